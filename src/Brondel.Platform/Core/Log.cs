@@ -1,0 +1,85 @@
+namespace Brondel.Platform.Core;
+
+/// <summary>Severity of a log line.</summary>
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>One line of the log as a sink receives it.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Text);
+
+/// <summary>Receives every line written through <see cref="Log"/>.</summary>
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}
+
+/// <summary>
+/// The engine's log. Texts are passed to the sinks exactly as the caller gives them
+/// (rich-text markup such as "&lt;b&gt;" included); only the sinks decide on decoration.
+/// </summary>
+public static class Log
+{
+    private static readonly List<ILogSink> Sinks = new();
+    private static readonly object Gate = new();
+
+    public static void AddSink(ILogSink sink) { lock (Gate) Sinks.Add(sink); }
+    public static void RemoveSink(ILogSink sink) { lock (Gate) Sinks.Remove(sink); }
+
+    public static void Info(string text) => Write(LogLevel.Info, text);
+    public static void Warning(string text) => Write(LogLevel.Warning, text);
+    public static void Error(string text) => Write(LogLevel.Error, text);
+
+    public static void Write(LogLevel level, string text)
+    {
+        var entry = new LogEntry(level, text);
+        ILogSink[] sinks;
+        lock (Gate) sinks = Sinks.ToArray();
+        foreach (var sink in sinks) sink.Write(entry);
+    }
+}
+
+/// <summary>Writes log lines to standard error, so standard output keeps only the run's result line.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(in LogEntry entry)
+    {
+        var prefix = entry.Level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" };
+        Console.Error.WriteLine(prefix + entry.Text);
+    }
+}
+
+/// <summary>Appends log lines to a file, flushed after each line so a crash loses nothing already logged.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter _writer;
+    private readonly object _gate = new();
+
+    public FileLogSink(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+    }
+
+    public void Write(in LogEntry entry)
+    {
+        lock (_gate) _writer.WriteLine($"{entry.Level.ToString().ToLowerInvariant()}\t{entry.Text}");
+    }
+
+    public void Dispose() { lock (_gate) _writer.Dispose(); }
+}
+
+/// <summary>Keeps every line in memory; tests read the log through it.</summary>
+public sealed class CaptureLogSink : ILogSink, IDisposable
+{
+    private readonly List<LogEntry> _entries = new();
+
+    public CaptureLogSink() => Log.AddSink(this);
+
+    public IReadOnlyList<LogEntry> Entries { get { lock (_entries) return _entries.ToArray(); } }
+    public IEnumerable<string> Lines => Entries.Select(e => e.Text);
+
+    public void Write(in LogEntry entry) { lock (_entries) _entries.Add(entry); }
+    public bool Contains(string text) => Lines.Any(l => l == text);
+    public int Count(string text) => Lines.Count(l => l == text);
+    public void Clear() { lock (_entries) _entries.Clear(); }
+    public void Dispose() => Log.RemoveSink(this);
+}

@@ -1,0 +1,44 @@
+namespace Brondel.Platform.Device;
+
+/// <summary>Languages as the platform names them.</summary>
+public enum SystemLanguage { Unknown, English, Portuguese, Spanish, French, German, Italian, Other }
+
+/// <summary>The local wall clock, replaceable in tests. Nothing else in the game reads the wall clock.</summary>
+public interface ILocalClock
+{
+    DateTime Now { get; }
+}
+
+public sealed class SystemLocalClock : ILocalClock
+{
+    public DateTime Now => DateTime.Now;
+}
+
+/// <summary>A clock that tests set by hand.</summary>
+public sealed class ManualClock : ILocalClock
+{
+    public ManualClock(DateTime now) => Now = now;
+    public DateTime Now { get; set; }
+}
+
+/// <summary>
+/// Device basics the game reads: language, local time, screen size, the temporary cache folder and a
+/// seedable random source. The host fills these at start-up; tests replace them.
+/// </summary>
+public static class DeviceInfo
+{
+    public static SystemLanguage Language { get; set; } = SystemLanguage.English;
+    public static ILocalClock Clock { get; set; } = new SystemLocalClock();
+    public static DateTime Now => Clock.Now;
+    /// <summary>Size of the window (or of the headless screen) in pixels.</summary>
+    public static int ScreenWidth { get; set; } = 1280;
+    public static int ScreenHeight { get; set; } = 720;
+    public static string TemporaryCachePath { get; set; } = Path.Combine(Path.GetTempPath(), "brondel");
+    /// <summary>The game's random source; seeded with --seed for repeatable runs.</summary>
+    public static Random Random { get; set; } = new(1);
+
+    /// <summary>Random float in [min, max).</summary>
+    public static float Range(float min, float max) => min + (float)Random.NextDouble() * (max - min);
+    /// <summary>Random integer in [min, max) (max exclusive, as for indices).</summary>
+    public static int Range(int min, int max) => max <= min ? min : Random.Next(min, max);
+}
