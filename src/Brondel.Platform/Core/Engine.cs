@@ -21,7 +21,7 @@ public sealed partial class Engine
     [ThreadStatic] private static Engine? _current;
     private static Engine? _lastCreated;
 
-    /// <summary>The engine the game code talks to (the most recently created one).</summary>
+    /// <summary>The engine the game code talks to: the one last created or made current on this thread.</summary>
     public static Engine Current => _current ?? _lastCreated ?? throw new InvalidOperationException("No engine is running.");
     internal static Engine? CurrentOrNull => _current ?? _lastCreated;
 
@@ -44,7 +44,8 @@ public sealed partial class Engine
         Routines = new RoutineScheduler(this);
         ActiveScene = new Scene("Untitled");
         PersistentScene = new Scene("DontDestroyOnLoad");
-        _lastCreated = this;
+        // A new engine is the current one on its thread, even where an older engine was made current.
+        MakeCurrent();
     }
 
     public Clock Clock { get; }

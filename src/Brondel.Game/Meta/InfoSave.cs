@@ -1,0 +1,106 @@
+using System.Text;
+using Brondel.Platform.Core;
+using Brondel.Platform.Storage;
+
+namespace Brondel.Game.Meta;
+
+/// <summary>
+/// The progress record: keeps every map's state in the stored settings under "MAPAS", one digit per
+/// catalogue entry in catalogue order (0 locked, 1 unlocked, 5/7/9 completed with one/two/three stars).
+/// Sits on the object of the jumper controller; the stored record is the authority, and each scene's
+/// copy loads it into the shared catalogue when created.
+/// </summary>
+public sealed class InfoSave : Component
+{
+    public string nome_arquivo = "";
+    public string path_save = "";
+    /// <summary>The shared map catalogue; <see cref="Mapas.Compartilhado"/> when the scene sets none.</summary>
+    public Mapas? mapas;
+
+    private Mapas Catalogo => mapas ??= Mapas.Compartilhado;
+
+    protected override void Awake() => DecodificarMapas();
+
+    /// <summary>Loads "MAPAS" into the catalogue's states; positions the record does not reach keep their values.</summary>
+    public void DecodificarMapas()
+    {
+        var lista = Catalogo.mapas;
+        var registro = StoredSettings.GetString(ChavesSalvas.Mapas, ChavesSalvas.MapasPadrao);
+        for (int i = 0; i < registro.Length; i++)
+        {
+            if (i >= lista.Count)
+            {
+                Log.Info("<< DECOD >> Final MAPAS registrados: " + i);
+                break;
+            }
+            char c = registro[i];
+            int valor = char.IsAsciiDigit(c) ? c - '0' : 0;
+            var mapa = lista[i];
+            if (valor < 1)
+            {
+                mapa.estrelas = 0;
+                mapa.liberado = false;
+            }
+            else
+            {
+                mapa.estrelas = valor;
+                mapa.liberado = true;
+            }
+        }
+    }
+
+    /// <summary>Writes the catalogue's states to "MAPAS", one digit per entry.</summary>
+    public void CodificarMapas()
+    {
+        var lista = Catalogo.mapas;
+        var registro = new StringBuilder(lista.Count);
+        // One character per map keeps every later map at its position; a state outside 0..9 can only
+        // come from a hand-set field, and must not shift the maps after it.
+        foreach (var mapa in lista) registro.Append((char)('0' + Math.Clamp(mapa.estrelas, 0, 9)));
+        StoredSettings.SetString(ChavesSalvas.Mapas, registro.ToString());
+    }
+
+    /// <summary>
+    /// Records map <paramref name="numero"/> (1-based, its build index) as completed with rating
+    /// <paramref name="estrelas"/> (5, 7 or 9): a worse rating never lowers a better one; the next map is
+    /// unlocked unless it already holds a state; the record is saved at once. <c>liberado</c> follows on the next load.
+    /// </summary>
+    public void CompletaMapa(int numero, int estrelas)
+    {
+        Log.Info("<INFO> Salva mapa: " + numero + " estrelas: " + estrelas);
+        var lista = Catalogo.mapas;
+        if (numero < 1 || numero > lista.Count)
+        {
+            Log.Error($"<INFO> map {numero} has no catalogue entry (the catalogue holds {lista.Count} maps): nothing saved");
+            return;
+        }
+        if (estrelas is < 1 or > 9)
+        {
+            Log.Error($"<INFO> rating {estrelas} for map {numero} is not a map state from 1 to 9: nothing saved");
+            return;
+        }
+
+        var mapa = lista[numero - 1];
+        if (mapa.estrelas < estrelas) mapa.estrelas = estrelas;
+
+        if (numero < lista.Count)
+        {
+            var proximo = lista[numero];
+            if (proximo.estrelas < 1) proximo.estrelas = 1;
+        }
+        else
+        {
+            Log.Info("<color=blue><b>FIM JOGO - SEM MAPAS EXTRA!</b></color>");
+        }
+
+        CodificarMapas();
+    }
+
+    /// <summary>The catalogue entry of map <paramref name="numero"/> (1-based), or null when there is none.
+    /// The map run reads <c>tempoEsperado</c> and <c>quedasEsperadas</c> from it.</summary>
+    public MapaInfo? InfoDoMapa(int numero)
+    {
+        var lista = Catalogo.mapas;
+        return numero >= 1 && numero <= lista.Count ? lista[numero - 1] : null;
+    }
+}
