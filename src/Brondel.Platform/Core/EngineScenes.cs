@@ -84,7 +84,7 @@ public sealed partial class Engine
     {
         if (target is int i)
         {
-            if (i < 0 || i >= BuildList.Count) throw new SceneLoadException($"scene {i}: no such build index (the build has {BuildList.Count} scenes)");
+            if (i < 0 || i >= BuildList.Count) throw new SceneLoadException($"scene {i}: no such build index (the build has {BuildList.Count} scene{(BuildList.Count == 1 ? "" : "s")})");
             return (BuildList[i], i);
         }
         var s = (string)target;
