@@ -1,2 +1,10 @@
-// Placeholder entry point; the command line is built on top of this.
-return 0;
+using Brondel;
+using Brondel.Platform.Core;
+
+// Ctrl+C ends the run after the current frame, so the result line is still printed.
+Console.CancelKeyPress += (_, e) =>
+{
+    e.Cancel = true;
+    Application.Quit("quit");
+};
+return Launcher.Run(args, Console.Out, Console.Error);

@@ -34,4 +34,23 @@ public static class Resources
         if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
         return File.Exists(full) ? File.ReadAllText(full) : null;
     }
+
+    /// <summary>
+    /// The template called <paramref name="name"/> (Content/templates/NAME.json) to copy with
+    /// <see cref="GameObject.Instantiate"/>, or null with the fault logged when it is missing or bad.
+    /// </summary>
+    public static GameObject? LoadTemplate(string name)
+    {
+        if (Engine.Current.SceneSource is not ITemplateSource source)
+        {
+            Log.Error($"Template \"{name}\": no template source is set");
+            return null;
+        }
+        try { return source.LoadTemplate(name); }
+        catch (SceneLoadException ex)
+        {
+            Log.Error(ex.Message);
+            return null;
+        }
+    }
 }

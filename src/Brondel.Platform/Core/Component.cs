@@ -18,6 +18,7 @@ public abstract class Component
 {
     private bool _enabled = true;
     internal bool Awoken, Started, WasActive, Destroyed;
+    internal bool Registered; // in the engine's component registry
     internal readonly List<Routine> Routines = new();
     private GameObject? _gameObject;
 

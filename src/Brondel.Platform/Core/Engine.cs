@@ -44,8 +44,9 @@ public sealed partial class Engine
         Routines = new RoutineScheduler(this);
         ActiveScene = new Scene("Untitled");
         PersistentScene = new Scene("DontDestroyOnLoad");
-        // A new engine is the current one on its thread, even where an older engine was made current.
-        MakeCurrent();
+        // A new engine is the current one at once, also on a thread where an older engine ran frames.
+        _current = this;
+        _lastCreated = this;
     }
 
     public Clock Clock { get; }
@@ -151,7 +152,8 @@ public sealed partial class Engine
         _pendingStart.Clear();
         foreach (var comp in batch)
         {
-            if (comp.Started || comp.Destroyed) continue;
+            // An object destroyed in its Awake never starts.
+            if (comp.Started || comp.Destroyed || comp.GameObject.DestroyPending) continue;
             if (!comp.WasActive) continue; // starts when it becomes active
             comp.Started = true;
             Call(comp, comp.Start, "Start");
@@ -183,6 +185,7 @@ public sealed partial class Engine
     internal void OnComponentAdded(Component comp)
     {
         _all.Add(comp);
+        comp.Registered = true;
         Sync(comp);
     }
 
@@ -298,7 +301,9 @@ public sealed partial class Engine
         if (--_building > 0) return;
         var built = _builtWhileBatching.ToArray();
         _builtWhileBatching.Clear();
-        foreach (var go in built) foreach (var comp in go.Components) if (!_all.Contains(comp)) _all.Add(comp);
+        foreach (var go in built)
+            foreach (var comp in go.Components)
+                if (!comp.Registered) { comp.Registered = true; _all.Add(comp); }
         // Awake for every object first, then OnEnable, as a scene start needs.
         foreach (var go in built)
             foreach (var comp in go.Components.ToArray())
@@ -307,7 +312,10 @@ public sealed partial class Engine
                     comp.Awoken = true;
                     Call(comp, comp.Awake, "Awake");
                 }
-        foreach (var go in built) foreach (var comp in go.Components.ToArray()) Sync(comp);
+        // An object that destroyed itself in Awake (a duplicate single instance) is not enabled.
+        foreach (var go in built)
+            if (!go.DestroyPending)
+                foreach (var comp in go.Components.ToArray()) Sync(comp);
     }
 
     /// <summary>Copies a template or an object tree into the active scene and wakes the copy.</summary>

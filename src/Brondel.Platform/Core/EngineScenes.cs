@@ -6,6 +6,13 @@ namespace Brondel.Platform.Core;
 public sealed class SceneLoadException : Exception
 {
     public SceneLoadException(string message, Exception? inner = null) : base(message, inner) { }
+
+    /// <summary>The file in which the fault sits (relative to the content folder when it is inside it), when known.</summary>
+    public string? File { get; init; }
+    /// <summary>The path of names of the object at fault within its scene, when known.</summary>
+    public string? ObjectPath { get; init; }
+    /// <summary>The field at fault as "Component.field", when known.</summary>
+    public string? Field { get; init; }
 }
 
 public sealed partial class Engine
@@ -37,6 +44,13 @@ public sealed partial class Engine
         MakeCurrent();
         var (path, index) = Resolve(buildIndexOrPath);
         var source = SceneSource ?? throw new SceneLoadException($"{path}: no scene source is set");
+        // Read and check the new scene before the current one goes, so a bad file leaves the game where it was.
+        Action<Scene> build;
+        try { build = source.Prepare(this, path); }
+        catch (Exception ex) when (ex is not SceneLoadException)
+        {
+            throw new SceneLoadException($"{path}: {ex.Message}", ex);
+        }
 
         var old = ActiveScene;
         foreach (var s in _systems) s.SceneUnloading(old);
@@ -49,7 +63,7 @@ public sealed partial class Engine
         var scope = BeginBuild();
         try
         {
-            source.Build(this, scene, path);
+            build(scene);
         }
         catch (Exception ex)
         {
@@ -61,6 +75,8 @@ public sealed partial class Engine
             throw ex as SceneLoadException ?? new SceneLoadException($"{path}: {ex.Message}", ex);
         }
         scope.Dispose();
+        // A duplicate single instance that destroyed itself in Awake is gone before the scene's first frame.
+        ProcessDestroys();
         foreach (var s in _systems) s.SceneLoaded(scene);
     }
 
@@ -68,7 +84,7 @@ public sealed partial class Engine
     {
         if (target is int i)
         {
-            if (i < 0 || i >= BuildList.Count) throw new SceneLoadException($"scene {i}: no such build index (the build has {BuildList.Count} scenes)");
+            if (i < 0 || i >= BuildList.Count) throw new SceneLoadException($"scene {i}: no such build index (the build has {BuildList.Count} scene{(BuildList.Count == 1 ? "" : "s")})");
             return (BuildList[i], i);
         }
         var s = (string)target;
@@ -87,6 +103,7 @@ public sealed partial class Engine
         var scene = new Scene(name, buildIndex);
         ActiveScene = scene;
         using (BeginBuild()) build();
+        ProcessDestroys();
         foreach (var s in _systems) s.SceneLoaded(scene);
         return scene;
     }

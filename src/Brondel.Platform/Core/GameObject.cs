@@ -14,6 +14,16 @@ public sealed class GameObject
     internal bool Destroyed, DestroyQueued;
     internal bool IsTemplate;
 
+    /// <summary>True when this object or an ancestor waits for its destruction at the end of the frame.</summary>
+    internal bool DestroyPending
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent) if (t.GameObject.DestroyQueued) return true;
+            return false;
+        }
+    }
+
     public GameObject(string name = "GameObject") : this(name, Engine.CurrentOrNull, register: true) { }
 
     internal GameObject(string name, Engine? engine, bool register)

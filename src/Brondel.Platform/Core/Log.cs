@@ -40,10 +40,15 @@ public static class Log
 /// <summary>Writes log lines to standard error, so standard output keeps only the run's result line.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    private readonly TextWriter? _writer;
+
+    /// <summary>Writes to <paramref name="writer"/>, or to the process's standard error when none is given.</summary>
+    public ConsoleLogSink(TextWriter? writer = null) => _writer = writer;
+
     public void Write(in LogEntry entry)
     {
         var prefix = entry.Level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" };
-        Console.Error.WriteLine(prefix + entry.Text);
+        (_writer ?? Console.Error).WriteLine(prefix + entry.Text);
     }
 }
 

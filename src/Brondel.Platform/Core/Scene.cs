@@ -24,6 +24,12 @@ public interface ISceneSource
 {
     /// <summary>Creates the objects of the scene at <paramref name="pathOrName"/> as roots of <paramref name="scene"/>; throws with a message naming what is wrong.</summary>
     void Build(Engine engine, Scene scene, string pathOrName);
+
+    /// <summary>
+    /// Reads and checks the scene without creating anything and returns what creates it. A load calls this
+    /// before the current scene is unloaded, so a scene that fails here leaves the current one in place.
+    /// </summary>
+    Action<Scene> Prepare(Engine engine, string pathOrName) => scene => Build(engine, scene, pathOrName);
 }
 
 /// <summary>Scene management by build index, as the game sees it.</summary>

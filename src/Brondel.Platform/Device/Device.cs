@@ -1,7 +1,16 @@
 namespace Brondel.Platform.Device;
 
-/// <summary>Languages as the platform names them.</summary>
-public enum SystemLanguage { Unknown, English, Portuguese, Spanish, French, German, Italian, Other }
+/// <summary>
+/// Languages as the platform names them (the game logs these names). <see cref="Unknown"/>: the device says
+/// nothing; <see cref="Other"/>: a language without a name here.
+/// </summary>
+public enum SystemLanguage
+{
+    Unknown, English, Portuguese, Spanish, French, German, Italian, Other,
+    Afrikaans, Arabic, Basque, Belarusian, Bulgarian, Catalan, Chinese, Czech, Danish, Dutch, Estonian, Faroese,
+    Finnish, Greek, Hebrew, Hungarian, Icelandic, Indonesian, Japanese, Korean, Latvian, Lithuanian, Norwegian,
+    Polish, Romanian, Russian, Slovak, Slovenian, Swedish, Thai, Turkish, Ukrainian, Vietnamese,
+}
 
 /// <summary>The local wall clock, replaceable in tests. Nothing else in the game reads the wall clock.</summary>
 public interface ILocalClock
@@ -36,6 +45,15 @@ public static class DeviceInfo
     public static string TemporaryCachePath { get; set; } = Path.Combine(Path.GetTempPath(), "brondel");
     /// <summary>The game's random source; seeded with --seed for repeatable runs.</summary>
     public static Random Random { get; set; } = new(1);
+    /// <summary>The seed of <see cref="Random"/> when it was set through <see cref="Seed"/>.</summary>
+    public static int? RandomSeed { get; private set; } = 1;
+
+    /// <summary>Starts <see cref="Random"/> again from <paramref name="seed"/>: the same seed gives the same numbers.</summary>
+    public static void Seed(int seed)
+    {
+        Random = new Random(seed);
+        RandomSeed = seed;
+    }
 
     /// <summary>Random float in [min, max).</summary>
     public static float Range(float min, float max) => min + (float)Random.NextDouble() * (max - min);

@@ -1,0 +1,110 @@
+using System.Globalization;
+
+namespace Brondel;
+
+/// <summary>The outcome of reading the command line: options, a request for help, or what is wrong.</summary>
+public sealed record CommandLineResult(RunOptions? Options, bool Help, string? Error);
+
+/// <summary>Reads brondel's options. Every option may be written "--name value" or "--name=value".</summary>
+public static class CommandLine
+{
+    /// <summary>The usage text printed for --help and after a malformed command line.</summary>
+    public const string Usage =
+        """
+        Usage: brondel [options]
+        Plays Brondel in a window, from the main menu (scene 0) unless --scene says otherwise.
+
+          --scene N|FILE     start in the scene with build index N, or in a scene file
+          --headless         no window and no audio; frames of 1/60 s run as fast as they can
+          --seconds S        stop after S game seconds (while the game is paused, real time counts)
+          --autoplay         a built-in player holds the right side like a person would
+          --input FILE       play a script of timed pointer and key events
+          --screenshot FILE  save the last frame as a PNG
+          --data-dir DIR     keep settings, log and analytics in DIR
+                             (default: $XDG_DATA_HOME/brondel, else ~/.local/share/brondel)
+          --seed N           seed of the game's random numbers, for repeatable runs
+          --dev              developer keys on (some of them erase all progress)
+          --bench NAME       run a benchmark (core, physics, ragdoll, render, game); one JSON line per case
+          --help             show this text
+
+        A run ends with one JSON line on standard output, for example
+        {"scene":1,"outcome":"completed","deaths":0,"seconds":42,"stars":3,"balance":12,"frames":3120,"steps":2600}
+        Exit status: 0 success, 1 failure (such as a scene that does not load), 2 a malformed command line.
+
+        """;
+
+    private static readonly HashSet<string> Flags = ["--headless", "--autoplay", "--dev"];
+    private static readonly HashSet<string> Valued = ["--scene", "--seconds", "--input", "--screenshot", "--data-dir", "--seed", "--bench"];
+
+    /// <summary>Reads <paramref name="args"/>; an unknown option, a missing or malformed value or an option given twice is an error.</summary>
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new RunOptions();
+        var seen = new HashSet<string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg is "--help" or "-h") return new CommandLineResult(null, true, null);
+            string name = arg, value = "";
+            bool inline = false;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                name = arg[..eq];
+                value = arg[(eq + 1)..];
+                inline = true;
+            }
+            if (!arg.StartsWith("--", StringComparison.Ordinal)) return Fail($"unexpected argument \"{arg}\"");
+            if (!Flags.Contains(name) && !Valued.Contains(name)) return Fail($"unknown option \"{name}\"");
+            if (!seen.Add(name)) return Fail($"{name} is given twice");
+            if (Flags.Contains(name))
+            {
+                if (inline) return Fail($"{name} takes no value");
+                options = name switch
+                {
+                    "--headless" => options with { Headless = true },
+                    "--autoplay" => options with { Autoplay = true },
+                    _ => options with { Dev = true },
+                };
+                continue;
+            }
+            if (!inline)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return Fail($"{name} needs a value");
+                value = args[++i];
+            }
+            if (value.Length == 0) return Fail($"{name} needs a value");
+            var error = Apply(ref options, name, value);
+            if (error != null) return Fail(error);
+        }
+        return new CommandLineResult(options, false, null);
+    }
+
+    private static string? Apply(ref RunOptions options, string name, string value)
+    {
+        switch (name)
+        {
+            case "--scene":
+                if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var index)) options = options with { SceneIndex = index };
+                else if (value.StartsWith('-') || value.All(char.IsAsciiDigit)) return $"--scene needs a build index (0 or more) or a scene file, got \"{value}\"";
+                else options = options with { SceneFile = value };
+                return null;
+            case "--seconds":
+                if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0)
+                    return $"--seconds needs a number of game seconds above 0, got \"{value}\"";
+                options = options with { Seconds = s };
+                return null;
+            case "--seed":
+                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                    return $"--seed needs a whole number, got \"{value}\"";
+                options = options with { Seed = seed };
+                return null;
+            case "--input": options = options with { InputFile = value }; return null;
+            case "--screenshot": options = options with { ScreenshotFile = value }; return null;
+            case "--data-dir": options = options with { DataDir = value }; return null;
+            default: options = options with { Bench = value }; return null;
+        }
+    }
+
+    private static CommandLineResult Fail(string error) => new(null, false, error);
+}

@@ -1,0 +1,28 @@
+namespace Brondel;
+
+/// <summary>What the command line asked for. Options this build cannot serve yet are carried for the hosts that will.</summary>
+public sealed record RunOptions
+{
+    /// <summary>--scene N: the build index to start in (scene 0 when neither this nor <see cref="SceneFile"/> is given).</summary>
+    public int? SceneIndex { get; init; }
+    /// <summary>--scene FILE: a scene file to start in (fixtures).</summary>
+    public string? SceneFile { get; init; }
+    /// <summary>--headless: no window, no audio, a fixed frame of 1/60 s as fast as it can run.</summary>
+    public bool Headless { get; init; }
+    /// <summary>--seconds S: stop after S game seconds.</summary>
+    public double? Seconds { get; init; }
+    /// <summary>--autoplay: the built-in player drives the input.</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>--input FILE: a script of timed pointer and key events.</summary>
+    public string? InputFile { get; init; }
+    /// <summary>--screenshot FILE: save the last frame.</summary>
+    public string? ScreenshotFile { get; init; }
+    /// <summary>--data-dir DIR: the data folder instead of the default one.</summary>
+    public string? DataDir { get; init; }
+    /// <summary>--seed N: the seed of the game's random source.</summary>
+    public int? Seed { get; init; }
+    /// <summary>--dev: developer keys on.</summary>
+    public bool Dev { get; init; }
+    /// <summary>--bench NAME: run a benchmark instead of the game.</summary>
+    public string? Bench { get; init; }
+}
