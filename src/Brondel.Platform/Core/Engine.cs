@@ -66,6 +66,7 @@ public sealed partial class Engine
     /// <summary>Makes this engine the one the static facades use on this thread.</summary>
     public void MakeCurrent() { _current = this; _lastCreated = this; }
 
+    /// <summary>Plugs in a system; safe while the frame runs (systems are walked by index, so a system added mid-frame joins at once).</summary>
     public void AddSystem(IEngineSystem system) => _systems.Add(system);
     public T? GetSystem<T>() where T : class { foreach (var s in _systems) if (s is T t) return t; return null; }
 
@@ -84,7 +85,7 @@ public sealed partial class Engine
         var dt = real * c.TimeScale;
         c.DeltaTime = (float)dt;
         c.GameTime += dt;
-        foreach (var s in _systems) s.FrameStart((float)real);
+        for (int si = 0; si < _systems.Count; si++) _systems[si].FrameStart((float)real);
 
         RunPendingStarts();
         c.Accumulator += dt;
@@ -97,7 +98,7 @@ public sealed partial class Engine
             c.StepCount++;
             RunPendingStarts();
             Invoke(_fixed, Phase.Fixed);
-            foreach (var s in _systems) s.PhysicsStep((float)h);
+            for (int si = 0; si < _systems.Count; si++) _systems[si].PhysicsStep((float)h);
             Routines.Resume(Routine.WaitKind.FixedStep);
             c.InFixedStep = false;
         }
@@ -105,9 +106,9 @@ public sealed partial class Engine
         RunPendingStarts();
         Invoke(_update, Phase.Update);
         Routines.Resume(Routine.WaitKind.NextFrame);
-        foreach (var s in _systems) s.Animate(c.DeltaTime);
+        for (int si = 0; si < _systems.Count; si++) _systems[si].Animate(c.DeltaTime);
         Invoke(_late, Phase.Late);
-        foreach (var s in _systems) s.Render();
+        for (int si = 0; si < _systems.Count; si++) _systems[si].Render();
         Routines.Resume(Routine.WaitKind.EndOfFrame);
         ProcessDestroys();
         if (_pendingLoad != null)

@@ -53,7 +53,7 @@ public sealed partial class Engine
         }
 
         var old = ActiveScene;
-        foreach (var s in _systems) s.SceneUnloading(old);
+        for (int si = 0; si < _systems.Count; si++) _systems[si].SceneUnloading(old);
         foreach (var root in old.Roots.ToArray()) DestroyNow(root);
         ProcessDestroys();
         _delayedDestroys.RemoveAll(d => d.obj.Destroyed);
@@ -77,7 +77,7 @@ public sealed partial class Engine
         scope.Dispose();
         // A duplicate single instance that destroyed itself in Awake is gone before the scene's first frame.
         ProcessDestroys();
-        foreach (var s in _systems) s.SceneLoaded(scene);
+        for (int si = 0; si < _systems.Count; si++) _systems[si].SceneLoaded(scene);
     }
 
     private (string path, int index) Resolve(object target)
@@ -97,14 +97,14 @@ public sealed partial class Engine
     {
         MakeCurrent();
         var old = ActiveScene;
-        foreach (var s in _systems) s.SceneUnloading(old);
+        for (int si = 0; si < _systems.Count; si++) _systems[si].SceneUnloading(old);
         foreach (var root in old.Roots.ToArray()) DestroyNow(root);
         ProcessDestroys();
         var scene = new Scene(name, buildIndex);
         ActiveScene = scene;
         using (BeginBuild()) build();
         ProcessDestroys();
-        foreach (var s in _systems) s.SceneLoaded(scene);
+        for (int si = 0; si < _systems.Count; si++) _systems[si].SceneLoaded(scene);
         return scene;
     }
 }

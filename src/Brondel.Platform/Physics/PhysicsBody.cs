@@ -1,0 +1,79 @@
+using System.Numerics;
+using Brondel.Platform.Core;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Brondel.Platform.Physics;
+
+/// <summary>
+/// One Jitter body and the colliders whose shapes it carries: the body of a <see cref="Physics.Rigidbody"/>
+/// (dynamic or kinematic) or the static body of one collider with no rigid body above it.
+/// The Jitter body sits at the centre of mass: body position = frame position + frame rotation × <see cref="ComLocal"/>.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public readonly PhysicsWorld World;
+    public readonly RigidBody Body;
+    public readonly Rigidbody? Rigidbody;
+    /// <summary>The transform whose pose the body follows (the rigid body's object, or the static collider's object).</summary>
+    public readonly Transform Frame;
+    public readonly List<Collider> Colliders = new(1);
+    /// <summary>Centre of mass in the frame's rotated (unscaled) space.</summary>
+    public Vector3 ComLocal;
+    public int SyncedVersion = int.MinValue;
+    public Vector3 BuiltScale;
+    public bool Dirty, InDirtyList, Removed;
+    public int Depth;
+
+    // A static collider moved by game code since the last step: the pose it had after that step.
+    public bool MovePending;
+    public Vector3 MoveFromPosition;
+    public Quaternion MoveFromRotation;
+    public bool MovedThisStep;
+
+    public PhysicsBody(PhysicsWorld world, RigidBody body, Rigidbody? rigidbody, Transform frame)
+    {
+        World = world;
+        Body = body;
+        Rigidbody = rigidbody;
+        Frame = frame;
+        body.Tag = this;
+    }
+
+    public bool IsStatic => Rigidbody == null;
+
+    /// <summary>The collider of one of this body's shapes.</summary>
+    public Collider? ColliderOf(RigidBodyShape shape)
+    {
+        var list = Colliders;
+        if (list.Count == 1) return list[0];
+        for (int i = 0; i < list.Count; i++) if (ReferenceEquals(list[i].Shape, shape)) return list[i];
+        return null;
+    }
+
+    /// <summary>Frame pose (pivot) from the Jitter body's centre-of-mass pose.</summary>
+    public (Vector3 position, Quaternion rotation) PivotPose()
+    {
+        Quaternion q = Body.Orientation;
+        Vector3 p = Body.Position;
+        return (p - Vector3.Transform(ComLocal, q), q);
+    }
+
+    /// <summary>Places the Jitter body for a pivot pose (no velocity change).</summary>
+    public void SetPivotPose(Vector3 pivot, Quaternion rotation)
+    {
+        rotation = Quaternion.Normalize(rotation);
+        Body.Orientation = rotation;
+        Body.Position = pivot + Vector3.Transform(ComLocal, rotation);
+    }
+
+    public static int DepthOf(Transform t)
+    {
+        int d = 0;
+        for (var p = t.Parent; p != null; p = p.Parent) d++;
+        return d;
+    }
+
+    public override string ToString() => $"{Frame.PathName} ({(IsStatic ? "static" : Body.MotionType.ToString())})";
+}

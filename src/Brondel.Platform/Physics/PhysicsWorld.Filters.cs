@@ -1,0 +1,117 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Brondel.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // Bit b of _collides[a] set: layers a and b collide.
+    private readonly uint[] _collides = new uint[32];
+    // Pairs that must not touch: joined bodies without collision, colliders told to ignore each other.
+    private readonly Dictionary<(int, int), int> _ignoredBodies = new();
+    private readonly HashSet<(int, int)> _ignoredColliders = new();
+
+    private void InitLayerMatrix()
+    {
+        for (int i = 0; i < 32; i++) _collides[i] = ~0u;
+        // The animated character and its own puppet overlap by design.
+        SetLayerCollision(Layers.Character, Layers.Ragdoll, false);
+    }
+
+    private void SetLayerCollision(int a, int b, bool collide)
+    {
+        if (collide) { _collides[a] |= 1u << b; _collides[b] |= 1u << a; }
+        else { _collides[a] &= ~(1u << b); _collides[b] &= ~(1u << a); }
+    }
+
+    /// <summary>Makes layers <paramref name="a"/> and <paramref name="b"/> pass through each other (or collide again). Existing contacts end at once.</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        Layers.CheckLayer(a); Layers.CheckLayer(b);
+        if (LayersCollide(a, b) == !ignore) return;
+        SetLayerCollision(a, b, !ignore);
+        DropContactCaches();
+    }
+
+    /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> collide.</summary>
+    public bool LayersCollide(int a, int b) => (_collides[a & 31] & (1u << (b & 31))) != 0;
+
+    /// <summary>Makes two colliders pass through each other (or collide again).</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(a); ArgumentNullException.ThrowIfNull(b);
+        var key = Key(a.Id, b.Id);
+        if (ignore ? _ignoredColliders.Add(key) : _ignoredColliders.Remove(key)) DropContactCaches(a, b);
+    }
+
+    /// <summary>
+    /// Switches collisions between two rigid bodies off (or back on). Calls count: each call that ignores needs its
+    /// own call that restores, so joints and game code can both ask.
+    /// </summary>
+    public void IgnoreCollision(Rigidbody a, Rigidbody b, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(a); ArgumentNullException.ThrowIfNull(b);
+        var key = Key(a.Id, b.Id);
+        _ignoredBodies.TryGetValue(key, out int count);
+        count += ignore ? 1 : -1;
+        if (count <= 0) _ignoredBodies.Remove(key); else _ignoredBodies[key] = count;
+        a.JitterBody?.ClearContactCache();
+        b.JitterBody?.ClearContactCache();
+    }
+
+    /// <summary>Whether collisions between the two bodies are switched off.</summary>
+    public bool IsCollisionIgnored(Rigidbody a, Rigidbody b) => _ignoredBodies.ContainsKey(Key(a.Id, b.Id));
+
+    private static (int, int) Key(int a, int b) => a < b ? (a, b) : (b, a);
+
+    private void DropContactCaches()
+    {
+        foreach (var pb in _bodies) pb.Body.ClearContactCache();
+    }
+
+    private static void DropContactCaches(Collider a, Collider b)
+    {
+        a.Owner?.Body.ClearContactCache();
+        b.Owner?.Body.ClearContactCache();
+    }
+
+    internal static Collider? ColliderOf(IDynamicTreeProxy proxy)
+        => proxy is RigidBodyShape { RigidBody.Tag: PhysicsBody pb } s ? pb.ColliderOf(s) : null;
+
+    /// <summary>Whether two colliders may touch at all (layers, ignore lists).</summary>
+    internal bool MayTouch(Collider ca, Collider cb)
+    {
+        if (!LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer)) return false;
+        if (_ignoredColliders.Count > 0 && _ignoredColliders.Contains(Key(ca.Id, cb.Id))) return false;
+        if (_ignoredBodies.Count > 0 && ca.Owner?.Rigidbody is { } ra && cb.Owner?.Rigidbody is { } rb
+            && _ignoredBodies.ContainsKey(Key(ra.Id, rb.Id))) return false;
+        return true;
+    }
+
+    /// <summary>Which shape pairs the broad phase passes on: layers and ignore lists.</summary>
+    private sealed class LayerFilter(PhysicsWorld world) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        {
+            var ca = ColliderOf(a);
+            var cb = ColliderOf(b);
+            if (ca == null || cb == null) return false;
+            return world.MayTouch(ca, cb);
+        }
+    }
+
+    /// <summary>Turns overlaps involving a trigger into recorded pairs instead of contacts.</summary>
+    private sealed class TriggerFilter(PhysicsWorld world) : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            var ca = ColliderOf(shapeA);
+            var cb = ColliderOf(shapeB);
+            if (ca == null || cb == null) return false;
+            if (!ca.IsTrigger && !cb.IsTrigger) return true;
+            if (penetration >= 0f) world.RecordOverlap(ca, cb);
+            return false;
+        }
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Brondel.Platform.Core;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Brondel.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly struct PendingCollision(Collider a, Collider b, ContactPoint[] forA, ContactPoint[] forB, Vector3 relativeA)
+    {
+        public readonly Collider A = a, B = b;
+        public readonly ContactPoint[] ForA = forA, ForB = forB;
+        public readonly Vector3 RelativeA = relativeA;
+    }
+
+    private readonly List<PendingCollision> _collisions = new();
+    // Trigger overlaps of the running step and of the last one, in the order they were found.
+    private List<(Collider a, Collider b)> _overlaps = new(), _lastOverlaps = new();
+    private HashSet<(int, int)> _overlapKeys = new(), _lastOverlapKeys = new();
+    private readonly List<(Collider self, Collider other)> _triggerEnters = new(), _triggerExits = new();
+    private readonly List<Component> _handlerBuffer = new();
+
+    private void Subscribe(PhysicsBody pb)
+    {
+        var body = pb.Body;
+        // Raised on both bodies of a pair; the first body's call is the one that counts.
+        body.BeginCollide += arbiter => { if (arbiter.Body1 == body) OnBeginCollide(arbiter); };
+    }
+
+    internal void RecordOverlap(Collider a, Collider b)
+    {
+        if (a.Id > b.Id) (a, b) = (b, a);
+        if (_overlapKeys.Add((a.Id, b.Id))) _overlaps.Add((a, b));
+    }
+
+    private static RigidBodyShape? ShapeById(Jitter2.Dynamics.RigidBody body, ulong id)
+    {
+        foreach (var s in body.Shapes) if (s.ShapeId == id) return s;
+        return null;
+    }
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        ref var cd = ref arbiter.Handle.Data;
+        var b1 = arbiter.Body1;
+        var b2 = arbiter.Body2;
+        if (b1.Tag is not PhysicsBody p1 || b2.Tag is not PhysicsBody p2) return;
+        var s1 = ShapeById(b1, cd.Key.Key1) ?? ShapeById(b1, cd.Key.Key2);
+        var s2 = ShapeById(b2, cd.Key.Key2) ?? ShapeById(b2, cd.Key.Key1);
+        if (s1 == null || s2 == null) return;
+        var c1 = p1.ColliderOf(s1);
+        var c2 = p2.ColliderOf(s2);
+        if (c1 == null || c2 == null) return;
+
+        // Each pair of surfaces meets with the mean of their materials.
+        cd.Friction = 0.5f * (c1.Friction + c2.Friction);
+        cd.Restitution = 0.5f * (c1.Bounciness + c2.Bounciness);
+
+        int count = 0;
+        for (int i = 0; i < 4; i++) if ((cd.UsageMask & (1u << i)) != 0) count++;
+        if (count == 0) return;
+        var forA = new ContactPoint[count];
+        var forB = new ContactPoint[count];
+        Vector3 pos1 = b1.Position, pos2 = b2.Position;
+        int k = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            if ((cd.UsageMask & (1u << i)) == 0) continue;
+            ref var c = ref ContactSlot(ref cd, i);
+            Vector3 on1 = pos1 + (Vector3)c.RelativePosition1;
+            Vector3 on2 = pos2 + (Vector3)c.RelativePosition2;
+            Vector3 n = c.Normal;
+            float separation = Vector3.Dot(on1 - on2, n);
+            forA[k] = new ContactPoint(on2, n, separation, c1, c2);
+            forB[k] = new ContactPoint(on1, -n, separation, c2, c1);
+            k++;
+        }
+        var rel = (Vector3)b1.Velocity - (Vector3)b2.Velocity;
+        _collisions.Add(new PendingCollision(c1, c2, forA, forB, rel));
+    }
+
+    private static ref ContactData.Contact ContactSlot(ref ContactData cd, int i)
+    {
+        switch (i)
+        {
+            case 0: return ref cd.Contact0;
+            case 1: return ref cd.Contact1;
+            case 2: return ref cd.Contact2;
+            default: return ref cd.Contact3;
+        }
+    }
+
+    private static bool Awake(PhysicsBody? pb) => pb is { Removed: false } && pb.Body.MotionType != MotionType.Static && pb.Body.IsActive;
+
+    /// <summary>Turns the step's overlaps into enters and exits and delivers everything the step produced.</summary>
+    private void DeliverReports()
+    {
+        // Pairs not tested this step because both sides sleep (or stand still) still overlap.
+        foreach (var (a, b) in _lastOverlaps)
+        {
+            var key = (a.Id, b.Id);
+            if (_overlapKeys.Contains(key)) continue;
+            bool alive = a.Enlisted && b.Enlisted && a.Owner != null && b.Owner != null && a.Owner != b.Owner;
+            if (alive && (a.IsTrigger || b.IsTrigger) && !Awake(a.Owner) && !Awake(b.Owner) && MayTouch(a, b))
+            {
+                _overlapKeys.Add(key);
+                _overlaps.Add((a, b));
+            }
+            else
+            {
+                _triggerExits.Add((a, b));
+            }
+        }
+        foreach (var (a, b) in _overlaps)
+            if (!_lastOverlapKeys.Contains((a.Id, b.Id))) _triggerEnters.Add((a, b));
+
+        (_lastOverlaps, _overlaps) = (_overlaps, _lastOverlaps);
+        (_lastOverlapKeys, _overlapKeys) = (_overlapKeys, _lastOverlapKeys);
+        _overlaps.Clear();
+        _overlapKeys.Clear();
+
+        if (_collisions.Count > 0)
+        {
+            var list = _collisions.ToArray();
+            _collisions.Clear();
+            foreach (var p in list)
+            {
+                Send<ICollisionEnterHandler>(p.A, h => h.OnCollisionEnter(new Collision(p.A, p.B, p.ForA, p.RelativeA)), "OnCollisionEnter");
+                Send<ICollisionEnterHandler>(p.B, h => h.OnCollisionEnter(new Collision(p.B, p.A, p.ForB, -p.RelativeA)), "OnCollisionEnter");
+            }
+        }
+        if (_triggerEnters.Count > 0)
+        {
+            var list = _triggerEnters.ToArray();
+            _triggerEnters.Clear();
+            foreach (var (a, b) in list)
+            {
+                Send<ITriggerEnterHandler>(a, h => h.OnTriggerEnter(b), "OnTriggerEnter");
+                Send<ITriggerEnterHandler>(b, h => h.OnTriggerEnter(a), "OnTriggerEnter");
+            }
+        }
+        if (_triggerExits.Count > 0)
+        {
+            var list = _triggerExits.ToArray();
+            _triggerExits.Clear();
+            foreach (var (a, b) in list)
+            {
+                Send<ITriggerExitHandler>(a, h => h.OnTriggerExit(b), "OnTriggerExit");
+                Send<ITriggerExitHandler>(b, h => h.OnTriggerExit(a), "OnTriggerExit");
+            }
+        }
+        DeliverJointBreaks();
+    }
+
+    /// <summary>Calls a handler on the active components of the collider's object and of its rigid body's object.</summary>
+    private void Send<T>(Collider self, Action<T> call, string what) where T : class
+    {
+        if (self.IsDestroyed) return;
+        var go = self.GameObject;
+        var bodyObject = self.Owner?.Rigidbody?.GameObject;
+        SendTo(go, call, what);
+        if (bodyObject != null && bodyObject != go) SendTo(bodyObject, call, what);
+    }
+
+    private void SendTo<T>(GameObject go, Action<T> call, string what) where T : class
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        var buffer = _handlerBuffer;
+        int start = buffer.Count;
+        foreach (var c in go.Components) if (c is T) buffer.Add(c);
+        int end = buffer.Count;
+        try
+        {
+            for (int i = start; i < end; i++)
+            {
+                var comp = buffer[i];
+                if (!comp.IsActiveAndEnabled) continue;
+                try { call((T)(object)comp); }
+                catch (Exception ex) when (!_engine.RethrowCallbackErrors)
+                {
+                    Log.Error($"{what} of {comp} failed: {ex}");
+                }
+            }
+        }
+        finally { buffer.RemoveRange(start, end - start); }
+    }
+}

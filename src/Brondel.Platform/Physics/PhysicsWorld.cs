@@ -1,0 +1,259 @@
+using System.Numerics;
+using Brondel.Platform.Core;
+using Jitter2;
+using Jitter2.Dynamics;
+
+namespace Brondel.Platform.Physics;
+
+/// <summary>
+/// The physics of one engine: owns the Jitter world, keeps it in step with the scene's rigid bodies,
+/// colliders and joints, and plugs into the frame as an <see cref="IEngineSystem"/>. Each physics step of
+/// length h runs the world as <see cref="SubstepsPerStep"/> single-threaded Jitter steps of h / 2, writes
+/// the bodies' poses to their transforms and then delivers the step's reports (collision enter, trigger
+/// enter and exit, joint breaks). The same scene and inputs give the same poses bit for bit.
+/// <para>Get it with <see cref="For"/>; the first collider or rigid body of an engine creates it.</para>
+/// </summary>
+public sealed partial class PhysicsWorld : IEngineSystem
+{
+    /// <summary>Jitter steps per physics step (Jitter wants steps of at most 1/60 s; the game's step is 0.02 s).</summary>
+    public const int SubstepsPerStep = 2;
+    /// <summary>A static collider moved farther than this (m) in one step is placed there, not swept (a respawn, not a ride).</summary>
+    public const float TeleportDistanceMeters = 2f;
+    /// <summary>A static collider turned more than this (degrees) in one step is placed, not swept.</summary>
+    public const float TeleportAngleDegrees = 90f;
+
+    private readonly Engine _engine;
+    internal readonly World World;
+    private readonly List<PhysicsBody> _bodies = new();
+    private bool _orderDirty = true;
+    private readonly List<Collider> _dirtyColliders = new();
+    private readonly List<PhysicsBody> _dirtyBodies = new();
+    private readonly List<Rigidbody> _rigidbodies = new();
+    private bool _inStep;
+
+    private PhysicsWorld(Engine engine)
+    {
+        _engine = engine;
+        World = new World
+        {
+            SolveMode = SolveMode.Regular,
+            SubstepCount = 1,
+        };
+        World.Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f);
+        InitLayerMatrix();
+        World.BroadPhaseFilter = new LayerFilter(this);
+        World.NarrowPhaseFilter = new TriggerFilter(this);
+    }
+
+    /// <summary>The engine's physics, created and plugged in on first use.</summary>
+    public static PhysicsWorld For(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var existing = engine.GetSystem<PhysicsWorld>();
+        if (existing != null) return existing;
+        var world = new PhysicsWorld(engine);
+        engine.AddSystem(world);
+        return world;
+    }
+
+    /// <summary>The physics of the current engine.</summary>
+    public static PhysicsWorld Current => For(Engine.Current);
+
+    public Engine Engine => _engine;
+
+    /// <summary>The Jitter world, for the platform's ragdoll package.</summary>
+    internal World JitterWorld => World;
+
+    /// <summary>Gravity acceleration in m/s² (default (0, −9.81, 0)).</summary>
+    public Vector3 Gravity
+    {
+        get => World.Gravity;
+        set { Rigidbody.CheckFinite(value, nameof(Gravity)); World.Gravity = value; }
+    }
+
+    /// <summary>Number of bodies in the world (rigid bodies and static collider bodies), for diagnostics.</summary>
+    public int BodyCount { get { Refresh(); return _bodies.Count; } }
+
+    // ---------------- the step ----------------
+
+    void IEngineSystem.PhysicsStep(float stepSeconds) => Step(stepSeconds);
+
+    /// <summary>Runs one physics step of <paramref name="h"/> seconds and delivers its reports.</summary>
+    public void Step(float h)
+    {
+        if (!(h > 0) || !float.IsFinite(h)) throw new ArgumentOutOfRangeException(nameof(h), h, "a physics step must be a positive finite length");
+        if (_inStep) throw new InvalidOperationException("the physics world is already stepping");
+        _inStep = true;
+        try
+        {
+            Refresh();
+            BuildPendingJoints();
+            float sub = h / SubstepsPerStep;
+            BeginStep(h);
+            for (int i = 0; i < SubstepsPerStep; i++)
+            {
+                ApplyContinuous(sub);
+                World.Step(sub, multiThread: false);
+                CheckJointBreaks(sub);
+            }
+            EndStep();
+            WriteTransforms();
+        }
+        finally { _inStep = false; }
+        DeliverReports();
+    }
+
+    /// <summary>Forces, moves and drag of every body for the coming step.</summary>
+    private void BeginStep(float h)
+    {
+        foreach (var rb in _rigidbodies)
+        {
+            var pb = rb.Body;
+            if (pb == null) continue;
+            var b = pb.Body;
+            b.Damping = (DampingPerSubstep(rb.Drag, h), DampingPerSubstep(rb.AngularDrag, h));
+            bool dynamic = b.MotionType == MotionType.Dynamic;
+            if (rb.HasPending)
+            {
+                if (dynamic)
+                {
+                    if (rb.PendingVelocityChange != Vector3.Zero) b.Velocity = (Vector3)b.Velocity + rb.PendingVelocityChange;
+                    var dw = rb.PendingAngularVelocityChange + InverseInertiaTimes(b, rb.PendingAngularImpulse);
+                    if (dw != Vector3.Zero && !rb.FreezeRotation) b.AngularVelocity = (Vector3)b.AngularVelocity + dw;
+                    b.SetActivationState(true);
+                }
+                else
+                {
+                    rb.PendingAcceleration = rb.PendingTorque = rb.PendingAngularAcceleration = Vector3.Zero;
+                }
+                rb.PendingVelocityChange = rb.PendingAngularVelocityChange = rb.PendingAngularImpulse = Vector3.Zero;
+            }
+            rb.MoveApplied = false;
+            if (rb.HasMovePosition || rb.HasMoveRotation)
+            {
+                var (pivot, rot) = pb.PivotPose();
+                var targetRot = rb.HasMoveRotation ? rb.MoveTargetRotation : rot;
+                var targetPivot = rb.HasMovePosition ? rb.MoveTargetPosition : pivot;
+                var targetCom = targetPivot + Vector3.Transform(pb.ComLocal, targetRot);
+                var v = (targetCom - (Vector3)b.Position) / h;
+                var w = rb.FreezeRotation ? Vector3.Zero : AngularVelocityBetween(rot, targetRot, h);
+                rb.MoveTargetPosition = targetPivot;
+                rb.MoveTargetRotation = targetRot;
+                if (dynamic)
+                {
+                    rb.MoveVelocity = v; rb.MoveAngularVelocity = w;
+                    b.Velocity = (Vector3)b.Velocity + v;
+                    b.AngularVelocity = (Vector3)b.AngularVelocity + w;
+                }
+                else
+                {
+                    b.Velocity = v;
+                    b.AngularVelocity = w;
+                }
+                rb.MoveApplied = true;
+                rb.HasMovePosition = rb.HasMoveRotation = false;
+                b.SetActivationState(true);
+            }
+        }
+        BeginStaticMoves(h);
+    }
+
+    /// <summary>The part of force-mode velocity changes that belongs to one substep.</summary>
+    private void ApplyContinuous(float sub)
+    {
+        foreach (var rb in _rigidbodies)
+        {
+            if (!rb.HasPending) continue;
+            var b = rb.JitterBody;
+            if (b == null || b.MotionType != MotionType.Dynamic) continue;
+            if (rb.PendingAcceleration != Vector3.Zero) b.Velocity = (Vector3)b.Velocity + rb.PendingAcceleration * sub;
+            if (!rb.FreezeRotation)
+            {
+                var dw = (rb.PendingAngularAcceleration + InverseInertiaTimes(b, rb.PendingTorque)) * sub;
+                if (dw != Vector3.Zero) b.AngularVelocity = (Vector3)b.AngularVelocity + dw;
+            }
+        }
+    }
+
+    private void EndStep()
+    {
+        foreach (var rb in _rigidbodies)
+        {
+            if (rb.HasPending)
+            {
+                rb.PendingAcceleration = rb.PendingTorque = rb.PendingAngularAcceleration = Vector3.Zero;
+                rb.HasPending = false;
+            }
+            if (!rb.MoveApplied) continue;
+            rb.MoveApplied = false;
+            var pb = rb.Body;
+            if (pb == null) continue;
+            var b = pb.Body;
+            if (b.MotionType == MotionType.Dynamic)
+            {
+                b.Velocity = (Vector3)b.Velocity - rb.MoveVelocity;
+                b.AngularVelocity = (Vector3)b.AngularVelocity - rb.MoveAngularVelocity;
+            }
+            else
+            {
+                // A kinematic move ends exactly at its target and at rest.
+                pb.SetPivotPose(rb.MoveTargetPosition, rb.MoveTargetRotation);
+                b.Velocity = default;
+                b.AngularVelocity = default;
+            }
+        }
+        EndStaticMoves();
+    }
+
+    /// <summary>Jitter damps once per Step call by (1 − γ); n calls must give max(0, 1 − d·h) over the step.</summary>
+    internal static float DampingPerSubstep(float drag, float h)
+    {
+        if (drag <= 0) return 0f;
+        float keep = MathF.Max(0f, 1f - drag * h);
+        if (keep <= 0) return 1f;
+        return 1f - MathF.Pow(keep, 1f / SubstepsPerStep);
+    }
+
+    internal static Vector3 InverseInertiaTimes(Jitter2.Dynamics.RigidBody b, Vector3 v)
+    {
+        if (v == Vector3.Zero) return v;
+        ref var data = ref b.Data;
+        return Jitter2.LinearMath.JVector.Transform(v, data.InverseInertiaWorld);
+    }
+
+    /// <summary>The angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="h"/> seconds (shortest way).</summary>
+    internal static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float h)
+    {
+        var d = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (d.W < 0) d = -d;
+        float s = MathF.Sqrt(d.X * d.X + d.Y * d.Y + d.Z * d.Z);
+        if (s < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(s, d.W);
+        return new Vector3(d.X, d.Y, d.Z) / s * (angle / h);
+    }
+
+    /// <summary>After the step: every moving body's pose onto its transform, parents before children.</summary>
+    private void WriteTransforms()
+    {
+        if (_orderDirty) SortBodies();
+        foreach (var pb in _bodies)
+        {
+            if (pb.IsStatic) continue;
+            var b = pb.Body;
+            if (b.MotionType == MotionType.Static) continue;
+            var (pos, rot) = pb.PivotPose();
+            pb.Frame.SetPositionAndRotation(pos, rot);
+        }
+        foreach (var pb in _bodies) pb.SyncedVersion = pb.Frame.Version;
+    }
+
+    private void SortBodies()
+    {
+        foreach (var pb in _bodies) pb.Depth = PhysicsBody.DepthOf(pb.Frame);
+        // Stable: equal depths keep their creation order, so the order never depends on hashing.
+        var sorted = _bodies.OrderBy(b => b.Depth).ToList();
+        _bodies.Clear();
+        _bodies.AddRange(sorted);
+        _orderDirty = false;
+    }
+}
