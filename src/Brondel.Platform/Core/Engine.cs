@@ -82,7 +82,7 @@ public sealed partial class Engine
         var dt = real * c.TimeScale;
         c.DeltaTime = (float)dt;
         c.GameTime += dt;
-        foreach (var s in _systems) s.FrameStart((float)real);
+        for (int si = 0; si < _systems.Count; si++) _systems[si].FrameStart((float)real);
 
         RunPendingStarts();
         c.Accumulator += dt;
@@ -95,7 +95,7 @@ public sealed partial class Engine
             c.StepCount++;
             RunPendingStarts();
             Invoke(_fixed, Phase.Fixed);
-            foreach (var s in _systems) s.PhysicsStep((float)h);
+            for (int si = 0; si < _systems.Count; si++) _systems[si].PhysicsStep((float)h);
             Routines.Resume(Routine.WaitKind.FixedStep);
             c.InFixedStep = false;
         }
@@ -103,9 +103,9 @@ public sealed partial class Engine
         RunPendingStarts();
         Invoke(_update, Phase.Update);
         Routines.Resume(Routine.WaitKind.NextFrame);
-        foreach (var s in _systems) s.Animate(c.DeltaTime);
+        for (int si = 0; si < _systems.Count; si++) _systems[si].Animate(c.DeltaTime);
         Invoke(_late, Phase.Late);
-        foreach (var s in _systems) s.Render();
+        for (int si = 0; si < _systems.Count; si++) _systems[si].Render();
         Routines.Resume(Routine.WaitKind.EndOfFrame);
         ProcessDestroys();
         if (_pendingLoad != null)

@@ -39,7 +39,7 @@ public sealed partial class Engine
         var source = SceneSource ?? throw new SceneLoadException($"{path}: no scene source is set");
 
         var old = ActiveScene;
-        foreach (var s in _systems) s.SceneUnloading(old);
+        for (int si = 0; si < _systems.Count; si++) _systems[si].SceneUnloading(old);
         foreach (var root in old.Roots.ToArray()) DestroyNow(root);
         ProcessDestroys();
         _delayedDestroys.RemoveAll(d => d.obj.Destroyed);
@@ -61,7 +61,7 @@ public sealed partial class Engine
             throw ex as SceneLoadException ?? new SceneLoadException($"{path}: {ex.Message}", ex);
         }
         scope.Dispose();
-        foreach (var s in _systems) s.SceneLoaded(scene);
+        for (int si = 0; si < _systems.Count; si++) _systems[si].SceneLoaded(scene);
     }
 
     private (string path, int index) Resolve(object target)
@@ -81,13 +81,13 @@ public sealed partial class Engine
     {
         MakeCurrent();
         var old = ActiveScene;
-        foreach (var s in _systems) s.SceneUnloading(old);
+        for (int si = 0; si < _systems.Count; si++) _systems[si].SceneUnloading(old);
         foreach (var root in old.Roots.ToArray()) DestroyNow(root);
         ProcessDestroys();
         var scene = new Scene(name, buildIndex);
         ActiveScene = scene;
         using (BeginBuild()) build();
-        foreach (var s in _systems) s.SceneLoaded(scene);
+        for (int si = 0; si < _systems.Count; si++) _systems[si].SceneLoaded(scene);
         return scene;
     }
 }
