@@ -62,6 +62,11 @@ public sealed partial class SceneLoader
     /// </summary>
     private Node ReadNode(JsonElement e, Node? parent, Scope scope, Reading r, Site at, string? nameOverride, string? defaultName)
     {
+        // Faults found before the object exists still name it, by the name it is about to get.
+        var peeked = Peek(e, "name");
+        var peekedTemplate = Peek(e, "template");
+        var provisional = nameOverride ?? peeked ?? (peekedTemplate != null ? peekedTemplate.Split('/')[^1] : null) ?? defaultName ?? "GameObject";
+        at = at.At(new Node { Name = provisional, Parent = parent });
         var m = Members(e, at, "an object entry", NodeKeys);
         string? ownName = null;
         if (m.TryGetValue("name", out var nameEl)) ownName = ReadName(nameEl, at.WithField("name"));
@@ -103,6 +108,9 @@ public sealed partial class SceneLoader
         ReadChildren(node, m, scope, r, site);
         return node;
     }
+
+    private static string? Peek(JsonElement e, string key) =>
+        e.ValueKind == JsonValueKind.Object && e.TryGetProperty(key, out var p) && p.ValueKind == JsonValueKind.String ? p.GetString() : null;
 
     private static string ReadName(JsonElement e, Site site)
     {

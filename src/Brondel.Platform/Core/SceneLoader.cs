@@ -103,10 +103,15 @@ public sealed partial class SceneLoader : ISceneSource, ITemplateSource
         }
     }
 
+    // The parser's message without its own position suffixes, which the caller gives in the file's terms.
     private static string FirstSentence(string message)
     {
-        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return (cut > 0 ? message[..cut] : message).Trim();
+        foreach (var marker in new[] { " LineNumber:", " Path:" })
+        {
+            var cut = message.IndexOf(marker, StringComparison.Ordinal);
+            if (cut > 0) message = message[..cut];
+        }
+        return message.Trim();
     }
 
     private TemplateFile GetTemplateFile(string fullPath, Site? site)
