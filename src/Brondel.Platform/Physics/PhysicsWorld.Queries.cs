@@ -114,10 +114,11 @@ public sealed partial class PhysicsWorld
                 if (proxy == null || lambda > length) break;
                 _queryFound.Add(proxy);
                 if (ColliderOf(proxy) is not { } c) continue;
+                // Jitter's sweep normal points along the motion, into the hit object; a hit reports the surface's.
                 bool overlapping = lambda <= 0f;
                 hits.Add(overlapping
                     ? new RaycastHit(c, origin, -dir, 0f)
-                    : new RaycastHit(c, pointB + dir * lambda, normal, lambda));
+                    : new RaycastHit(c, pointB, -(Vector3)normal, lambda));
             }
         }
         finally { _queryFound.Clear(); }

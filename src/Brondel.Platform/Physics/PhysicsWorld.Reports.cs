@@ -70,10 +70,11 @@ public sealed partial class PhysicsWorld
             ref var c = ref ContactSlot(ref cd, i);
             Vector3 on1 = pos1 + (Vector3)c.RelativePosition1;
             Vector3 on2 = pos2 + (Vector3)c.RelativePosition2;
+            // Jitter's normal points from the first body towards the second.
             Vector3 n = c.Normal;
-            float separation = Vector3.Dot(on1 - on2, n);
-            forA[k] = new ContactPoint(on2, n, separation, c1, c2);
-            forB[k] = new ContactPoint(on1, -n, separation, c2, c1);
+            float separation = Vector3.Dot(on2 - on1, n);
+            forA[k] = new ContactPoint(on2, -n, separation, c1, c2);
+            forB[k] = new ContactPoint(on1, n, separation, c2, c1);
             k++;
         }
         var rel = (Vector3)b1.Velocity - (Vector3)b2.Velocity;

@@ -1,10 +1,13 @@
 using System.Numerics;
+using Brondel.Platform.Core;
 using Brondel.Platform.Physics;
 
 namespace Brondel.Platform.Tests.Physics;
 
 public sealed class BodyMotionTests : PhysicsScene
 {
+    private const float H = Clock.DefaultFixedStep;
+
     [Theory]
     [InlineData(1f, 1f)]
     [InlineData(0.5f, 20f)]
@@ -18,5 +21,158 @@ public sealed class BodyMotionTests : PhysicsScene
         Assert.Equal(edge / 2, box.Transform.Position.Y, 0.02f);
         Assert.True(box.Velocity.Length() < 0.05f, $"still moving at {box.Velocity}");
         Assert.Equal(0f, box.Position.X, 0.01f);
+    }
+
+    [Fact]
+    public void Drag_slows_the_same_fall_to_its_terminal_speed()
+    {
+        var free = DynamicSphere("Free", new Vector3(0, 100, 0), 0.5f);
+        var damped = DynamicSphere("Damped", new Vector3(5, 100, 0), 0.5f);
+        damped.Drag = 3.5f;
+        Step(100);
+
+        // No drag: free fall (gravity reaches the velocity one substep late).
+        Assert.Equal(-9.81f * H * 99.5f, free.Velocity.Y, 0.01f);
+        // v ← (v + g·h)·(1 − d·h) each step settles where the gain equals the loss: g·h·(1 − d·h)/(d·h).
+        float keep = 1f - 3.5f * H;
+        float terminal = -9.81f * H * keep / (1f - keep);
+        Assert.Equal(terminal, damped.Velocity.Y, 0.1f);
+        Assert.True(damped.Position.Y > free.Position.Y + 10f, $"damped {damped.Position.Y} vs free {free.Position.Y}");
+    }
+
+    [Fact]
+    public void Drag_as_high_as_one_over_the_step_stops_the_body()
+    {
+        var ball = DynamicSphere("Ball", new Vector3(0, 10, 0), 0.5f);
+        ball.Velocity = new Vector3(5, 0, 0);
+        ball.Drag = 1f / H;
+        ball.UseGravity = false;
+        Step(1);
+        Assert.Equal(Vector3.Zero, ball.Velocity);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 100f, 1f)]          // Δv = F/m·h = 100/2·0.02
+    [InlineData(ForceMode.Acceleration, 50f, 1f)]    // Δv = a·h
+    [InlineData(ForceMode.Impulse, 2f, 1f)]          // Δv = J/m
+    [InlineData(ForceMode.VelocityChange, 1f, 1f)]   // Δv = v
+    public void Every_force_mode_changes_velocity_in_the_next_step(ForceMode mode, float amount, float expectedDv)
+    {
+        var ball = DynamicSphere("Ball", new Vector3(0, 10, 0), 0.5f, mass: 2f);
+        ball.UseGravity = false;
+        ball.AddForce(new Vector3(amount, 0, 0), mode);
+        Assert.Equal(0f, ball.Velocity.X);
+        Step(1);
+        Assert.Equal(expectedDv, ball.Velocity.X, 1e-4f);
+        Step(1);
+        Assert.Equal(expectedDv, ball.Velocity.X, 1e-4f);
+    }
+
+    [Fact]
+    public void A_torque_spins_the_body_and_frozen_rotation_refuses_it()
+    {
+        var spun = DynamicBox("Spun", new Vector3(0, 10, 0), Vector3.One);
+        var frozen = DynamicBox("Frozen", new Vector3(5, 10, 0), Vector3.One);
+        frozen.FreezeRotation = true;
+        foreach (var rb in new[] { spun, frozen }) { rb.UseGravity = false; rb.AngularDrag = 0; rb.AddTorque(new Vector3(0, 1, 0), ForceMode.VelocityChange); }
+        Step(10);
+        Assert.Equal(1f, spun.AngularVelocity.Y, 1e-3f);
+        Assert.Equal(Vector3.Zero, frozen.AngularVelocity);
+        Assert.Equal(Quaternion.Identity, frozen.Rotation);
+    }
+
+    [Fact]
+    public void Writing_the_position_teleports_and_keeps_the_velocity()
+    {
+        var ball = DynamicSphere("Ball", new Vector3(0, 10, 0), 0.5f);
+        ball.UseGravity = false;
+        ball.Velocity = new Vector3(1, 0, 0);
+        Step(1);
+        ball.Position = new Vector3(0, 50, 0);
+        Assert.Equal(new Vector3(0, 50, 0), ball.Transform.Position);
+        Step(1);
+        Assert.Equal(50f, ball.Position.Y, 1e-4f);
+        Assert.Equal(H, ball.Position.X, 1e-4f);
+        Assert.Equal(1f, ball.Velocity.X, 1e-4f);
+    }
+
+    [Fact]
+    public void An_inactive_object_has_no_body_and_comes_back_at_rest_where_its_transform_is()
+    {
+        Ground();
+        var box = DynamicBox("Box", new Vector3(0, 3, 0), Vector3.One);
+        Step(20);
+        int withBox = World.BodyCount;
+        box.GameObject.SetActive(false);
+        Assert.Equal(withBox - 1, World.BodyCount);
+        float y = box.Transform.Position.Y;
+        Step(20);
+        Assert.Equal(y, box.Transform.Position.Y);
+        box.Transform.Position = new Vector3(3, 5, 0);
+        box.GameObject.SetActive(true);
+        Assert.Equal(withBox, World.BodyCount);
+        Assert.Equal(Vector3.Zero, box.Velocity);
+        Step(200);
+        Assert.Equal(0.5f, box.Position.Y, 0.02f);
+        Assert.Equal(3f, box.Position.X, 0.01f);
+    }
+
+    [Fact]
+    public void The_centre_of_mass_is_at_the_colliders_centre()
+    {
+        var go = Obj("Offset", new Vector3(0, 10, 0));
+        go.AddComponent<BoxCollider>().Center = new Vector3(1, 0, 0);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        Step(1);
+        Assert.Equal(new Vector3(1, 10, 0), rb.WorldCenterOfMass, new Vec3Tolerance(1e-5f));
+        // Spinning about the centre of mass swings the origin around it.
+        rb.AngularDrag = 0;
+        rb.AngularVelocity = new Vector3(0, MathF.PI, 0);
+        Step(50);
+        Assert.Equal(new Vector3(1, 10, 0), rb.WorldCenterOfMass, new Vec3Tolerance(1e-3f));
+        Assert.Equal(new Vector3(2, 10, 0), rb.Position, new Vec3Tolerance(0.01f));
+    }
+
+    [Fact]
+    public void Colliders_of_children_make_one_compound_body()
+    {
+        Ground();
+        var root = Obj("Dumbbell", new Vector3(0, 3, 0));
+        var rb = root.AddComponent<Rigidbody>();
+        foreach (var x in new[] { -1f, 1f })
+        {
+            var end = Obj(x < 0 ? "Left" : "Right", Vector3.Zero);
+            end.Transform.SetParent(root.Transform, worldPositionStays: false);
+            end.Transform.LocalPosition = new Vector3(x, 0, 0);
+            end.AddComponent<SphereCollider>().Radius = 0.3f;
+        }
+        Step(200);
+        Assert.Equal(0.3f, rb.Position.Y, 0.02f);
+        Assert.Equal(new Vector3(-1, 0.3f, 0), root.Transform.Find("Left")!.Position, new Vec3Tolerance(0.03f));
+        Assert.Same(rb, root.Transform.Find("Right")!.GameObject.GetComponent<SphereCollider>()!.AttachedRigidbody);
+    }
+
+    [Fact]
+    public void Layers_that_ignore_each_other_pass_through()
+    {
+        Ground(layer: 3);
+        var through = DynamicBox("Through", new Vector3(0, 2, 0), Vector3.One, layer: 5);
+        var stays = DynamicBox("Stays", new Vector3(3, 2, 0), Vector3.One, layer: 6);
+        World.IgnoreLayerCollision(3, 5);
+        Assert.True(Brondel.Platform.Physics.Physics.GetIgnoreLayerCollision(5, 3));
+        Step(100);
+        Assert.True(through.Position.Y < -5f);
+        Assert.Equal(0.5f, stays.Position.Y, 0.02f);
+    }
+
+    [Fact]
+    public void The_character_layer_and_the_ragdoll_layer_never_collide()
+    {
+        var character = DynamicBox("Character", new Vector3(0, 1, 0), Vector3.One, layer: Layers.Character);
+        character.IsKinematic = true;
+        var muscle = DynamicBox("Muscle", new Vector3(0, 3, 0), Vector3.One, layer: Layers.Ragdoll);
+        Step(100);
+        Assert.True(muscle.Position.Y < -3f, $"muscle at {muscle.Position}");
     }
 }
