@@ -44,6 +44,8 @@ public sealed partial class Engine
         Routines = new RoutineScheduler(this);
         ActiveScene = new Scene("Untitled");
         PersistentScene = new Scene("DontDestroyOnLoad");
+        // A new engine is the current one at once, even on a thread where another engine ran frames.
+        _current = this;
         _lastCreated = this;
     }
 
