@@ -1,0 +1,140 @@
+using System.Numerics;
+using Brondel.Platform.Core;
+using Brondel.Platform.Device;
+
+namespace Brondel.Platform.Input;
+
+/// <summary>
+/// Reads the input source once per frame (before anything else runs) and builds the frame's
+/// <see cref="InputSnapshot"/>: button and key edges, touch phases (the mouse and the Right/D, Left/A keys act as
+/// fingers on the desktop), the pointer and the axes. <see cref="Input"/> is its static face.
+/// </summary>
+public sealed class InputSystem : IEngineSystem
+{
+    /// <summary>"Mouse X" and "Mouse Y" per pixel of pointer movement.</summary>
+    public const float MouseAxisPerPixel = 0.1f;
+    /// <summary>Units per second "Horizontal" and "Vertical" move towards a held direction.</summary>
+    public const float AxisSensitivityPerSecond = 3f;
+    /// <summary>Units per second they fall back to 0 when let go.</summary>
+    public const float AxisGravityPerSecond = 3f;
+    /// <summary>Gamepad stick values below this count as centred.</summary>
+    public const float StickDeadZone = 0.2f;
+
+    private readonly RawInput _previous = new(), _current = new();
+    private readonly Dictionary<int, Vector2> _fingerLast = new();
+    private readonly Dictionary<int, int> _screenFingerIds = new();
+    private int _nextScreenFinger = Touch.FirstScreenFinger;
+    private bool _first = true;
+    private bool _pointerWasHeld;
+
+    public InputSystem(IInputSource? source = null) => Source = source ?? new IdleInputSource();
+
+    public IInputSource Source { get; set; }
+    public InputSnapshot Snapshot { get; private set; } = new();
+
+    /// <summary>The real seconds the next read is for; the engine's real clock by default.</summary>
+    private double RealTime => Engine.CurrentOrNull?.Clock.RealTime ?? 0;
+
+    public void FrameStart(float realDeltaSeconds)
+    {
+        _previous.CopyFrom(_current);
+        _current.Wheel = 0;
+        _current.CanceledTouches.Clear();
+        _current.FocusLost = false;
+        _current.ScreenWidth = DeviceInfo.ScreenWidth;
+        _current.ScreenHeight = DeviceInfo.ScreenHeight;
+        Source.Read(_current, RealTime);
+        if (_first) { _previous.CopyFrom(_current); _previous.KeysHeld.Clear(); _previous.MouseLeft = _previous.MouseRight = _previous.MouseMiddle = false; _previous.ScreenTouches.Clear(); _first = false; }
+        Snapshot = Build(_previous, _current, realDeltaSeconds, Snapshot);
+    }
+
+    private InputSnapshot Build(RawInput prev, RawInput cur, float dt, InputSnapshot last)
+    {
+        var s = new InputSnapshot { ScreenWidth = cur.ScreenWidth, ScreenHeight = cur.ScreenHeight, Wheel = cur.Wheel };
+        foreach (var k in cur.KeysHeld) { s.Held.Add(k); if (!prev.KeysHeld.Contains(k)) s.Pressed.Add(k); }
+        foreach (var k in prev.KeysHeld) if (!cur.KeysHeld.Contains(k)) s.Released.Add(k);
+
+        // Fingers held now, by id and position.
+        var held = new List<(int Id, Vector2 Pos)>();
+        if (cur.MouseLeft && !cur.FocusLost) held.Add((Touch.MouseFinger, cur.MousePosition));
+        bool right = cur.KeysHeld.Contains(Key.Right) || cur.KeysHeld.Contains(Key.D);
+        bool left = cur.KeysHeld.Contains(Key.Left) || cur.KeysHeld.Contains(Key.A);
+        if (right && !cur.FocusLost) held.Add((Touch.RightKeyFinger, new Vector2(cur.ScreenWidth * 0.75f, cur.ScreenHeight * 0.5f)));
+        if (left && !cur.FocusLost) held.Add((Touch.LeftKeyFinger, new Vector2(cur.ScreenWidth * 0.25f, cur.ScreenHeight * 0.5f)));
+        var liveScreenIds = new HashSet<int>();
+        foreach (var (id, pos) in cur.ScreenTouches)
+        {
+            if (cur.CanceledTouches.Contains(id)) continue;
+            if (!_screenFingerIds.TryGetValue(id, out var finger)) _screenFingerIds[id] = finger = _nextScreenFinger++;
+            liveScreenIds.Add(id);
+            if (!cur.FocusLost) held.Add((finger, pos));
+        }
+
+        var canceled = new HashSet<int>();
+        foreach (var id in cur.CanceledTouches) if (_screenFingerIds.TryGetValue(id, out var f)) canceled.Add(f);
+        if (cur.FocusLost) foreach (var f in _fingerLast.Keys) canceled.Add(f);
+
+        var heldIds = new HashSet<int>();
+        foreach (var (id, pos) in held)
+        {
+            heldIds.Add(id);
+            if (_fingerLast.TryGetValue(id, out var before))
+            {
+                var d = pos - before;
+                s.TouchList.Add(new Touch(id, pos, d, d.LengthSquared() > 0 ? TouchPhase.Moved : TouchPhase.Stationary, dt));
+            }
+            else s.TouchList.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Began, dt));
+            _fingerLast[id] = pos;
+        }
+        foreach (var (id, pos) in _fingerLast.ToArray())
+        {
+            if (heldIds.Contains(id)) continue;
+            var endPos = id == Touch.MouseFinger ? cur.MousePosition : pos;
+            s.TouchList.Add(new Touch(id, endPos, endPos - pos, canceled.Contains(id) ? TouchPhase.Canceled : TouchPhase.Ended, dt));
+            _fingerLast.Remove(id);
+        }
+        foreach (var id in _screenFingerIds.Keys.ToArray()) if (!liveScreenIds.Contains(id)) _screenFingerIds.Remove(id);
+        s.TouchList.Sort((a, b) => a.FingerId.CompareTo(b.FingerId));
+
+        // The primary pointer: the mouse, or a key finger while the mouse button is up.
+        bool pointerHeld = cur.MouseLeft && !cur.FocusLost;
+        var pointerPos = cur.MousePosition;
+        if (!pointerHeld)
+        {
+            foreach (var t in s.TouchList)
+                if (t.FingerId != Touch.MouseFinger && t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) { pointerHeld = true; pointerPos = t.Position; break; }
+            if (!pointerHeld && _pointerWasHeld)
+                foreach (var t in s.TouchList)
+                    if (t.FingerId != Touch.MouseFinger) { pointerPos = t.Position; break; }
+        }
+        s.PointerPosition = pointerPos;
+        s.PointerDelta = cur.MousePosition - prev.MousePosition;
+        s.ButtonHeld[0] = pointerHeld; s.ButtonPressed[0] = pointerHeld && !_pointerWasHeld; s.ButtonReleased[0] = !pointerHeld && _pointerWasHeld;
+        _pointerWasHeld = pointerHeld;
+        SetButton(s, 1, prev.MouseRight, cur.MouseRight);
+        SetButton(s, 2, prev.MouseMiddle, cur.MouseMiddle);
+
+        // Axes: keys and the stick, eased like a thumb on a stick.
+        float stickX = MathF.Abs(cur.GamepadX) < StickDeadZone ? 0 : cur.GamepadX;
+        float stickY = MathF.Abs(cur.GamepadY) < StickDeadZone ? 0 : cur.GamepadY;
+        s.HorizontalRaw = Math.Clamp((right ? 1 : 0) - (left ? 1 : 0) + stickX, -1f, 1f);
+        bool up = cur.KeysHeld.Contains(Key.Up) || cur.KeysHeld.Contains(Key.W);
+        bool down = cur.KeysHeld.Contains(Key.Down) || cur.KeysHeld.Contains(Key.S);
+        s.VerticalRaw = Math.Clamp((up ? 1 : 0) - (down ? 1 : 0) - stickY, -1f, 1f);
+        s.Horizontal = Ease(last.Horizontal, s.HorizontalRaw, dt);
+        s.Vertical = Ease(last.Vertical, s.VerticalRaw, dt);
+        return s;
+    }
+
+    private static void SetButton(InputSnapshot s, int i, bool was, bool now)
+    {
+        s.ButtonHeld[i] = now; s.ButtonPressed[i] = now && !was; s.ButtonReleased[i] = !now && was;
+    }
+
+    private static float Ease(float value, float target, float dt)
+    {
+        if (target == 0) return value > 0 ? MathF.Max(0, value - AxisGravityPerSecond * dt) : MathF.Min(0, value + AxisGravityPerSecond * dt);
+        if (MathF.Sign(target) != MathF.Sign(value) && value != 0) value = 0; // turning round snaps through zero
+        return value < target ? MathF.Min(target, value + AxisSensitivityPerSecond * dt) : MathF.Max(target, value - AxisSensitivityPerSecond * dt);
+    }
+}

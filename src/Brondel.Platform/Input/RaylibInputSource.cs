@@ -1,0 +1,65 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Brondel.Platform.Input;
+
+/// <summary>The window's mouse, keyboard, touchscreen and first gamepad, read through raylib (window runs only).</summary>
+internal sealed class RaylibInputSource : IInputSource
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private bool _wasFocused = true;
+
+    public void Read(RawInput s, double realTime)
+    {
+        int h = Raylib.GetScreenHeight();
+        var m = Raylib.GetMousePosition();
+        s.MousePosition = new Vector2(m.X, h - m.Y);
+        s.MouseLeft = Raylib.IsMouseButtonDown(MouseButton.Left);
+        s.MouseRight = Raylib.IsMouseButtonDown(MouseButton.Right);
+        s.MouseMiddle = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        s.Wheel = Raylib.GetMouseWheelMove();
+        s.KeysHeld.Clear();
+        foreach (var (key, rk) in KeyMap) if (Raylib.IsKeyDown(rk)) s.KeysHeld.Add(key);
+        s.ScreenTouches.Clear();
+        int touches = Raylib.GetTouchPointCount();
+        for (int i = 0; i < touches; i++)
+        {
+            var p = Raylib.GetTouchPosition(i);
+            s.ScreenTouches.Add((Raylib.GetTouchPointId(i), new Vector2(p.X, h - p.Y)));
+        }
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            s.GamepadX = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+            s.GamepadY = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        }
+        else s.GamepadX = s.GamepadY = 0;
+        bool focused = Raylib.IsWindowFocused();
+        s.FocusLost = _wasFocused && !focused;
+        _wasFocused = focused;
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        for (var k = Key.A; k <= Key.Z; k++) list.Add((k, KeyboardKey.A + (k - Key.A)));
+        for (var k = Key.Alpha0; k <= Key.Alpha9; k++) list.Add((k, KeyboardKey.Zero + (k - Key.Alpha0)));
+        for (var k = Key.F1; k <= Key.F12; k++) list.Add((k, KeyboardKey.F1 + (k - Key.F1)));
+        for (var k = Key.Keypad0; k <= Key.Keypad9; k++) list.Add((k, KeyboardKey.Kp0 + (k - Key.Keypad0)));
+        list.AddRange([
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab), (Key.Delete, KeyboardKey.Delete),
+            (Key.Insert, KeyboardKey.Insert), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+            (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.Minus, KeyboardKey.Minus), (Key.Equals, KeyboardKey.Equal), (Key.Comma, KeyboardKey.Comma),
+            (Key.Period, KeyboardKey.Period), (Key.Slash, KeyboardKey.Slash), (Key.Semicolon, KeyboardKey.Semicolon),
+            (Key.Apostrophe, KeyboardKey.Apostrophe), (Key.LeftBracket, KeyboardKey.LeftBracket),
+            (Key.RightBracket, KeyboardKey.RightBracket), (Key.Backslash, KeyboardKey.Backslash), (Key.Grave, KeyboardKey.Grave),
+            (Key.KeypadEnter, KeyboardKey.KpEnter), (Key.KeypadPlus, KeyboardKey.KpAdd), (Key.KeypadMinus, KeyboardKey.KpSubtract),
+        ]);
+        return list.ToArray();
+    }
+}
