@@ -25,8 +25,15 @@ public sealed class CommandLineTests
     {
         var expected = new RunOptions
         {
-            SceneIndex = 3, Headless = true, Seconds = 12.5, Autoplay = true, InputFile = "in.txt", ScreenshotFile = "shot.png",
-            DataDir = "/tmp/d", Seed = -42, Dev = true,
+            SceneIndex = 3,
+            Headless = true,
+            Seconds = 12.5,
+            Autoplay = true,
+            InputFile = "in.txt",
+            ScreenshotFile = "shot.png",
+            DataDir = "/tmp/d",
+            Seed = -42,
+            Dev = true,
         };
         Assert.Equal(expected, Parsed("--scene 3 --headless --seconds 12.5 --autoplay --input in.txt --screenshot shot.png --data-dir /tmp/d --seed -42 --dev"));
         Assert.Equal(expected, Parsed("--scene=3 --headless --seconds=12.5 --autoplay --input=in.txt --screenshot=shot.png --data-dir=/tmp/d --seed=-42 --dev"));

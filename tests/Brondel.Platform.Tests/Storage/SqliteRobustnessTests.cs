@@ -151,17 +151,17 @@ public sealed class SqliteRobustnessTests : IDisposable
                 File.WriteAllBytes(DbPath, new byte[8192]);
                 break;
             case "damaged pages":
-            {
-                using (var store = (SqliteSettingsStore)SqliteSettingsStore.Open(_folder))
-                    for (int i = 0; i < 300; i++) store.SetString("key" + i, new string('x', 200));
-                SqliteConnection.ClearAllPools();
-                var bytes = File.ReadAllBytes(DbPath);
-                Assert.True(bytes.Length > 4 * 4096, "the file has several pages");
-                // Keep the header page; scribble over the pages of the table.
-                for (int i = 4096 + 8; i < bytes.Length; i += 7) bytes[i] = 0xA5;
-                File.WriteAllBytes(DbPath, bytes);
-                break;
-            }
+                {
+                    using (var store = (SqliteSettingsStore)SqliteSettingsStore.Open(_folder))
+                        for (int i = 0; i < 300; i++) store.SetString("key" + i, new string('x', 200));
+                    SqliteConnection.ClearAllPools();
+                    var bytes = File.ReadAllBytes(DbPath);
+                    Assert.True(bytes.Length > 4 * 4096, "the file has several pages");
+                    // Keep the header page; scribble over the pages of the table.
+                    for (int i = 4096 + 8; i < bytes.Length; i += 7) bytes[i] = 0xA5;
+                    File.WriteAllBytes(DbPath, bytes);
+                    break;
+                }
             default:
                 using (var c = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
                 {
