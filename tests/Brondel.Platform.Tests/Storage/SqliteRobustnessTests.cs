@@ -16,7 +16,7 @@ public sealed class SqliteRobustnessTests : IDisposable
     private Process StartProbe(string prefix, int count)
     {
         var probe = Path.Combine(AppContext.BaseDirectory, "Brondel.StoreProbe.dll");
-        var info = new ProcessStartInfo("dotnet")
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
