@@ -265,7 +265,9 @@ public sealed partial class SceneLoader
         {
             throw new SceneLoadException($"{ex.Message} (the template \"{tv.Name}\" is used by {tv.Site.Describe()})", ex)
             {
-                File = ex.File, ObjectPath = ex.ObjectPath, Field = ex.Field,
+                File = ex.File,
+                ObjectPath = ex.ObjectPath,
+                Field = ex.Field,
             };
         }
         if (tv.FieldType == typeof(GameObject) || tv.FieldType == typeof(Transform)) return;
