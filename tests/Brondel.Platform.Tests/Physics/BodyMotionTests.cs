@@ -31,8 +31,8 @@ public sealed class BodyMotionTests : PhysicsScene
         damped.Drag = 3.5f;
         Step(100);
 
-        // No drag: free fall (gravity reaches the velocity one substep late).
-        Assert.Equal(-9.81f * H * 99.5f, free.Velocity.Y, 0.01f);
+        // No drag: free fall (gravity reaches the velocity one step late).
+        Assert.Equal(-9.81f * H * 99f, free.Velocity.Y, 0.01f);
         // v ← (v + g·h)·(1 − d·h) each step settles where the gain equals the loss: g·h·(1 − d·h)/(d·h).
         float keep = 1f - 3.5f * H;
         float terminal = -9.81f * H * keep / (1f - keep);
