@@ -70,7 +70,7 @@ public sealed partial class PhysicsWorld
     {
         var pb = rb.Body;
         if (pb == null) return;
-        // Keep the motion for a later re-activation is not wanted: an object switched back on starts at rest.
+        // The motion is dropped with the body: an object switched back on starts at rest.
         rb.Body = null;
         _rigidbodies.Remove(rb);
         foreach (var c in pb.Colliders) MarkDirty(c);
