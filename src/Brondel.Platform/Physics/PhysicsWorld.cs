@@ -93,6 +93,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             BuildPendingJoints();
             BeginStep(h);
             World.Step(h, multiThread: false);
+            DetectKinematicTriggerOverlaps();
             BreakOverloadedJoints();
             EndStep();
             WriteTransforms();
