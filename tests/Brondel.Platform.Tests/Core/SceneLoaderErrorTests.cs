@@ -29,8 +29,8 @@ public sealed class SceneLoaderErrorTests
             { "objects": [ { "name": "Twin" }, { "name": "Twin" },
               { "name": "A", "components": [ { "type": "Counted", "fields": { "target": { "ref": "Twin" } } } ] } ] }
             """, "scenes/bad.json", "A", "Counted.target", "2 objects are named \"Twin\""),
-        ["reference without the component"] = new(WithCounted("\"body\": { \"ref\": \"A\" }"), "scenes/bad.json", "A", "Counted.body", "has no Host component"),
-        ["reference to a component of another type"] = new(WithCounted("\"body\": { \"ref\": \"A\", \"component\": \"Counted\" }"), "scenes/bad.json", "A", "Counted.body", "cannot be set into a field of type Host"),
+        ["reference without the component"] = new(WithCounted("\"body\": { \"ref\": \"A\" }"), "scenes/bad.json", "A", "Counted.body", "has no RoutineHost component"),
+        ["reference to a component of another type"] = new(WithCounted("\"body\": { \"ref\": \"A\", \"component\": \"Counted\" }"), "scenes/bad.json", "A", "Counted.body", "cannot be set into a field of type RoutineHost"),
         ["reference that is not one"] = new(WithCounted("\"target\": \"A\""), "scenes/bad.json", "A", "Counted.target", "expected a reference"),
         ["unknown template instance"] = new("""{ "objects": [ { "template": "Ghost", "name": "G" } ] }""", "scenes/bad.json", "G", "template", "unknown template \"Ghost\""),
         ["unknown template reference"] = new(WithCounted("\"prefab\": { \"template\": \"Ghost\" }"), "scenes/bad.json", "A", "Counted.prefab", "unknown template \"Ghost\""),
@@ -59,7 +59,7 @@ public sealed class SceneLoaderErrorTests
     {
         var c = Cases[name];
         using var world = new TestWorld();
-        world.Write("scenes/good.json", """{ "objects": [ { "name": "Survivor", "components": [ { "type": "Host" } ] } ] }""");
+        world.Write("scenes/good.json", """{ "objects": [ { "name": "Survivor", "components": [ { "type": "RoutineHost" } ] } ] }""");
         world.Write("scenes/bad.json", c.Scene);
         foreach (var (template, text) in c.Templates) world.Write($"templates/{template}.json", text);
         world.Engine.LoadSceneNow("scenes/good.json");
