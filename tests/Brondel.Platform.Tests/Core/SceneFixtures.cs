@@ -113,6 +113,7 @@ public sealed class Counted : Component
     public RoutineHost? body;
     public GameObject? prefab;
     public Unmarked? plain;
+    public Dictionary<string, int> table = new();
     [NonSerialized] public int runtimeOnly;
 }
 

@@ -23,6 +23,7 @@ public sealed class SceneLoaderErrorTests
         ["enum by number"] = new(WithCounted("\"gait\": 1"), "scenes/bad.json", "A", "Counted.gait", "expected one of"),
         ["short vector"] = new(WithCounted("\"offset\": [1, 2]"), "scenes/bad.json", "A", "Counted.offset", "expected 3 numbers"),
         ["unmarked class"] = new(WithCounted("\"plain\": { \"x\": 1 }"), "scenes/bad.json", "A", "Counted.plain", "not marked [Serializable]"),
+        ["runtime type"] = new(WithCounted("\"table\": { \"a\": 1 }"), "scenes/bad.json", "A", "Counted.table", "a field of type Dictionary<String, Int32> cannot be set from a scene file"),
         ["layer out of range"] = new("""{ "objects": [ { "name": "A", "layer": 40 } ] }""", "scenes/bad.json", "A", "layer", "0 to 31"),
         ["unknown reference"] = new(WithCounted("\"target\": { \"ref\": \"A/Missing\" }"), "scenes/bad.json", "A", "Counted.target", "no object \"A/Missing\""),
         ["ambiguous reference"] = new("""
