@@ -34,21 +34,17 @@ public sealed partial class SceneLoader
     private Node ReadTemplateStandalone(string fullPath, Site? usedAt = null)
     {
         var file = GetTemplateFile(fullPath, usedAt);
-        if (_templateSpecs.TryGetValue(fullPath, out var known)) return known.Root; // also while it is being checked: a template may refer to itself
+        if (_templatePlans.TryGetValue(fullPath, out var known)) return known.Root; // also while it is being checked: a template may refer to itself
         var reading = new Reading(file.Display);
         reading.Chain.Add(fullPath);
         var scope = new Scope();
         var root = ReadNode(file.Root, null, scope, reading, new Site(reading, file.Display, null, null), null, DefaultName(fullPath));
-        var spec = new TemplateSpec(root);
-        _templateSpecs[fullPath] = spec;
-        try
-        {
-            ResolveAll(reading);
-            spec.Checked = true;
-        }
+        var plan = new TemplatePlan(root);
+        _templatePlans[fullPath] = plan;
+        try { ResolveAll(reading); }
         catch
         {
-            _templateSpecs.Remove(fullPath);
+            _templatePlans.Remove(fullPath);
             throw;
         }
         return root;
