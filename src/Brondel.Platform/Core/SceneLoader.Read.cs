@@ -39,13 +39,19 @@ public sealed partial class SceneLoader
         reading.Chain.Add(fullPath);
         var scope = new Scope();
         var root = ReadNode(file.Root, null, scope, reading, new Site(reading, file.Display, null, null), null, DefaultName(fullPath));
-        var plan = new TemplatePlan(root);
-        _templatePlans[fullPath] = plan;
+        _templatePlans[fullPath] = new TemplatePlan(root);
+        _plansBeingChecked.Add(fullPath);
         try { ResolveAll(reading); }
         catch
         {
-            _templatePlans.Remove(fullPath);
+            // Templates checked meanwhile may lean on this one (they refer to each other): none of them counts as checked.
+            foreach (var path in _plansBeingChecked) _templatePlans.Remove(path);
+            _plansBeingChecked.Clear();
             throw;
+        }
+        finally
+        {
+            if (_plansBeingChecked.Count > 0 && _plansBeingChecked[0] == fullPath) _plansBeingChecked.Clear();
         }
         return root;
     }

@@ -19,6 +19,7 @@ public sealed partial class SceneLoader : ISceneSource, ITemplateSource
     private readonly Dictionary<string, TemplateFile> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TemplatePlan> _templatePlans = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GameObject> _templateObjects = new(StringComparer.Ordinal);
+    private readonly List<string> _plansBeingChecked = new(); // the outermost first
 
     /// <summary>A loader for the scenes under <paramref name="contentRoot"/> and the templates in its "templates" folder (or <paramref name="templatesFolder"/>).</summary>
     public SceneLoader(string contentRoot, string? templatesFolder = null)
