@@ -85,16 +85,16 @@ public sealed class SceneLoaderErrorTests
     public void Templates_that_refer_to_each_other_are_not_kept_when_one_of_them_is_bad()
     {
         using var world = new TestWorld();
-        world.Write("templates/Ping.json", """{ "components": [ { "type": "Counted", "fields": { "prefab": { "template": "Pong" }, "count": 1.5 } } ] }""");
+        world.Write("templates/Ping.json", """{ "components": [ { "type": "Counted", "fields": { "prefab": { "template": "Pong" }, "target": { "template": "Ghost" } } } ] }""");
         world.Write("templates/Pong.json", """{ "components": [ { "type": "Counted", "fields": { "prefab": { "template": "Ping" } } } ] }""");
         world.Write("scenes/ping.json", """{ "objects": [ { "name": "A", "components": [ { "type": "Counted", "fields": { "prefab": { "template": "Ping" } } } ] } ] }""");
         world.Write("scenes/pong.json", """{ "objects": [ { "name": "A", "components": [ { "type": "Counted", "fields": { "prefab": { "template": "Pong" } } } ] } ] }""");
 
         var first = Assert.Throws<SceneLoadException>(() => world.Engine.LoadSceneNow("scenes/ping.json"));
-        Assert.Equal(("templates/Ping.json", "Counted.count"), (first.File, first.Field));
+        Assert.Equal(("templates/Ping.json", "Counted.target"), (first.File, first.Field));
         // Pong was fine on its own but leans on the bad Ping: it is refused as well, never half-built.
         var second = Assert.Throws<SceneLoadException>(() => world.Engine.LoadSceneNow("scenes/pong.json"));
-        Assert.Equal(("templates/Ping.json", "Counted.count"), (second.File, second.Field));
+        Assert.Equal(("templates/Ping.json", "Counted.target"), (second.File, second.Field));
     }
 
     [Fact]
