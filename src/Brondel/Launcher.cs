@@ -26,44 +26,57 @@ public static class Launcher
         }
         if (options.Bench != null) return BenchmarkRunner.Run(options.Bench, stdout, stderr);
 
-        try
-        {
-            using var session = EngineFactory.Create(options, stderr);
-            var engine = session.Engine;
-            var paced = false;
-            if (!options.Headless)
-            {
-                // ---- WINDOW: the window host takes over here when a display is present ----
-                var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-                                 || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-                Log.Warning(hasDisplay
-                    ? "No window host in this build yet; running headless."
-                    : "No display; running headless.");
-                Application.IsHeadless = true;
-                paced = true;
-            }
-            WarnUnserved(options);
-
-            try { engine.LoadSceneNow(options.SceneFile != null ? Path.GetFullPath(options.SceneFile) : options.SceneIndex ?? 0); }
-            catch (SceneLoadException ex)
-            {
-                stderr.WriteLine($"brondel: {OneLine(ex.Message)}");
-                return 1;
-            }
-
-            var host = new HeadlessHost(engine) { StopAfterSeconds = options.Seconds, Paced = paced };
-            var outcome = host.Run();
-            var report = RunReport.From(engine, outcome);
-            Shutdown(engine);
-            stdout.WriteLine(report.ToJson());
-            stdout.Flush();
-            return 0;
-        }
+        EngineSession session;
+        try { session = EngineFactory.Create(options, stderr); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SceneLoadException)
         {
             stderr.WriteLine($"brondel: {OneLine(ex.Message)}");
             return 1;
         }
+        using (session)
+        {
+            try { return Play(session, options, stdout, stderr); }
+            catch (Exception ex)
+            {
+                // A fault of the program itself: one line for the caller, the whole story in the log file.
+                Log.Error($"The run failed: {ex}");
+                stderr.WriteLine($"brondel: {ex.GetType().Name}: {OneLine(ex.Message)}");
+                return 1;
+            }
+        }
+    }
+
+    private static int Play(EngineSession session, RunOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        var engine = session.Engine;
+        var paced = false;
+        if (!options.Headless)
+        {
+            // ---- WINDOW: the window host takes over here when a display is present ----
+            var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+                             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+            Log.Warning(hasDisplay
+                ? "No window host in this build yet; running headless."
+                : "No display; running headless.");
+            Application.IsHeadless = true;
+            paced = true;
+        }
+        WarnUnserved(options);
+
+        try { engine.LoadSceneNow(options.SceneFile != null ? Path.GetFullPath(options.SceneFile) : options.SceneIndex ?? 0); }
+        catch (SceneLoadException ex)
+        {
+            stderr.WriteLine($"brondel: {OneLine(ex.Message)}");
+            return 1;
+        }
+
+        var host = new HeadlessHost(engine) { StopAfterSeconds = options.Seconds, Paced = paced };
+        var outcome = host.Run();
+        var report = RunReport.From(engine, outcome);
+        Shutdown(engine);
+        stdout.WriteLine(report.ToJson());
+        stdout.Flush();
+        return 0;
     }
 
     // These options reach RunOptions for the systems that will serve them; until then the run says so.

@@ -68,6 +68,8 @@ public sealed partial class Engine
 
     /// <summary>Plugs in a system; safe while the frame runs (systems are walked by index, so a system added mid-frame joins at once).</summary>
     public void AddSystem(IEngineSystem system) => _systems.Add(system);
+    /// <summary>Takes a system out of the frame (a window host removes its systems when the window closes).</summary>
+    public bool RemoveSystem(IEngineSystem system) => _systems.Remove(system);
     public T? GetSystem<T>() where T : class { foreach (var s in _systems) if (s is T t) return t; return null; }
 
     /// <summary>Real seconds a frame is clamped to, so a stall does not run a burst of physics steps.</summary>

@@ -52,24 +52,34 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends log lines to a file, flushed after each line so a crash loses nothing already logged.</summary>
+/// <summary>
+/// Appends log lines to a file, each written through at once so a crash loses nothing already logged. Each line
+/// is written at the file's current end, so two game processes sharing the data folder do not overwrite each other's lines.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
+    private readonly FileStream _stream;
     private readonly object _gate = new();
 
     public FileLogSink(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        _stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
     }
 
     public void Write(in LogEntry entry)
     {
-        lock (_gate) _writer.WriteLine($"{entry.Level.ToString().ToLowerInvariant()}\t{entry.Text}");
+        var bytes = System.Text.Encoding.UTF8.GetBytes($"{entry.Level.ToString().ToLowerInvariant()}\t{entry.Text}\n");
+        lock (_gate)
+        {
+            // The stream keeps its own position; another process may have written past it since.
+            _stream.Seek(0, SeekOrigin.End);
+            _stream.Write(bytes);
+            _stream.Flush();
+        }
     }
 
-    public void Dispose() { lock (_gate) _writer.Dispose(); }
+    public void Dispose() { lock (_gate) _stream.Dispose(); }
 }
 
 /// <summary>Keeps every line in memory; tests read the log through it.</summary>

@@ -48,9 +48,9 @@ public sealed partial class SceneLoader
     private GameObject GetTemplateObject(string fullPath)
     {
         if (_templateObjects.TryGetValue(fullPath, out var known)) return known;
-        var spec = _templateSpecs[fullPath];
+        var plan = _templatePlans[fullPath];
         var m = new Maker(this);
-        var root = CreateDetached(spec.Root, null, m);
+        var root = CreateDetached(plan.Root, null, m);
         // Kept before its fields are set, so a template that refers to itself gets itself.
         _templateObjects[fullPath] = root;
         try { SetFields(m); }

@@ -34,22 +34,24 @@ public sealed partial class SceneLoader
     private Node ReadTemplateStandalone(string fullPath, Site? usedAt = null)
     {
         var file = GetTemplateFile(fullPath, usedAt);
-        if (_templateSpecs.TryGetValue(fullPath, out var known)) return known.Root; // also while it is being checked: a template may refer to itself
+        if (_templatePlans.TryGetValue(fullPath, out var known)) return known.Root; // also while it is being checked: a template may refer to itself
         var reading = new Reading(file.Display);
         reading.Chain.Add(fullPath);
         var scope = new Scope();
         var root = ReadNode(file.Root, null, scope, reading, new Site(reading, file.Display, null, null), null, DefaultName(fullPath));
-        var spec = new TemplateSpec(root);
-        _templateSpecs[fullPath] = spec;
-        try
-        {
-            ResolveAll(reading);
-            spec.Checked = true;
-        }
+        _templatePlans[fullPath] = new TemplatePlan(root);
+        _plansBeingChecked.Add(fullPath);
+        try { ResolveAll(reading); }
         catch
         {
-            _templateSpecs.Remove(fullPath);
+            // Templates checked meanwhile may lean on this one (they refer to each other): none of them counts as checked.
+            foreach (var path in _plansBeingChecked) _templatePlans.Remove(path);
+            _plansBeingChecked.Clear();
             throw;
+        }
+        finally
+        {
+            if (_plansBeingChecked.Count > 0 && _plansBeingChecked[0] == fullPath) _plansBeingChecked.Clear();
         }
         return root;
     }
@@ -265,7 +267,9 @@ public sealed partial class SceneLoader
         {
             throw new SceneLoadException($"{ex.Message} (the template \"{tv.Name}\" is used by {tv.Site.Describe()})", ex)
             {
-                File = ex.File, ObjectPath = ex.ObjectPath, Field = ex.Field,
+                File = ex.File,
+                ObjectPath = ex.ObjectPath,
+                Field = ex.Field,
             };
         }
         if (tv.FieldType == typeof(GameObject) || tv.FieldType == typeof(Transform)) return;

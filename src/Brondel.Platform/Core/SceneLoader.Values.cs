@@ -135,6 +135,8 @@ public sealed partial class SceneLoader
     {
         why = null;
         if (t.IsPrimitive || t.IsPointer || t.IsAbstract || t.IsInterface || t.ContainsGenericParameters || typeof(Delegate).IsAssignableFrom(t)) return false;
+        // The runtime's own types (collections, dates, object) have no fields a scene could set by name.
+        if (t.Namespace?.StartsWith("System", StringComparison.Ordinal) == true) return false;
         if (t.IsValueType) return true;
         if (!t.IsDefined(typeof(SerializableAttribute), false))
         {

@@ -17,8 +17,9 @@ public sealed partial class SceneLoader : ISceneSource, ITemplateSource
     };
 
     private readonly Dictionary<string, TemplateFile> _files = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, TemplateSpec> _templateSpecs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TemplatePlan> _templatePlans = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GameObject> _templateObjects = new(StringComparer.Ordinal);
+    private readonly List<string> _plansBeingChecked = new(); // the outermost first
 
     /// <summary>A loader for the scenes under <paramref name="contentRoot"/> and the templates in its "templates" folder (or <paramref name="templatesFolder"/>).</summary>
     public SceneLoader(string contentRoot, string? templatesFolder = null)
@@ -126,7 +127,7 @@ public sealed partial class SceneLoader : ISceneSource, ITemplateSource
         var stamp = File.GetLastWriteTimeUtc(fullPath);
         if (_files.TryGetValue(fullPath, out var cached) && cached.Stamp == stamp) return cached;
         // A changed file invalidates what was built from it.
-        _templateSpecs.Remove(fullPath);
+        _templatePlans.Remove(fullPath);
         _templateObjects.Remove(fullPath);
         using var doc = ParseFile(fullPath, display);
         var file = new TemplateFile(fullPath, display, stamp, doc.RootElement.Clone());
@@ -136,10 +137,6 @@ public sealed partial class SceneLoader : ISceneSource, ITemplateSource
 
     private sealed record TemplateFile(string FullPath, string Display, DateTime Stamp, JsonElement Root);
 
-    /// <summary>A template read on its own (for references to it and for <see cref="LoadTemplate"/>), checked once.</summary>
-    private sealed class TemplateSpec(Node root)
-    {
-        public Node Root { get; } = root;
-        public bool Checked { get; set; }
-    }
+    /// <summary>A template read on its own (for references to it and for <see cref="LoadTemplate"/>), checked once per file version.</summary>
+    private sealed record TemplatePlan(Node Root);
 }

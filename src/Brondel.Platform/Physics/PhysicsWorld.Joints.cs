@@ -35,13 +35,27 @@ public sealed partial class PhysicsWorld
         foreach (var j in _joints) if (!j.Built) j.TryBuild();
     }
 
-    private void CheckJointBreaks(float sub)
+    /// <summary>After each substep: the largest force and torque each breakable joint needed in this step.</summary>
+    private void MeasureJoints(float sub)
+    {
+        foreach (var j in _joints)
+        {
+            if (!j.Built || !j.Breakable) continue;
+            var (force, torque) = j.Measure(sub);
+            if (force > j.StepForce) j.StepForce = force;
+            if (torque > j.StepTorque) j.StepTorque = torque;
+        }
+    }
+
+    /// <summary>After the step: joints that needed more than their limits leave the world.</summary>
+    private void BreakOverloadedJoints()
     {
         for (int i = _joints.Count - 1; i >= 0; i--)
         {
             var j = _joints[i];
+            float force = j.StepForce, torque = j.StepTorque;
+            j.StepForce = j.StepTorque = 0f;
             if (!j.Built) continue;
-            var (force, torque) = j.Measure(sub);
             float over = force > j.BreakForce ? force : torque > j.BreakTorque ? torque : -1f;
             if (over < 0) continue;
             j.Teardown();

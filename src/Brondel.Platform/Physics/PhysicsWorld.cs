@@ -8,14 +8,15 @@ namespace Brondel.Platform.Physics;
 /// <summary>
 /// The physics of one engine: owns the Jitter world, keeps it in step with the scene's rigid bodies,
 /// colliders and joints, and plugs into the frame as an <see cref="IEngineSystem"/>. Each physics step of
-/// length h runs the world as <see cref="SubstepsPerStep"/> single-threaded Jitter steps of h / 2, writes
-/// the bodies' poses to their transforms and then delivers the step's reports (collision enter, trigger
-/// enter and exit, joint breaks). The same scene and inputs give the same poses bit for bit.
+/// length h runs one single-threaded Jitter step of h split into <see cref="SubstepsPerStep"/> solver substeps
+/// (collision detection once per step, which costs about half of two separate Jitter steps), writes the
+/// bodies' poses to their transforms and then delivers the step's reports (collision enter, trigger enter
+/// and exit, joint breaks). The same scene and inputs give the same poses bit for bit.
 /// <para>Get it with <see cref="For"/>; the first collider or rigid body of an engine creates it.</para>
 /// </summary>
 public sealed partial class PhysicsWorld : IEngineSystem
 {
-    /// <summary>Jitter steps per physics step (Jitter wants steps of at most 1/60 s; the game's step is 0.02 s).</summary>
+    /// <summary>Solver substeps per physics step (Jitter wants substeps of at most 1/60 s; the game's step is 0.02 s).</summary>
     public const int SubstepsPerStep = 2;
     /// <summary>A static collider moved farther than this (m) in one step is placed there, not swept (a respawn, not a ride).</summary>
     public const float TeleportDistanceMeters = 2f;
@@ -37,8 +38,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
         World = new World
         {
             SolveMode = SolveMode.Regular,
-            SubstepCount = 1,
+            SubstepCount = SubstepsPerStep,
         };
+        World.PreSubStep += OnPreSubStep;
+        World.PostSubStep += OnPostSubStep;
         World.Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f);
         InitLayerMatrix();
         World.BroadPhaseFilter = new LayerFilter(this);
@@ -88,14 +91,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             Refresh();
             BuildPendingJoints();
-            float sub = h / SubstepsPerStep;
             BeginStep(h);
-            for (int i = 0; i < SubstepsPerStep; i++)
-            {
-                ApplyContinuous(sub);
-                World.Step(sub, multiThread: false);
-                CheckJointBreaks(sub);
-            }
+            World.Step(h, multiThread: false);
+            DetectKinematicTriggerOverlaps();
+            BreakOverloadedJoints();
             EndStep();
             WriteTransforms();
         }
@@ -111,7 +110,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             var pb = rb.Body;
             if (pb == null) continue;
             var b = pb.Body;
-            b.Damping = (DampingPerSubstep(rb.Drag, h), DampingPerSubstep(rb.AngularDrag, h));
+            b.Damping = (DampingPerStep(rb.Drag, h), DampingPerStep(rb.AngularDrag, h));
             bool dynamic = b.MotionType == MotionType.Dynamic;
             if (rb.HasPending)
             {
@@ -158,6 +157,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         BeginStaticMoves(h);
     }
+
+    private void OnPreSubStep(Jitter2.TimeStep ts) => ApplyContinuous(ts.SubstepDt);
+    private void OnPostSubStep(Jitter2.TimeStep ts) => MeasureJoints(ts.SubstepDt);
 
     /// <summary>The part of force-mode velocity changes that belongs to one substep.</summary>
     private void ApplyContinuous(float sub)
@@ -216,14 +218,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         EndStaticMoves();
     }
 
-    /// <summary>Jitter damps once per Step call by (1 − γ); n calls must give max(0, 1 − d·h) over the step.</summary>
-    internal static float DampingPerSubstep(float drag, float h)
-    {
-        if (drag <= 0) return 0f;
-        float keep = MathF.Max(0f, 1f - drag * h);
-        if (keep <= 0) return 1f;
-        return 1f - MathF.Pow(keep, 1f / SubstepsPerStep);
-    }
+    /// <summary>Jitter damps once per Step call by (1 − γ); the step must keep max(0, 1 − d·h) of the velocity.</summary>
+    internal static float DampingPerStep(float drag, float h) => drag <= 0 ? 0f : MathF.Min(1f, drag * h);
 
     internal static Vector3 InverseInertiaTimes(Jitter2.Dynamics.RigidBody b, Vector3 v)
     {

@@ -89,14 +89,15 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         {
             connection.Open();
             Execute(connection, $"PRAGMA busy_timeout = {BusyTimeoutMs}");
+            // Only reads until the file is known to be ours, so a file that is set aside is kept exactly as it was.
+            var check = Scalar(connection, "PRAGMA quick_check") as string;
+            if (check != "ok") throw new InvalidDataException($"the integrity check says: {check}");
+            if (Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'settings'") is long and > 0)
+                Execute(connection, "SELECT key, value FROM settings LIMIT 0"); // a table of that name with other columns is not ours
             // The write-ahead log lets one process read while the other writes; a file system without it keeps the rollback journal.
             Execute(connection, "PRAGMA journal_mode = WAL");
             Execute(connection, "PRAGMA synchronous = FULL");
-            var check = Scalar(connection, "PRAGMA quick_check") as string;
-            if (check != "ok") throw new InvalidDataException($"the integrity check says: {check}");
             Execute(connection, "CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, value) WITHOUT ROWID");
-            // A table of that name with other columns is not ours.
-            Execute(connection, "SELECT key, value FROM settings LIMIT 0");
             return new SqliteSettingsStore(path, connection);
         }
         catch

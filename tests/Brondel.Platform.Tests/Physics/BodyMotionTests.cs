@@ -31,8 +31,8 @@ public sealed class BodyMotionTests : PhysicsScene
         damped.Drag = 3.5f;
         Step(100);
 
-        // No drag: free fall (gravity reaches the velocity one substep late).
-        Assert.Equal(-9.81f * H * 99.5f, free.Velocity.Y, 0.01f);
+        // No drag: free fall (gravity reaches the velocity one step late).
+        Assert.Equal(-9.81f * H * 99f, free.Velocity.Y, 0.01f);
         // v ← (v + g·h)·(1 − d·h) each step settles where the gain equals the loss: g·h·(1 − d·h)/(d·h).
         float keep = 1f - 3.5f * H;
         float terminal = -9.81f * H * keep / (1f - keep);
@@ -164,6 +164,20 @@ public sealed class BodyMotionTests : PhysicsScene
         Step(100);
         Assert.True(through.Position.Y < -5f);
         Assert.Equal(0.5f, stays.Position.Y, 0.02f);
+    }
+
+    [Fact]
+    public void Moving_an_object_to_an_ignored_layer_drops_its_resting_contact()
+    {
+        var ground = Ground();
+        var box = DynamicBox("Box", new Vector3(0, 0.5f, 0), Vector3.One);
+        World.IgnoreLayerCollision(0, 7);
+        Step(100);   // resting, perhaps asleep
+        Assert.Equal(0.5f, box.Position.Y, 0.02f);
+        box.GameObject.Layer = 7;
+        Step(50);
+        Assert.True(box.Position.Y < -1f, $"box at {box.Position}");
+        Assert.True(ground.IsActiveAndEnabled);
     }
 
     [Fact]

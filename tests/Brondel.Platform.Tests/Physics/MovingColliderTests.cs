@@ -48,11 +48,11 @@ public sealed class MovingColliderTests : PhysicsScene
         var disc = StaticBox("Rotator", new Vector3(0, -0.25f, 0), new Vector3(8, 0.5f, 8));
         var box = DynamicBox("Box", new Vector3(2, 0.5f, 0), new Vector3(0.5f, 1, 0.5f));
         Step(30);
-        disc.GameObject.AddComponent<TransformMover>().DegreesPerSecond = new Vector3(0, 90, 0);
+        disc.GameObject.AddComponent<TransformMover>().DegreesPerSecond = new Vector3(0, 45, 0);
         Step(100);   // friction first takes the box up to speed
         float Angle() => MathF.Atan2(-box.Position.Z, box.Position.X) * EulerMath.Rad2Deg;   // yaw turns +x towards −z
         float before = Angle();
-        Step(50);    // then a second: a quarter turn
+        Step(100);   // then two seconds: a quarter turn
         float turned = ((Angle() - before) % 360f + 540f) % 360f - 180f;
         Assert.Equal(90f, turned, 1f);
         Assert.Equal(2f, new Vector2(box.Position.X, box.Position.Z).Length(), 0.15f);

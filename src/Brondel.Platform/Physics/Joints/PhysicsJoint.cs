@@ -8,7 +8,7 @@ namespace Brondel.Platform.Physics;
 /// A joint between a rigid body and another one (or the world). It lives in the world while both bodies do:
 /// when one leaves (its object switched off) the joint waits and is set up again, at the bodies' poses of
 /// that moment, when both are back. A joint that needs more force (N) than <see cref="BreakForce"/> or more
-/// torque (N·m) than <see cref="BreakTorque"/> in a substep breaks: it leaves the world for good and
+/// torque (N·m) than <see cref="BreakTorque"/> in a substep of a physics step breaks at the end of that step: it leaves the world for good and
 /// <see cref="Broken"/> is raised after the step.
 /// </summary>
 public abstract class PhysicsJoint
@@ -61,6 +61,9 @@ public abstract class PhysicsJoint
     public Vector3 WorldAnchor => Body.Position + Vector3.Transform(LocalAnchor, Body.Rotation);
 
     internal bool Built { get; private set; }
+    /// <summary>Largest force and torque needed in the running step's substeps.</summary>
+    internal float StepForce, StepTorque;
+    internal bool Breakable => float.IsFinite(_breakForce) || float.IsFinite(_breakTorque);
 
     private static float CheckLimit(float value, string name)
     {

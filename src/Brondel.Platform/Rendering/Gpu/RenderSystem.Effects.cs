@@ -1,0 +1,104 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Brondel.Platform.Rendering.Gpu;
+
+public sealed unsafe partial class RenderSystem
+{
+    private RenderTexture2D _sceneTarget, _glowA, _glowB;
+    private int _targetW, _targetH;
+    private ColorLookupTable? _lutSource;
+    private Texture2D _lutTexture;
+
+    private void EnsureTargets(int w, int h)
+    {
+        if (_targetW == w && _targetH == h && _sceneTarget.Id != 0) return;
+        ReleaseTargets();
+        _sceneTarget = Raylib.LoadRenderTexture(w, h);
+        int qw = Math.Max(1, w / GlowDownscale), qh = Math.Max(1, h / GlowDownscale);
+        _glowA = Raylib.LoadRenderTexture(qw, qh);
+        _glowB = Raylib.LoadRenderTexture(qw, qh);
+        foreach (var t in new[] { _sceneTarget, _glowA, _glowB })
+        {
+            Raylib.SetTextureWrap(t.Texture, Raylib_cs.TextureWrap.Clamp);
+            Raylib.SetTextureFilter(t.Texture, Raylib_cs.TextureFilter.Bilinear);
+        }
+        _targetW = w; _targetH = h;
+    }
+
+    private void ReleaseTargets()
+    {
+        if (_sceneTarget.Id != 0) Raylib.UnloadRenderTexture(_sceneTarget);
+        if (_glowA.Id != 0) Raylib.UnloadRenderTexture(_glowA);
+        if (_glowB.Id != 0) Raylib.UnloadRenderTexture(_glowB);
+        if (_lutTexture.Id != 0) Raylib.UnloadTexture(_lutTexture);
+        _sceneTarget = _glowA = _glowB = default;
+        _lutTexture = default;
+        _lutSource = null;
+        _targetW = _targetH = 0;
+    }
+
+    /// <summary>Glow (bright pass, blur at quarter size) and look-up, composited from the scene target into the current target.</summary>
+    private void ApplyEffects(GlowEffect? glow, ColorLookupEffect? lut, int w, int h)
+    {
+        int qw = _glowA.Texture.Width, qh = _glowA.Texture.Height;
+        if (glow != null)
+        {
+            Raylib.BeginTextureMode(_glowA);
+            Raylib.BeginShaderMode(_bright);
+            Raylib.SetShaderValue(_bright, Raylib.GetShaderLocation(_bright, "threshold"), Math.Clamp(glow.Threshold, 0f, 1f), ShaderUniformDataType.Float);
+            Blit(_sceneTarget.Texture, w, h, qw, qh);
+            Raylib.EndShaderMode();
+            Raylib.EndTextureMode();
+            int dirLoc = Raylib.GetShaderLocation(_blur, "dir");
+            float reach = Math.Clamp(glow.Radius, 0.5f, 8f);
+            for (int pass = 0; pass < 2; pass++)
+            {
+                Raylib.BeginTextureMode(_glowB);
+                Raylib.BeginShaderMode(_blur);
+                Raylib.SetShaderValue(_blur, dirLoc, new Vector2(reach / qw, 0), ShaderUniformDataType.Vec2);
+                Blit(_glowA.Texture, qw, qh, qw, qh);
+                Raylib.EndShaderMode();
+                Raylib.EndTextureMode();
+                Raylib.BeginTextureMode(_glowA);
+                Raylib.BeginShaderMode(_blur);
+                Raylib.SetShaderValue(_blur, dirLoc, new Vector2(0, reach / qh), ShaderUniformDataType.Vec2);
+                Blit(_glowB.Texture, qw, qh, qw, qh);
+                Raylib.EndShaderMode();
+                Raylib.EndTextureMode();
+            }
+        }
+        if (lut != null)
+        {
+            var table = lut.EffectiveTable;
+            if (!ReferenceEquals(table, _lutSource))
+            {
+                if (_lutTexture.Id != 0) Raylib.UnloadTexture(_lutTexture);
+                _lutTexture = GpuResources.UploadPicture(table.Strip);
+                Raylib.SetTextureFilter(_lutTexture, Raylib_cs.TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(_lutTexture, Raylib_cs.TextureWrap.Clamp);
+                _lutSource = table;
+            }
+        }
+        Raylib.BeginShaderMode(_composite);
+        Raylib.SetShaderValue(_composite, Raylib.GetShaderLocation(_composite, "glowOn"), glow != null ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_composite, Raylib.GetShaderLocation(_composite, "lutOn"), lut != null ? 1 : 0, ShaderUniformDataType.Int);
+        if (glow != null)
+        {
+            Raylib.SetShaderValue(_composite, Raylib.GetShaderLocation(_composite, "glowIntensity"), MathF.Max(0, glow.Intensity), ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_composite, Raylib.GetShaderLocation(_composite, "glowTint"), glow.Tint.Rgb(), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValueTexture(_composite, Raylib.GetShaderLocation(_composite, "glowTex"), _glowA.Texture);
+        }
+        if (lut != null)
+        {
+            Raylib.SetShaderValue(_composite, Raylib.GetShaderLocation(_composite, "lutIntensity"), Math.Clamp(lut.Intensity, 0f, 1f), ShaderUniformDataType.Float);
+            Raylib.SetShaderValueTexture(_composite, Raylib.GetShaderLocation(_composite, "lutTex"), _lutTexture);
+        }
+        Blit(_sceneTarget.Texture, w, h, w, h);
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>Draws a render target's texture over the whole current target (the negative height undoes GL's row order).</summary>
+    private static void Blit(Texture2D src, int sw, int sh, int dw, int dh) =>
+        Raylib.DrawTexturePro(src, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, dw, dh), Vector2.Zero, 0, Raylib_cs.Color.White);
+}

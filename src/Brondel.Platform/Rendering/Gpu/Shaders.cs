@@ -1,0 +1,205 @@
+namespace Brondel.Platform.Rendering.Gpu;
+
+/// <summary>GLSL 330 sources of the renderer's programs (raylib's attribute and uniform names).</summary>
+internal static class Shaders
+{
+    public const string SurfaceVs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        uniform vec4 uvTransform;
+        out vec3 fragPos;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragLightPos;
+        void main() {
+            vec4 wp = matModel * vec4(vertexPosition, 1.0);
+            fragPos = wp.xyz;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragLightPos = lightVP * wp;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // mode: 0 lit, 1 unlit, 2 water. Shadows: 3x3 PCF on a depth map, only where the sun reaches.
+    public const string SurfaceFs = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragLightPos;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform int mode;
+        uniform float gloss;
+        uniform float grey;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;
+        uniform int shadowsOn;
+        uniform int receiveShadows;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        uniform float time;
+        uniform vec2 waveParams;
+        out vec4 finalColor;
+
+        float shadowFactor(vec3 n, float ndl) {
+            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = max(0.0025 * (1.0 - ndl), 0.0008);
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++) {
+                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                    lit += (p.z - bias > d) ? 0.0 : 1.0;
+                }
+            return lit / 9.0;
+        }
+
+        void main() {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 v = normalize(viewPos - fragPos);
+            if (mode == 2) {
+                float s = waveParams.y, t = time * waveParams.x;
+                vec2 q = fragPos.xz * s;
+                n = normalize(n + vec3(0.10 * sin(q.x * 1.7 + t * 2.1) + 0.06 * sin(q.x * 3.1 - q.y * 2.3 + t * 3.3),
+                                       0.0,
+                                       0.10 * cos(q.y * 1.9 + t * 1.7) + 0.06 * cos(q.y * 2.9 + q.x * 2.1 - t * 2.7)));
+            }
+            vec3 c;
+            if (mode == 1) {
+                c = base.rgb + emission;
+            } else {
+                vec3 l = -lightDir;
+                float ndl = max(dot(n, l), 0.0);
+                float sh = 1.0;
+                if (shadowsOn == 1 && receiveShadows == 1 && ndl > 0.0) sh = shadowFactor(n, ndl);
+                float sun = ndl * (1.0 - shadowStrength * (1.0 - sh));
+                vec3 amb = ambient * (0.8 + 0.2 * n.y);
+                vec3 h = normalize(l + v);
+                float spec = pow(max(dot(n, h), 0.0), 8.0 + gloss * 120.0) * gloss * sh;
+                c = base.rgb * (amb + lightColor * sun) + lightColor * spec * 0.6 + emission;
+                if (mode == 2) {
+                    float fres = pow(1.0 - max(dot(n, v), 0.0), 3.0);
+                    c = mix(c, vec3(0.85, 0.92, 1.0), fres * 0.5);
+                    base.a = clamp(base.a + fres * 0.4 + spec * 0.5, 0.0, 1.0);
+                }
+            }
+            float g = dot(c, vec3(0.299, 0.587, 0.114));
+            c = mix(c, vec3(g), grey);
+            if (fogParams.w > 0.5) {
+                float d = length(viewPos - fragPos);
+                float f = fogParams.w > 1.5 ? exp(-fogParams.z * d) : clamp((fogParams.y - d) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+                c = mix(fogColor, c, f);
+            }
+            finalColor = vec4(c, base.a);
+        }
+        """;
+
+    public const string DepthVs = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFs = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    public const string GreyscaleFs = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float amount;
+        out vec4 finalColor;
+        void main() {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float g = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(mix(c.rgb, vec3(g), amount), c.a);
+        }
+        """;
+
+    // Bright pass at quarter size: what lies above the threshold, softly.
+    public const string BrightFs = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform float threshold;
+        out vec4 finalColor;
+        void main() {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            float m = max(c.r, max(c.g, c.b));
+            float k = smoothstep(threshold, min(threshold + 0.25, 1.0), m);
+            finalColor = vec4(c * k, 1.0);
+        }
+        """;
+
+    // Separable 9-tap gaussian; direction and texel size in texture units.
+    public const string BlurFs = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 dir;
+        out vec4 finalColor;
+        void main() {
+            float w[5] = float[](0.227027, 0.1945946, 0.1216216, 0.054054, 0.016216);
+            vec3 c = texture(texture0, fragTexCoord).rgb * w[0];
+            for (int i = 1; i < 5; i++) {
+                c += texture(texture0, fragTexCoord + dir * float(i)).rgb * w[i];
+                c += texture(texture0, fragTexCoord - dir * float(i)).rgb * w[i];
+            }
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    // Scene plus glow, then the colour look-up table (16 tiles of 16x16: red across, green down, blue by tile).
+    public const string CompositeFs = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D glowTex;
+        uniform sampler2D lutTex;
+        uniform int glowOn;
+        uniform int lutOn;
+        uniform float glowIntensity;
+        uniform vec3 glowTint;
+        uniform float lutIntensity;
+        out vec4 finalColor;
+        vec3 lookup(vec3 c) {
+            c = clamp(c, 0.0, 1.0);
+            float b = c.b * 15.0;
+            float b0 = floor(b);
+            float b1 = min(b0 + 1.0, 15.0);
+            float x = c.r * 15.0 + 0.5;
+            float y = (c.g * 15.0 + 0.5) / 16.0;
+            vec3 lo = texture(lutTex, vec2((b0 * 16.0 + x) / 256.0, y)).rgb;
+            vec3 hi = texture(lutTex, vec2((b1 * 16.0 + x) / 256.0, y)).rgb;
+            return mix(lo, hi, b - b0);
+        }
+        void main() {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            if (glowOn == 1) c += texture(glowTex, fragTexCoord).rgb * glowIntensity * glowTint;
+            if (lutOn == 1) c = mix(c, lookup(c), lutIntensity);
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,93 @@
+using Brondel;
+
+namespace Brondel.Game.Tests.Cli;
+
+/// <summary>Reading the command line: every option of the game, and what a malformed one says.</summary>
+public sealed class CommandLineTests
+{
+    private static RunOptions Parsed(string args)
+    {
+        var result = CommandLine.Parse(Split(args));
+        Assert.Null(result.Error);
+        return result.Options!;
+    }
+
+    private static string[] Split(string args) => args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    [Fact]
+    public void No_options_plays_in_a_window_from_scene_zero()
+    {
+        Assert.Equal(new RunOptions(), Parsed(""));
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_both_forms()
+    {
+        var expected = new RunOptions
+        {
+            SceneIndex = 3,
+            Headless = true,
+            Seconds = 12.5,
+            Autoplay = true,
+            InputFile = "in.txt",
+            ScreenshotFile = "shot.png",
+            DataDir = "/tmp/d",
+            Seed = -42,
+            Dev = true,
+        };
+        Assert.Equal(expected, Parsed("--scene 3 --headless --seconds 12.5 --autoplay --input in.txt --screenshot shot.png --data-dir /tmp/d --seed -42 --dev"));
+        Assert.Equal(expected, Parsed("--scene=3 --headless --seconds=12.5 --autoplay --input=in.txt --screenshot=shot.png --data-dir=/tmp/d --seed=-42 --dev"));
+    }
+
+    [Theory]
+    [InlineData("--scene 0", 0, null)]
+    [InlineData("--scene 21", 21, null)]
+    [InlineData("--scene fixtures/jump.json", null, "fixtures/jump.json")]
+    [InlineData("--scene menu", null, "menu")]
+    public void A_scene_is_a_build_index_or_a_file(string args, int? index, string? file)
+    {
+        var o = Parsed(args);
+        Assert.Equal((index, file), (o.SceneIndex, o.SceneFile));
+    }
+
+    [Fact]
+    public void A_benchmark_is_named()
+    {
+        Assert.Equal("core", Parsed("--bench core").Bench);
+    }
+
+    [Fact]
+    public void Help_is_asked_for()
+    {
+        Assert.True(CommandLine.Parse(["--seconds", "2", "--help"]).Help);
+        Assert.True(CommandLine.Parse(["-h"]).Help);
+    }
+
+    [Theory]
+    [InlineData("--fly", "unknown option \"--fly\"")]
+    [InlineData("--headless --fly=2", "unknown option \"--fly\"")]
+    [InlineData("-x", "unexpected argument \"-x\"")]
+    [InlineData("play", "unexpected argument \"play\"")]
+    [InlineData("--seconds", "--seconds needs a value")]
+    [InlineData("--seconds --headless", "--seconds needs a value")]
+    [InlineData("--seconds=", "--seconds needs a value")]
+    [InlineData("--seconds five", "--seconds needs a number of game seconds above 0, got \"five\"")]
+    [InlineData("--seconds 0", "above 0")]
+    [InlineData("--seconds -1", "above 0")]
+    [InlineData("--seconds NaN", "above 0")]
+    [InlineData("--seconds 1e400", "above 0")]
+    [InlineData("--scene -1", "--scene needs a build index (0 or more) or a scene file, got \"-1\"")]
+    [InlineData("--scene 99999999999", "--scene needs a build index")]
+    [InlineData("--seed 1.5", "--seed needs a whole number, got \"1.5\"")]
+    [InlineData("--seed 99999999999", "--seed needs a whole number")]
+    [InlineData("--headless --headless", "--headless is given twice")]
+    [InlineData("--scene 1 --scene=2", "--scene is given twice")]
+    [InlineData("--dev=yes", "--dev takes no value")]
+    [InlineData("--bench", "--bench needs a value")]
+    public void A_malformed_command_line_says_what_is_wrong(string args, string error)
+    {
+        var result = CommandLine.Parse(Split(args));
+        Assert.Null(result.Options);
+        Assert.Contains(error, result.Error);
+    }
+}

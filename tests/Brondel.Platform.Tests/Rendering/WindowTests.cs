@@ -1,0 +1,156 @@
+using System.Numerics;
+using Brondel.Platform.Core;
+using Brondel.Platform.Rendering;
+
+namespace Brondel.Platform.Tests.Rendering;
+
+/// <summary>
+/// Frames drawn in a real window and read back. They need a display: the test script runs them under xvfb-run
+/// (see the README); without DISPLAY they fail with a message saying so.
+/// </summary>
+[Trait("Category", "Window")]
+public sealed class WindowTests : IDisposable
+{
+    private readonly CaptureLogSink _log = new();
+
+    public WindowTests()
+    {
+        Application.ResetQuit();
+        Application.IsHeadless = false;
+    }
+
+    public void Dispose()
+    {
+        Application.IsHeadless = true;
+        Application.ResetQuit();
+        _log.Dispose();
+    }
+
+    private static void RequireDisplay() =>
+        Assert.True(WindowHost.HasDisplay(), "Window tests need a display: run them under xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test");
+
+    public static string OutputFolder => Path.Combine(Path.GetTempPath(), "brondel-window-tests");
+
+    [Fact]
+    public void ShowcaseRunSavesAScreenshotOfTheLastFrame()
+    {
+        RequireDisplay();
+        var engine = new Engine();
+        engine.LoadSceneFromCode("Showcase", Showcase.Build);
+        var path = Path.Combine(OutputFolder, "showcase.png");
+        Directory.CreateDirectory(OutputFolder);
+        File.Delete(path);
+        var outcome = WindowHost.Run(engine, new WindowRunOptions { Seconds = 0.5, ScreenshotPath = path, TargetFps = 0, Audio = false });
+        Assert.Equal("timeout", outcome);
+        var shot = Picture.LoadPng(path);
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        Assert.True(DistinctColours(shot) > 200, "the showcase frame should be full of shaded colours");
+    }
+
+    /// <summary>A dark scene with an unlit red box at (2.5, 0, 0) in front of a camera at (0, 0, -10) looking along +z.</summary>
+    private static Camera RedBoxScene()
+    {
+        var cam = Showcase.AddCamera(new Vector3(0, 0, -10), Vector3.Zero, 40f).GetComponent<Camera>()!;
+        cam.ClearFlags = CameraClear.SolidColor;
+        cam.BackgroundColor = new Color(0.05f, 0.05f, 0.1f);
+        Showcase.AddShape("Red box", PrimitiveShape.Box, new Vector3(2.5f, 0, 0), Vector3.One, Color.Red, ShaderKind.Unlit);
+        return cam;
+    }
+
+    private static (int Count, double MeanX, double MeanY) RedPixels(Picture p)
+    {
+        long n = 0; double sx = 0, sy = 0;
+        for (int y = 0; y < p.Height; y++)
+            for (int x = 0; x < p.Width; x++)
+            {
+                int i = (y * p.Width + x) * 4;
+                if (p.Rgba[i] > 200 && p.Rgba[i + 1] < 60 && p.Rgba[i + 2] < 60) { n++; sx += x; sy += y; }
+            }
+        return ((int)n, n == 0 ? double.NaN : sx / n, n == 0 ? double.NaN : sy / n);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void ARedBoxRightOfCentreIsDrawnInTheRightHalf(int width, int height)
+    {
+        RequireDisplay();
+        var engine = new Engine();
+        engine.LoadSceneFromCode("Red box", () => RedBoxScene());
+        Picture? frame = null;
+        WindowHost.Run(engine, new WindowRunOptions { Width = width, Height = height, MaxFrames = 3, TargetFps = 0, Audio = false, AfterFrame = r => frame = r.ReadScreen() });
+        Assert.NotNull(frame);
+        Assert.Equal((width, height), (frame!.Width, frame.Height));
+        Assert.True(DistinctColours(frame) > 1, "the frame is blank");
+        var (count, meanX, meanY) = RedPixels(frame);
+        Assert.True(count > 500, $"expected the red box on screen, found {count} red pixels");
+        Assert.True(meanX > width / 2.0, $"the red box should be right of centre, its pixels average x = {meanX:0}");
+        Assert.InRange(meanY, height * 0.4, height * 0.6);
+    }
+
+    [Fact]
+    public void AnOffScreenRenderOfTheCameraHasTheAskedSizeAndTheSameOrientation()
+    {
+        RequireDisplay();
+        var engine = new Engine();
+        engine.LoadSceneFromCode("Red box", () => RedBoxScene());
+        Picture? shot = null;
+        WindowHost.Run(engine, new WindowRunOptions { MaxFrames = 2, TargetFps = 0, Audio = false, AfterFrame = _ => shot ??= Camera.Main!.RenderToPicture(400, 300) });
+        Assert.NotNull(shot);
+        Assert.Equal((400, 300), (shot!.Width, shot.Height));
+        var (count, meanX, meanY) = RedPixels(shot);
+        Assert.True(count > 50, $"expected the red box in the off-screen picture, found {count} red pixels");
+        Assert.True(meanX > 200, $"the red box should be right of centre, its pixels average x = {meanX:0}");
+        Assert.InRange(meanY, 300 * 0.4, 300 * 0.6);
+    }
+
+    [Fact]
+    public void TheLookUpFilterRegradesTheFrameOnlyWhileItIsOn()
+    {
+        RequireDisplay();
+        var engine = new Engine();
+        ColorLookupEffect? lut = null;
+        engine.LoadSceneFromCode("Red box", () =>
+        {
+            lut = RedBoxScene().GameObject.AddComponent<ColorLookupEffect>();
+            lut.Table = ColorLookupTable.FromFunction(c => new Color(c.G, c.R, c.B), "swap red and green");
+        });
+        var frames = new List<Picture>();
+        WindowHost.Run(engine, new WindowRunOptions
+        {
+            MaxFrames = 4, TargetFps = 0, Audio = false,
+            AfterFrame = r => { frames.Add(r.ReadScreen()); lut!.Enabled = !lut.Enabled; },
+        });
+        static int Green(Picture p) { int n = 0; for (int i = 0; i < p.Rgba.Length; i += 4) if (p.Rgba[i + 1] > 200 && p.Rgba[i] < 60) n++; return n; }
+        Assert.True(Green(frames[0]) > 500, "with the filter on the red box turns green");
+        Assert.Equal(0, RedPixels(frames[0]).Count);
+        Assert.Equal(0, Green(frames[1]));
+        Assert.True(RedPixels(frames[1]).Count > 500, "with the filter off the box is red again");
+    }
+
+    [Fact]
+    public void ScreenCaptureWritesTheWholeWindowAfterTheFrame()
+    {
+        RequireDisplay();
+        var engine = new Engine();
+        engine.LoadSceneFromCode("Red box", () => RedBoxScene());
+        Directory.CreateDirectory(OutputFolder);
+        var path = Path.Combine(OutputFolder, "capture.png");
+        File.Delete(path);
+        WindowHost.Run(engine, new WindowRunOptions
+        {
+            Width = 640, Height = 480, MaxFrames = 3, TargetFps = 0, Audio = false,
+            AfterFrame = r => { if (r.FramesDrawn == 1) ScreenCapture.CaptureScreenshot(path); },
+        });
+        var shot = Picture.LoadPng(path);
+        Assert.Equal((640, 480), (shot.Width, shot.Height));
+        Assert.True(RedPixels(shot).MeanX > 320);
+    }
+
+    private static int DistinctColours(Picture p)
+    {
+        var set = new HashSet<int>();
+        for (int i = 0; i < p.Rgba.Length; i += 4 * 7) set.Add(p.Rgba[i] << 16 | p.Rgba[i + 1] << 8 | p.Rgba[i + 2]);
+        return set.Count;
+    }
+}
