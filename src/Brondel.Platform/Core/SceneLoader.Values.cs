@@ -120,7 +120,9 @@ public sealed partial class SceneLoader
         var name = target.GetString()!;
         if (isTemplate)
         {
-            var tv = new TemplateValue(name, TemplatePath(name, site), type, componentType, site);
+            var path = TemplatePath(name, site);
+            if (IsCodeTemplate(name, path, site)) return CodeTemplateReference(name, type, componentType, site);
+            var tv = new TemplateValue(name, path, type, componentType, site);
             r.TemplateRefs.Add(tv);
             return tv;
         }
