@@ -5,6 +5,7 @@ using Brondel.Platform.Core;
 using Brondel.Platform.Device;
 using Brondel.Platform.Input;
 using Brondel.Platform.Physics;
+using Brondel.Platform.Rendering;
 using Brondel.Platform.Storage;
 using Brondel.Platform.UI;
 
@@ -88,6 +89,8 @@ public static class EngineFactory
 
         // 6. Component classes that scene files may name: the platform's are known already, add the game's.
         ComponentTypes.Register(typeof(GameRunStats).Assembly);
+        // Scene files colour what they draw with materials and colours, headless or not.
+        RenderSceneValues.Register();
         GameRunStats.Reset();
 
         // 7. The engine, its scene loader and the build list.

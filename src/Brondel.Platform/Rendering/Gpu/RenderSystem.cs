@@ -38,6 +38,7 @@ public sealed unsafe partial class RenderSystem : IEngineSystem, IRenderBackend,
 
     public RenderSystem()
     {
+        RenderSceneValues.Register();
         _surface = Raylib.LoadShaderFromMemory(Shaders.SurfaceVs, Shaders.SurfaceFs);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);
         _grey = Raylib.LoadShaderFromMemory(null, Shaders.GreyscaleFs);
