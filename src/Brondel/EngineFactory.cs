@@ -74,9 +74,11 @@ public static class EngineFactory
         ComponentTypes.Register(typeof(GameRunStats).Assembly);
         GameRunStats.Reset();
 
-        // 6. The engine, its scene loader and the build list.
+        // 6. The engine, its scene loader (with the templates the game builds in code) and the build list.
         var content = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "Content");
-        var engine = new Engine(content) { SceneSource = new SceneLoader(content) };
+        var loader = new SceneLoader(content);
+        TemplatesDoJogo.Registrar(loader.CodeTemplates);
+        var engine = new Engine(content) { SceneSource = loader };
         engine.LoadBuildList();
         session.Engine = engine;
 

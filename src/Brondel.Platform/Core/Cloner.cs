@@ -46,7 +46,11 @@ internal static class Cloner
         foreach (var m in SceneFields.For(src.GetType())) m.Set(dst, Remap(m.Get(src), map));
     }
 
-    private static object? Remap(object? value, Dictionary<object, object> map)
+    /// <summary>
+    /// A field value for a copy: objects, transforms and components found in <paramref name="map"/> become their
+    /// copies; arrays, lists and [Serializable] class values are copied (each once per map); the rest is shared.
+    /// </summary>
+    internal static object? Remap(object? value, Dictionary<object, object> map)
     {
         switch (value)
         {

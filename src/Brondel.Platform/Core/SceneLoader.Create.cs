@@ -48,6 +48,7 @@ public sealed partial class SceneLoader
     private GameObject GetTemplateObject(string fullPath)
     {
         if (_templateObjects.TryGetValue(fullPath, out var known)) return known;
+        if (CodeNameOf(fullPath) is { } code) return CodeTemplates.LoadTemplate(code);
         var spec = _templateSpecs[fullPath];
         var m = new Maker(this);
         var root = CreateDetached(spec.Root, null, m);

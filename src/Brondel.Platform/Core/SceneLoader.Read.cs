@@ -33,6 +33,7 @@ public sealed partial class SceneLoader
     /// <summary>Reads a template file as a tree of its own, for references to it; checked once per file version.</summary>
     private Node ReadTemplateStandalone(string fullPath, Site? usedAt = null)
     {
+        if (CodeNameOf(fullPath) is { } code) return ReadCodeStandalone(code, fullPath, usedAt);
         var file = GetTemplateFile(fullPath, usedAt);
         if (_templateSpecs.TryGetValue(fullPath, out var known)) return known.Root; // also while it is being checked: a template may refer to itself
         var reading = new Reading(file.Display);
@@ -78,16 +79,23 @@ public sealed partial class SceneLoader
             if (tEl.ValueKind != JsonValueKind.String) throw tSite.Fail($"expected a template name, got {Describe(tEl)}");
             var tName = tEl.GetString()!;
             var tPath = TemplatePath(tName, tSite);
-            if (r.Chain.Contains(tPath))
+            if (CodeTemplates.Contains(tName))
             {
-                var loop = r.Chain.SkipWhile(p => p != tPath).Append(tPath).Select(p => DefaultName(p));
-                throw tSite.Fail($"the template \"{tName}\" contains itself ({string.Join(" > ", loop)})");
+                node = ReadCodeInstance(tName, tPath, parent, nameOverride ?? ownName, r, tSite);
             }
-            var file = GetTemplateFile(tPath, tSite);
-            var inner = new Scope();
-            r.Chain.Add(tPath);
-            node = ReadNode(file.Root, parent, inner, r, new Site(r, file.Display, parent, null), nameOverride ?? ownName, DefaultName(tPath));
-            r.Chain.RemoveAt(r.Chain.Count - 1);
+            else
+            {
+                if (r.Chain.Contains(tPath))
+                {
+                    var loop = r.Chain.SkipWhile(p => p != tPath).Append(tPath).Select(p => DefaultName(p));
+                    throw tSite.Fail($"the template \"{tName}\" contains itself ({string.Join(" > ", loop)})");
+                }
+                var file = GetTemplateFile(tPath, tSite);
+                var inner = new Scope();
+                r.Chain.Add(tPath);
+                node = ReadNode(file.Root, parent, inner, r, new Site(r, file.Display, parent, null), nameOverride ?? ownName, DefaultName(tPath));
+                r.Chain.RemoveAt(r.Chain.Count - 1);
+            }
             if (scope.IsTemplate && scope.TemplateRoot == null) scope.TemplateRoot = node;
             // What the instance entry says about the copy; its values and references belong to this file.
             var here = at.At(node);

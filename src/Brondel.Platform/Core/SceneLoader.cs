@@ -20,12 +20,19 @@ public sealed partial class SceneLoader : ISceneSource, ITemplateSource
     private readonly Dictionary<string, TemplateSpec> _templateSpecs = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GameObject> _templateObjects = new(StringComparer.Ordinal);
 
-    /// <summary>A loader for the scenes under <paramref name="contentRoot"/> and the templates in its "templates" folder (or <paramref name="templatesFolder"/>).</summary>
-    public SceneLoader(string contentRoot, string? templatesFolder = null)
+    /// <summary>
+    /// A loader for the scenes under <paramref name="contentRoot"/>, the template files in its "templates" folder (or
+    /// <paramref name="templatesFolder"/>) and the templates built in code of <paramref name="codeTemplates"/>.
+    /// </summary>
+    public SceneLoader(string contentRoot, string? templatesFolder = null, CodeTemplates? codeTemplates = null)
     {
         ContentRoot = Path.GetFullPath(contentRoot);
         TemplatesFolder = Path.GetFullPath(templatesFolder ?? Path.Combine(ContentRoot, "templates"));
+        CodeTemplates = codeTemplates ?? new CodeTemplates();
     }
+
+    /// <summary>Templates built in code, served by name like template files; register them before loading scenes that use them.</summary>
+    public CodeTemplates CodeTemplates { get; }
 
     /// <summary>The folder relative scene paths start from.</summary>
     public string ContentRoot { get; }
@@ -49,6 +56,11 @@ public sealed partial class SceneLoader : ISceneSource, ITemplateSource
     public GameObject LoadTemplate(string name)
     {
         var path = TemplatePath(name, null);
+        if (CodeTemplates.Contains(name))
+        {
+            RefuseFileAndCode(name, path, null);
+            return CodeTemplates.LoadTemplate(name);
+        }
         ReadTemplateStandalone(path);
         return GetTemplateObject(path);
     }

@@ -1,0 +1,16 @@
+using Brondel.Game.Game.Body;
+using Brondel.Game.UI.Hud;
+using Brondel.Platform.Core;
+
+namespace Brondel.Game;
+
+/// <summary>The templates the game builds in code (the HUD, the pooled effects, the pools), by the names scene files use.</summary>
+public static class TemplatesDoJogo
+{
+    /// <summary>Registers every code-built template of the game on <paramref name="templates"/>.</summary>
+    public static void Registrar(CodeTemplates templates)
+    {
+        templates.Add(HudTemplate.Nome, HudTemplate.Construir);
+        EfeitosTemplates.Registrar(templates);
+    }
+}
