@@ -67,6 +67,7 @@ public static class EfeitosTemplates
     /// <summary>The local direction that points straight up once the object is placed with <paramref name="euler"/>.</summary>
     public static Vector3 CimaDepoisDeGirar(Vector3 euler) => Vector3.Normalize(Vector3.Transform(Vector3.UnitY, Quaternion.Inverse(EulerMath.FromEuler(euler))));
 
+    /// <summary>The effect's root with its <see cref="PoolDesliga"/> first, so a copy takes its random size before its particles burst.</summary>
     private static GameObject Raiz(string nome, out PoolDesliga desliga)
     {
         var go = Engine.NewTemplateObject(nome);
