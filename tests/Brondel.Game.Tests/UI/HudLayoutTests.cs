@@ -78,6 +78,27 @@ public sealed class HudLayoutTests : HudTeste
     }
 
     [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void TapsOnTheDisplayReachThePlayFieldExceptOnThePauseButton(int largura, int altura)
+    {
+        var m = NovoHud(largura, altura);
+        m.menuTutorial1!.SetActive(true);
+        m.mensagemObj!.SetActive(true);
+        Dispor(m);
+        foreach (var p in new[] { "MenuJogo/PlacaEstrelas", "MenuJogo/Progresso/Trilho", "MenuJogo/Progresso/NivelAtual", "MenuJogo/IconeAcao", "Mensagem", "MenuTutorial1" })
+            Assert.Null(UiSystem.HitTest(Engine, Rt(Objeto(m, p)).ScreenRect.Center));
+        var pausa = UiSystem.HitTest(Engine, Rt(Objeto(m, "MenuJogo/BotaoPause")).ScreenRect.Center);
+        Assert.Equal("BotaoPause", pausa?.Name);
+
+        // A panel takes every tap, on its buttons and around them.
+        m.menuPause!.SetActive(true);
+        Dispor(m);
+        Assert.NotNull(UiSystem.HitTest(Engine, new Vector2(5, 5)));
+        Assert.Equal("BotaoContinuar", UiSystem.HitTest(Engine, Rt(Objeto(m, "MenuPause/Painel/BotaoContinuar")).ScreenRect.Center)?.Name);
+    }
+
+    [Theory]
     [MemberData(nameof(Telas))]
     public void InsideEachPanelThePiecesLeaveEachOtherRoom(int largura, int altura)
     {

@@ -106,10 +106,10 @@ public static class EfeitosTemplates
         desliga.espera_particulas = true;
         desliga.timer_desligar = 2f;
         var e = go.AddComponent<ParticleEmitter>();
-        e.Look = ParticleLook.Sparkle; e.BurstCount = 26; e.RatePerSecond = 0; e.Duration = 0.05f; e.Loop = false;
-        e.LifetimeMin = 0.5f; e.LifetimeMax = 0.9f; e.SpeedMin = 2.5f; e.SpeedMax = 5f;
-        e.Direction = Vector3.UnitY; e.SpreadDegrees = 180; e.StartRadius = 0.15f; e.GravityScale = 0.25f; e.Drag = 2.5f;
-        e.SizeStart = 0.42f; e.SizeEnd = 0.05f; e.ColorStart = new Color(1f, 0.88f, 0.3f); e.ColorEnd = new Color(1f, 0.6f, 0.1f, 0f);
+        e.Look = ParticleLook.Sparkle; e.BurstCount = 32; e.RatePerSecond = 0; e.Duration = 0.05f; e.Loop = false;
+        e.LifetimeMin = 0.6f; e.LifetimeMax = 1f; e.SpeedMin = 2.5f; e.SpeedMax = 5f;
+        e.Direction = Vector3.UnitY; e.SpreadDegrees = 180; e.StartRadius = 0.2f; e.GravityScale = 0.25f; e.Drag = 2.5f;
+        e.SizeStart = 0.65f; e.SizeEnd = 0.1f; e.ColorStart = new Color(1f, 0.86f, 0.2f); e.ColorEnd = new Color(1f, 0.55f, 0.05f, 0f);
         var pop = Filho(go, "Brilho").AddComponent<ParticleEmitter>();
         pop.Look = ParticleLook.Dot; pop.BurstCount = 1; pop.Duration = 0.05f; pop.Loop = false;
         pop.LifetimeMin = pop.LifetimeMax = 0.3f; pop.SpeedMin = pop.SpeedMax = 0; pop.StartRadius = 0; pop.GravityScale = 0;

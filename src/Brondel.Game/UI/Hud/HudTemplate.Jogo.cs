@@ -134,7 +134,8 @@ public static partial class HudTemplate
         Rt(tut).Place(new Vector2(0.5f, 0), new Vector2(660, 150), new Vector2(0, 40));
         Imagem(tut, Fundos.Placa(660, 150, 0.72f));
         var mao = Elemento("MaoVideo", tut);
-        Rt(mao).Place(new Vector2(0, 0.5f), new Vector2(124, 124), new Vector2(18, 0));
+        Rt(mao).Place(new Vector2(0, 0.5f), new Vector2(124, 124), new Vector2(18 + 62, 0));
+        Rt(mao).Pivot = new Vector2(0.5f, 0.5f); // it beats round its middle
         menus.maoVideo = Imagem(mao, Icones.Mao);
         mao.AddComponent<Pulsar>();
         var texto = Elemento("TextoTutorial", tut);

@@ -94,7 +94,8 @@ public static partial class HudTemplate
         var baixo = new Vector2(0.5f, 0);
 
         var trofeu = Elemento("Trofeu", caixa);
-        Rt(trofeu).Place(topo, new Vector2(180, 180), new Vector2(0, -18));
+        Rt(trofeu).Place(topo, new Vector2(180, 180), new Vector2(0, -18 - 90));
+        Rt(trofeu).Pivot = new Vector2(0.5f, 0.5f); // it beats round its middle
         Imagem(trofeu, Icones.Trofeu);
         trofeu.AddComponent<Pulsar>().amplitude = 0.04f;
 
