@@ -1,4 +1,4 @@
-using Brondel.Game.Game.Body;
+using Brondel.Game.Body;
 using Brondel.Game.UI.Hud;
 using Brondel.Platform.Core;
 
@@ -7,10 +7,13 @@ namespace Brondel.Game;
 /// <summary>The templates the game builds in code (the HUD, the pooled effects, the pools), by the names scene files use.</summary>
 public static class TemplatesDoJogo
 {
-    /// <summary>Registers every code-built template of the game on <paramref name="templates"/>.</summary>
-    public static void Registrar(CodeTemplates templates)
+    /// <summary>
+    /// Registers every code-built template of the game with <see cref="CodeTemplates"/>. Calling it again is harmless:
+    /// the builders are the same.
+    /// </summary>
+    public static void Registrar()
     {
-        templates.Add(HudTemplate.Nome, HudTemplate.Construir);
-        EfeitosTemplates.Registrar(templates);
+        CodeTemplates.Register(HudTemplate.Nome, HudTemplate.Construir);
+        EfeitosTemplates.Registrar();
     }
 }

@@ -77,6 +77,9 @@ public static class CommandLine
             var error = Apply(ref options, name, value);
             if (error != null) return Fail(error);
         }
+        // A picture is read back from the window, and a headless run opens none (nor touches the graphics library).
+        if (options.Headless && options.ScreenshotFile != null) return Fail("--screenshot needs a window; it cannot be used with --headless");
+        if (options.Autoplay && options.InputFile != null) return Fail("--autoplay and --input both drive the input; give one of them");
         return new CommandLineResult(options, false, null);
     }
 

@@ -1,68 +1,136 @@
 namespace Brondel.Platform.Core;
 
 /// <summary>
-/// Templates built in code instead of read from files: each name has a builder that makes the template's object
-/// tree once, on its first use, and the same tree is given for that name from then on. A builder makes the root
-/// with <see cref="Engine.NewTemplateObject"/> and everything below it with <see cref="Engine.NewDetachedObject"/>,
-/// so nothing of a template joins a scene or wakes. The scene loader serves these names like template files
-/// (instances, overrides, references and <c>{"template": NAME}</c> values all work); a name cannot be both a file
-/// and a code template. Names follow the file rules: parts separated by "/", none empty, "." or "..". Main thread only.
+/// Templates built in code (the character models from their recipes, the HUD) under a name that scene files use
+/// like the name of a template file: <c>{ "template": "Hud" }</c> in a field, or an instance entry
+/// <c>{ "template": "Hud", "name": ..., "overrides": [...] }</c>. The scene loader looks a name up here before the
+/// templates folder; a name that is both registered here and a file there is an error naming both.
+/// <para>
+/// Each template is built once per process, the first time it is asked for, and kept: the result is a template
+/// (an object tree outside every scene that never wakes) to be copied with <see cref="GameObject.Instantiate"/>.
+/// A builder makes its root with <see cref="Engine.NewTemplateObject"/> and the objects below it with
+/// <see cref="Engine.NewDetachedObject"/>; copies carry what every template copy carries (the components'
+/// scene fields, see <see cref="SceneFields"/>). Main thread only.
+/// </para>
 /// </summary>
-public sealed class CodeTemplates : ITemplateSource
+public static class CodeTemplates
 {
-    private readonly Dictionary<string, Func<GameObject>> _builders = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, GameObject> _built = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _building = new(StringComparer.Ordinal);
+    private sealed class Entry(Func<GameObject> build)
+    {
+        public readonly Func<GameObject> Build = build;
+        public GameObject? Built;
+        public bool Building;
+    }
+
+    private static readonly object Gate = new();
+    private static readonly Dictionary<string, Entry> Entries = new(StringComparer.Ordinal);
 
     /// <summary>
-    /// Registers <paramref name="build"/> as the template <paramref name="name"/>. Throws <see cref="ArgumentException"/>
-    /// for a name that is not a template name or is registered already.
+    /// Registers the builder of the template <paramref name="name"/> (a template name: no "\", no empty, "." or ".."
+    /// part). Registering the same builder again under the same name is harmless; another builder under a taken name
+    /// throws <see cref="ArgumentException"/>. Disposing the result takes the registration (and its built template)
+    /// away again, for tests.
     /// </summary>
-    public void Add(string name, Func<GameObject> build)
+    public static IDisposable Register(string name, Func<GameObject> build)
     {
+        ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(build);
-        if (!IsTemplateName(name)) throw new ArgumentException($"\"{name}\" is not a template name", nameof(name));
-        if (!_builders.TryAdd(name, build)) throw new ArgumentException($"the code template \"{name}\" is registered already", nameof(name));
+        if (!IsValidName(name))
+            throw new ArgumentException($"\"{name}\" is not a template name (no \"\\\", and no empty, \".\" or \"..\" part between the \"/\")", nameof(name));
+        lock (Gate)
+        {
+            if (Entries.TryGetValue(name, out var known))
+            {
+                if (known.Build.Equals(build)) return new Registration(name, null);
+                throw new ArgumentException($"the code template \"{name}\" is registered already, by another builder", nameof(name));
+            }
+            var entry = new Entry(build);
+            Entries[name] = entry;
+            return new Registration(name, entry);
+        }
     }
 
-    /// <summary>True when <paramref name="name"/> is a registered code template.</summary>
-    public bool Contains(string name) => _builders.ContainsKey(name);
+    /// <summary>True when a builder is registered under <paramref name="name"/>.</summary>
+    public static bool IsRegistered(string name) { lock (Gate) return Entries.ContainsKey(name); }
 
-    /// <summary>The registered names, in no particular order.</summary>
-    public IReadOnlyCollection<string> Names => _builders.Keys;
+    /// <summary>The registered names, in ordinal order.</summary>
+    public static IReadOnlyList<string> Names { get { lock (Gate) return Entries.Keys.Order(StringComparer.Ordinal).ToArray(); } }
 
     /// <summary>
-    /// The template <paramref name="name"/>, built on first use. Throws <see cref="SceneLoadException"/> for an unknown
-    /// name, a builder that fails or that calls for its own template, and a tree made of objects that belong to an engine.
+    /// The template <paramref name="name"/>, built on the first call and the same object afterwards. Throws
+    /// <see cref="SceneLoadException"/> when the name is not registered, the builder fails or builds something
+    /// that is not a template (an object in a scene).
     /// </summary>
-    public GameObject LoadTemplate(string name)
+    public static GameObject Get(string name) =>
+        TryGet(name, out var template, out var error) ? template : throw new SceneLoadException($"code template \"{name}\": {error}");
+
+    /// <summary>Like <see cref="Get"/>, with the fault as a short reason instead of an exception.</summary>
+    internal static bool TryGet(string name, out GameObject template, out string error)
     {
-        if (_built.TryGetValue(name, out var known)) return known;
-        if (!_builders.TryGetValue(name, out var build)) throw Fail(name, "no such code template");
-        if (!_building.Add(name)) throw Fail(name, "its builder asks for the template it is building");
-        GameObject root;
-        try { root = build(); }
-        catch (Exception ex) when (ex is not SceneLoadException)
+        template = null!;
+        Entry? entry;
+        lock (Gate) Entries.TryGetValue(name, out entry);
+        if (entry == null)
         {
-            throw new SceneLoadException($"code template \"{name}\": the builder failed: {ex.Message}", ex);
+            error = "no code template is registered under this name";
+            return false;
         }
-        finally { _building.Remove(name); }
-        if (root == null) throw Fail(name, "the builder gave no object");
-        if (root.Transform.Parent != null) throw Fail(name, $"the builder gave \"{root.Transform.PathName}\", which has a parent");
-        foreach (var go in root.SelfAndDescendants())
-            if (go.Engine != null)
-                throw Fail(name, $"the object \"{go.Transform.PathName}\" belongs to an engine (make template objects with Engine.NewTemplateObject and Engine.NewDetachedObject)");
+        if (entry.Built != null)
+        {
+            template = entry.Built;
+            error = "";
+            return true;
+        }
+        if (entry.Building)
+        {
+            error = "its builder asks for the template it is building";
+            return false;
+        }
+        GameObject? root;
+        entry.Building = true;
+        try { root = entry.Build(); }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            error = $"its builder failed: {(ex is SceneLoadException ? "" : ex.GetType().Name + ": ")}{ex.Message}";
+            return false;
+        }
+        finally { entry.Building = false; }
+        if (root == null)
+        {
+            error = "its builder returned no object";
+            return false;
+        }
+        var inScene = root.SelfAndDescendants().FirstOrDefault(go => go.Engine != null || go.SceneRef != null);
+        if (inScene != null || root.Transform.Parent != null)
+        {
+            error = $"its builder made \"{(inScene ?? root).Name}\" inside a scene or another object; build the root with Engine.NewTemplateObject and the objects below it with Engine.NewDetachedObject";
+            return false;
+        }
+        if (root.IsDestroyed)
+        {
+            error = "its builder returned a destroyed object";
+            return false;
+        }
         Engine.MakeTemplate(root);
-        _built[name] = root;
-        return root;
+        entry.Built = root;
+        template = root;
+        error = "";
+        return true;
     }
 
-    /// <summary>Forgets what was built, so the next use builds again (the builders stay registered).</summary>
-    public void ClearBuilt() => _built.Clear();
+    private static bool IsValidName(string name) =>
+        name.Length > 0 && !name.Contains('\\') && !Path.IsPathRooted(name) && name.Split('/').All(p => p is not ("" or "." or ".."));
 
-    private static SceneLoadException Fail(string name, string detail) => new($"code template \"{name}\": {detail}");
+    private sealed class Registration(string name, Entry? entry) : IDisposable
+    {
+        private Entry? _entry = entry;
 
-    internal static bool IsTemplateName(string name) =>
-        !string.IsNullOrEmpty(name) && !Path.IsPathRooted(name) && !name.Contains('\\')
-        && name.Split('/').All(p => p is not ("" or "." or ".."));
+        public void Dispose()
+        {
+            if (_entry == null) return;
+            lock (Gate)
+                if (Entries.TryGetValue(name, out var current) && current == _entry) Entries.Remove(name);
+            _entry = null;
+        }
+    }
 }

@@ -33,24 +33,25 @@ public sealed partial class SceneLoader
     /// <summary>Reads a template file as a tree of its own, for references to it; checked once per file version.</summary>
     private Node ReadTemplateStandalone(string fullPath, Site? usedAt = null)
     {
-        if (CodeNameOf(fullPath) is { } code) return ReadCodeStandalone(code, fullPath, usedAt);
         var file = GetTemplateFile(fullPath, usedAt);
-        if (_templateSpecs.TryGetValue(fullPath, out var known)) return known.Root; // also while it is being checked: a template may refer to itself
+        if (_templatePlans.TryGetValue(fullPath, out var known)) return known.Root; // also while it is being checked: a template may refer to itself
         var reading = new Reading(file.Display);
         reading.Chain.Add(fullPath);
         var scope = new Scope();
         var root = ReadNode(file.Root, null, scope, reading, new Site(reading, file.Display, null, null), null, DefaultName(fullPath));
-        var spec = new TemplateSpec(root);
-        _templateSpecs[fullPath] = spec;
-        try
-        {
-            ResolveAll(reading);
-            spec.Checked = true;
-        }
+        _templatePlans[fullPath] = new TemplatePlan(root);
+        _plansBeingChecked.Add(fullPath);
+        try { ResolveAll(reading); }
         catch
         {
-            _templateSpecs.Remove(fullPath);
+            // Templates checked meanwhile may lean on this one (they refer to each other): none of them counts as checked.
+            foreach (var path in _plansBeingChecked) _templatePlans.Remove(path);
+            _plansBeingChecked.Clear();
             throw;
+        }
+        finally
+        {
+            if (_plansBeingChecked.Count > 0 && _plansBeingChecked[0] == fullPath) _plansBeingChecked.Clear();
         }
         return root;
     }
@@ -79,9 +80,13 @@ public sealed partial class SceneLoader
             if (tEl.ValueKind != JsonValueKind.String) throw tSite.Fail($"expected a template name, got {Describe(tEl)}");
             var tName = tEl.GetString()!;
             var tPath = TemplatePath(tName, tSite);
-            if (CodeTemplates.Contains(tName))
+            if (IsCodeTemplate(tName, tPath, tSite))
             {
-                node = ReadCodeInstance(tName, tPath, parent, nameOverride ?? ownName, r, tSite);
+                // A copy of the built template: its objects and components stand in the plan, so that the
+                // instance's keys, overrides and references are checked against them like a file template's.
+                node = Mirror(CodeTemplateObject(tName, tSite), parent, at);
+                node.CodeTemplate = tName;
+                if ((nameOverride ?? ownName) is { } instanceName) node.Name = instanceName;
             }
             else
             {

@@ -120,7 +120,9 @@ public sealed partial class SceneLoader
         var name = target.GetString()!;
         if (isTemplate)
         {
-            var tv = new TemplateValue(name, TemplatePath(name, site), type, componentType, site);
+            var path = TemplatePath(name, site);
+            if (IsCodeTemplate(name, path, site)) return CodeTemplateReference(name, type, componentType, site);
+            var tv = new TemplateValue(name, path, type, componentType, site);
             r.TemplateRefs.Add(tv);
             return tv;
         }
@@ -135,6 +137,8 @@ public sealed partial class SceneLoader
     {
         why = null;
         if (t.IsPrimitive || t.IsPointer || t.IsAbstract || t.IsInterface || t.ContainsGenericParameters || typeof(Delegate).IsAssignableFrom(t)) return false;
+        // The runtime's own types (collections, dates, object) have no fields a scene could set by name.
+        if (t.Namespace?.StartsWith("System", StringComparison.Ordinal) == true) return false;
         if (t.IsValueType) return true;
         if (!t.IsDefined(typeof(SerializableAttribute), false))
         {

@@ -4,7 +4,7 @@ namespace Brondel.Platform.Core;
 
 /// <summary>
 /// Builds scenes and templates from the JSON files under the content folder (the format is described in
-/// docs/scene-format.md). Loading runs in two phases: the whole file, every template it uses and every value
+/// docs/scene-format.md). A template name is looked up in <see cref="CodeTemplates"/> first, then in the templates folder. Loading runs in two phases: the whole file, every template it uses and every value
 /// and reference are read and checked first, and only a scene that passes is created. Every fault throws
 /// <see cref="SceneLoadException"/> naming the file, the object path and the field. Main thread only.
 /// </summary>
@@ -17,22 +17,16 @@ public sealed partial class SceneLoader : ISceneSource, ITemplateSource
     };
 
     private readonly Dictionary<string, TemplateFile> _files = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, TemplateSpec> _templateSpecs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TemplatePlan> _templatePlans = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GameObject> _templateObjects = new(StringComparer.Ordinal);
+    private readonly List<string> _plansBeingChecked = new(); // the outermost first
 
-    /// <summary>
-    /// A loader for the scenes under <paramref name="contentRoot"/>, the template files in its "templates" folder (or
-    /// <paramref name="templatesFolder"/>) and the templates built in code of <paramref name="codeTemplates"/>.
-    /// </summary>
-    public SceneLoader(string contentRoot, string? templatesFolder = null, CodeTemplates? codeTemplates = null)
+    /// <summary>A loader for the scenes under <paramref name="contentRoot"/> and the templates in its "templates" folder (or <paramref name="templatesFolder"/>).</summary>
+    public SceneLoader(string contentRoot, string? templatesFolder = null)
     {
         ContentRoot = Path.GetFullPath(contentRoot);
         TemplatesFolder = Path.GetFullPath(templatesFolder ?? Path.Combine(ContentRoot, "templates"));
-        CodeTemplates = codeTemplates ?? new CodeTemplates();
     }
-
-    /// <summary>Templates built in code, served by name like template files; register them before loading scenes that use them.</summary>
-    public CodeTemplates CodeTemplates { get; }
 
     /// <summary>The folder relative scene paths start from.</summary>
     public string ContentRoot { get; }
@@ -56,11 +50,8 @@ public sealed partial class SceneLoader : ISceneSource, ITemplateSource
     public GameObject LoadTemplate(string name)
     {
         var path = TemplatePath(name, null);
-        if (CodeTemplates.Contains(name))
-        {
-            RefuseFileAndCode(name, path, null);
-            return CodeTemplates.LoadTemplate(name);
-        }
+        if (IsCodeTemplate(name, path, null))
+            return CodeTemplates.TryGet(name, out var built, out var error) ? built : throw new SceneLoadException($"code template \"{name}\": {error}");
         ReadTemplateStandalone(path);
         return GetTemplateObject(path);
     }
@@ -138,7 +129,7 @@ public sealed partial class SceneLoader : ISceneSource, ITemplateSource
         var stamp = File.GetLastWriteTimeUtc(fullPath);
         if (_files.TryGetValue(fullPath, out var cached) && cached.Stamp == stamp) return cached;
         // A changed file invalidates what was built from it.
-        _templateSpecs.Remove(fullPath);
+        _templatePlans.Remove(fullPath);
         _templateObjects.Remove(fullPath);
         using var doc = ParseFile(fullPath, display);
         var file = new TemplateFile(fullPath, display, stamp, doc.RootElement.Clone());
@@ -148,10 +139,6 @@ public sealed partial class SceneLoader : ISceneSource, ITemplateSource
 
     private sealed record TemplateFile(string FullPath, string Display, DateTime Stamp, JsonElement Root);
 
-    /// <summary>A template read on its own (for references to it and for <see cref="LoadTemplate"/>), checked once.</summary>
-    private sealed class TemplateSpec(Node root)
-    {
-        public Node Root { get; } = root;
-        public bool Checked { get; set; }
-    }
+    /// <summary>A template read on its own (for references to it and for <see cref="LoadTemplate"/>), checked once per file version.</summary>
+    private sealed record TemplatePlan(Node Root);
 }

@@ -18,7 +18,7 @@ public sealed class HingeJoint : Component
     private float _breakForce = float.PositiveInfinity, _breakTorque = float.PositiveInfinity;
     private bool _enableCollision;
     private HingeConstraint? _joint;
-    private bool _wanted;
+    private bool _wanted, _warnedNoBody;
 
     /// <summary>The body this one hangs on; null anchors it to the world.</summary>
     [SceneField]
@@ -89,6 +89,11 @@ public sealed class HingeJoint : Component
     {
         if (!_wanted || IsBroken || _joint != null) return true;
         var own = GetComponent<Rigidbody>();
+        if (own == null && !_warnedNoBody)
+        {
+            _warnedNoBody = true;
+            Log.Error($"HingeJoint on {Transform.PathName} needs a Rigidbody on its object; it waits for one");
+        }
         if (own?.Body == null) return false;
         if (_connected != null && _connected.Body == null) return false;
         var worldAnchor = own.Position + Vector3.Transform(_anchor * Transform.LossyScale, own.Rotation);

@@ -1,8 +1,9 @@
 namespace Brondel.Platform.Physics;
 
 /// <summary>
-/// Surface properties of a collider. Where two colliders touch, the contact uses the mean of their
-/// frictions and the mean of their bouncinesses.
+/// Surface properties of a collider. Where two colliders touch, the contact uses the geometric mean of
+/// their frictions (so a frictionless surface lets anything slide on it) and the larger of their
+/// bouncinesses (so a bouncy surface bounces anything).
 /// </summary>
 /// <param name="Friction">Coulomb friction coefficient, 0 (ice) and up.</param>
 /// <param name="Bounciness">Restitution, 0 (no bounce) to 1 (keeps all normal speed).</param>

@@ -70,7 +70,7 @@ public sealed partial class PhysicsWorld
     {
         var pb = rb.Body;
         if (pb == null) return;
-        // Keep the motion for a later re-activation is not wanted: an object switched back on starts at rest.
+        // The motion is dropped with the body: an object switched back on starts at rest.
         rb.Body = null;
         _rigidbodies.Remove(rb);
         foreach (var c in pb.Colliders) MarkDirty(c);
@@ -241,9 +241,12 @@ public sealed partial class PhysicsWorld
             if (solid.Count > 0) pb.Body.AddShapes(solid, MassInertiaUpdateMode.Preserve);
             if (triggers.Count > 0) pb.Body.AddShapes(triggers, MassInertiaUpdateMode.Preserve);
         }
-        var material = cols.FirstOrDefault(c => !c.IsTrigger)?.Material ?? PhysicMaterial.Default;
-        pb.Body.Friction = material.Friction;
-        pb.Body.Restitution = material.Bounciness;
+        // Jitter makes a pair's first contacts from the bodies' values (the larger of each); a compound
+        // body takes its bounciest collider's, and each pair's friction is set from its own colliders.
+        float bounce = 0f, friction = 0f;
+        foreach (var c in cols) if (!c.IsTrigger) { bounce = MathF.Max(bounce, c.Bounciness); friction = MathF.Max(friction, c.Friction); }
+        pb.Body.Friction = friction;
+        pb.Body.Restitution = bounce;
         pb.SetPivotPose(framePos, frameRot);
         pb.SyncedVersion = frame.Version;
         pb.Body.SetActivationState(true);

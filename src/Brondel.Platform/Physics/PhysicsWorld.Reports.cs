@@ -1,7 +1,9 @@
 using System.Numerics;
 using Brondel.Platform.Core;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Brondel.Platform.Physics;
 
@@ -53,9 +55,10 @@ public sealed partial class PhysicsWorld
         var c2 = p2.ColliderOf(s2);
         if (c1 == null || c2 == null) return;
 
-        // Each pair of surfaces meets with the mean of their materials.
-        cd.Friction = 0.5f * (c1.Friction + c2.Friction);
-        cd.Restitution = 0.5f * (c1.Bounciness + c2.Bounciness);
+        // Each pair of surfaces meets with its own colliders' materials (a compound body may mix several);
+        // Jitter has already taken the larger bounciness when it made the pair.
+        cd.Friction = MathF.Sqrt(c1.Friction * c2.Friction);
+        cd.Restitution = MathF.Max(c1.Bounciness, c2.Bounciness);
 
         int count = 0;
         for (int i = 0; i < 4; i++) if ((cd.UsageMask & (1u << i)) != 0) count++;
@@ -90,6 +93,40 @@ public sealed partial class PhysicsWorld
             case 2: return ref cd.Contact2;
             default: return ref cd.Contact3;
         }
+    }
+
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+
+    /// <summary>
+    /// Jitter tests no pair in which neither body is dynamic, so overlaps of triggers with kinematic bodies
+    /// (and with static colliders moved by their transform) are found here, after the step.
+    /// </summary>
+    private void DetectKinematicTriggerOverlaps()
+    {
+        foreach (var pa in _bodies)
+        {
+            var a = pa.Body;
+            if (a.MotionType != MotionType.Kinematic || !a.IsActive) continue;
+            foreach (var sa in a.Shapes)
+            {
+                var ca = pa.ColliderOf(sa);
+                if (ca == null) continue;
+                _candidates.Clear();
+                var box = sa.WorldBoundingBox;
+                World.DynamicTree.Query(_candidates, in box);
+                foreach (var proxy in _candidates)
+                {
+                    if (proxy is not RigidBodyShape sb || sb.RigidBody is not { Tag: PhysicsBody pb } b || pb == pa) continue;
+                    if (b.MotionType == MotionType.Dynamic) continue;
+                    var cb = pb.ColliderOf(sb);
+                    if (cb == null || (!ca.IsTrigger && !cb.IsTrigger) || !MayTouch(ca, cb)) continue;
+                    JQuaternion qa = a.Orientation, qb = b.Orientation;
+                    JVector xa = a.Position, xb = b.Position;
+                    if (NarrowPhase.Overlap(sa, sb, in qa, in qb, in xa, in xb)) RecordOverlap(ca, cb);
+                }
+            }
+        }
+        _candidates.Clear();
     }
 
     private static bool Awake(PhysicsBody? pb) => pb is { Removed: false } && pb.Body.MotionType != MotionType.Static && pb.Body.IsActive;

@@ -16,12 +16,15 @@ public sealed partial class Rigidbody
     internal Quaternion MoveTargetRotation = Quaternion.Identity;
     // The velocity a move added to a dynamic body for the step, taken away again after it.
     internal Vector3 MoveVelocity, MoveAngularVelocity;
+    // A dynamic body's own velocity when its move began.
+    internal Vector3 MoveStartVelocity;
     internal bool MoveApplied;
 
-    /// <summary>Adds a force (see <see cref="ForceMode"/>) at the centre of mass; it acts in the next physics step. Kinematic bodies ignore it.</summary>
+    /// <summary>Adds a force (see <see cref="ForceMode"/>) at the centre of mass; it acts in the next physics step. Kinematic bodies and inactive objects ignore it.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         CheckFinite(force, nameof(force));
+        if (!GameObject.ActiveInHierarchy) return;   // no body in the world: nothing to push
         switch (mode)
         {
             case ForceMode.Force: PendingAcceleration += force / Mass; break;
@@ -51,6 +54,7 @@ public sealed partial class Rigidbody
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         CheckFinite(torque, nameof(torque));
+        if (!GameObject.ActiveInHierarchy) return;
         switch (mode)
         {
             case ForceMode.Force: PendingTorque += torque; break;

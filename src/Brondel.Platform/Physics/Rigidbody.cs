@@ -174,6 +174,9 @@ public sealed partial class Rigidbody : Component
     /// <summary>Wakes the body at the start of the next step.</summary>
     public void WakeUp() => JitterBody?.SetActivationState(true);
 
+    /// <summary>Puts the body (and what rests with it) to sleep at the start of the next step, until something wakes it.</summary>
+    public void Sleep() => JitterBody?.SetActivationState(false);
+
     // ---------------- lifecycle ----------------
 
     internal (Vector3 velocity, Vector3 angular) TakeStoredVelocity()

@@ -48,19 +48,27 @@ public static class WindowHost
     {
         AddHeadlessSystems(engine, o.InputScript, o.InputSource);
         if (o.ScreenshotPath != null) Log.Warning($"Screen capture needs a window; {o.ScreenshotPath} was not written");
+        double pausedSeconds = 0;
         while (true)
         {
+            var stopped = engine.Clock.TimeScale <= 0f;
             engine.Frame(o.HeadlessFrameSeconds);
-            var outcome = StopOutcome(engine, o, windowClosed: false);
+            if (stopped) pausedSeconds += engine.Clock.UnscaledDeltaTime;
+            var outcome = StopOutcome(engine, o, windowClosed: false, pausedSeconds);
             if (outcome != null) return outcome;
         }
     }
 
-    private static string? StopOutcome(Engine engine, WindowRunOptions o, bool windowClosed)
+    /// <summary>
+    /// Why the run ends after this frame, or null. While the time scale is 0 the game clock stands still, so the real
+    /// time of those frames (<paramref name="pausedSeconds"/>) counts towards <see cref="WindowRunOptions.Seconds"/>:
+    /// a paused game would otherwise never end a timed run.
+    /// </summary>
+    private static string? StopOutcome(Engine engine, WindowRunOptions o, bool windowClosed, double pausedSeconds)
     {
         if (Application.QuitOutcome is { } q) return q;
         if (windowClosed) return "quit";
-        if (o.Seconds is { } s && engine.Clock.GameTime >= s - 1e-9) return "timeout";
+        if (o.Seconds is { } s && engine.Clock.GameTime + pausedSeconds >= s - 1e-9) return "timeout";
         if (o.MaxFrames is { } f && engine.Clock.FrameCount >= f) return "timeout";
         return null;
     }
@@ -102,7 +110,7 @@ public static class WindowHost
             ui.Metrics = render.FontMetrics;
 
             var clock = Stopwatch.StartNew();
-            double last = 0;
+            double last = 0, pausedSeconds = 0;
             bool first = true;
             while (true)
             {
@@ -115,10 +123,12 @@ public static class WindowHost
                 first = false;
 
                 Raylib.BeginDrawing();
+                var stopped = engine.Clock.TimeScale <= 0f;
                 engine.Frame(dt);
+                if (stopped) pausedSeconds += engine.Clock.UnscaledDeltaTime;
                 render.FinishFrame();
                 o.AfterFrame?.Invoke(render);
-                var outcome = StopOutcome(engine, o, Raylib.WindowShouldClose());
+                var outcome = StopOutcome(engine, o, Raylib.WindowShouldClose(), pausedSeconds);
                 if (outcome != null && o.ScreenshotPath != null) SaveScreenshot(render, o.ScreenshotPath);
                 Raylib.EndDrawing();
                 if (outcome != null) return outcome;

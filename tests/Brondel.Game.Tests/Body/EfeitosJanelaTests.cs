@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brondel.Game.Game.Body;
+using Brondel.Game.Body;
 using Brondel.Game.Tests.UI;
 using Brondel.Platform.Core;
 using Brondel.Platform.Rendering;
@@ -32,8 +32,7 @@ public sealed class EfeitosJanelaTests : IDisposable
     public void EveryEffectIsDrawnWhereItWasPlaced()
     {
         Assert.True(WindowHost.HasDisplay(), "Window tests need a display: run them under xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test");
-        var templates = new CodeTemplates();
-        TemplatesDoJogo.Registrar(templates);
+        TemplatesDoJogo.Registrar();
         var engine = new Engine();
         PoolingCentral central = null!;
         engine.LoadSceneFromCode("Efeitos", () =>
@@ -51,7 +50,7 @@ public sealed class EfeitosJanelaTests : IDisposable
             chao.Transform.LocalScale = new Vector3(30, 1, 4);
             var r = chao.AddComponent<MeshRenderer>();
             r.SharedMaterial = new Material(ShaderKind.Lit, "Chao") { Color = new Color(0.45f, 0.6f, 0.4f) };
-            central = GameObject.Instantiate(templates.LoadTemplate(EfeitosTemplates.PoolingCentralNome)).GetComponent<PoolingCentral>()!;
+            central = GameObject.Instantiate(CodeTemplates.Get(EfeitosTemplates.PoolingCentralNome)).GetComponent<PoolingCentral>()!;
         });
         var lugares = new (PoolObjs? Pool, Vector3 Euler)[]
         {

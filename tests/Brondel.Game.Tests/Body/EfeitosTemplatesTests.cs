@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brondel.Game.Game.Body;
+using Brondel.Game.Body;
 using Brondel.Game.UI;
 using Brondel.Game.UI.Hud;
 using Brondel.Platform.Core;
@@ -13,13 +13,12 @@ public sealed class EfeitosTemplatesTests : IDisposable
 {
     private const double Quadro = 1.0 / 60;
     private readonly CaptureLogSink _log = new();
-    private readonly CodeTemplates _templates = new();
     private readonly Engine _engine = new();
 
     public EfeitosTemplatesTests()
     {
         ComponentTypes.Register(typeof(Menus).Assembly);
-        TemplatesDoJogo.Registrar(_templates);
+        TemplatesDoJogo.Registrar();
     }
 
     public void Dispose() => _log.Dispose();
@@ -27,7 +26,7 @@ public sealed class EfeitosTemplatesTests : IDisposable
     private PoolingCentral Central()
     {
         PoolingCentral central = null!;
-        _engine.LoadSceneFromCode("mapa", () => central = GameObject.Instantiate(_templates.LoadTemplate(EfeitosTemplates.PoolingCentralNome)).GetComponent<PoolingCentral>()!);
+        _engine.LoadSceneFromCode("mapa", () => central = GameObject.Instantiate(CodeTemplates.Get(EfeitosTemplates.PoolingCentralNome)).GetComponent<PoolingCentral>()!);
         return central;
     }
 
@@ -124,7 +123,7 @@ public sealed class EfeitosTemplatesTests : IDisposable
     public void TheConfettiWaitsSwitchedOffAndSwitchesItselfOffWhenItHasFallen()
     {
         GameObject confete = null!;
-        _engine.LoadSceneFromCode("mapa", () => confete = GameObject.Instantiate(_templates.LoadTemplate(EfeitosTemplates.Confete)));
+        _engine.LoadSceneFromCode("mapa", () => confete = GameObject.Instantiate(CodeTemplates.Get(EfeitosTemplates.Confete)));
         Assert.False(confete.ActiveSelf);
         confete.SetActive(true);
         var e = confete.GetComponent<ParticleEmitter>()!;
@@ -152,14 +151,19 @@ public sealed class EfeitosTemplatesTests : IDisposable
                   { "template": "Confete", "name": "Confetes da camera" }
                 ] }
                 """);
-            var loader = new SceneLoader(pasta, codeTemplates: _templates);
+            var loader = new SceneLoader(pasta);
             var engine = new Engine(pasta) { SceneSource = loader };
             engine.LoadSceneNow("mapa.json");
 
             var hud = engine.ActiveScene.RootObjects.Single(r => r.Name == "HUD");
             var menus = hud.GetComponent<Menus>()!;
-            // Every widget reference points into this copy.
-            foreach (var campo in typeof(Menus).GetFields().Where(f => f.FieldType == typeof(GameObject) || typeof(Component).IsAssignableFrom(f.FieldType)))
+            // Every widget reference of the template points into this copy.
+            var doTemplate = CodeTemplates.Get(HudTemplate.Nome).GetComponent<Menus>()!;
+            var campos = typeof(Menus).GetFields()
+                .Where(f => f.FieldType == typeof(GameObject) || typeof(Component).IsAssignableFrom(f.FieldType))
+                .Where(f => f.GetValue(doTemplate) != null).ToList();
+            Assert.Equal(30, campos.Count); // every widget field of Menus
+            foreach (var campo in campos)
             {
                 var valor = campo.GetValue(menus);
                 Assert.NotNull(valor);

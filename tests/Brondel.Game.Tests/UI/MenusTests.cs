@@ -146,6 +146,19 @@ public sealed class MenusTests : HudTeste
         var chamada = Assert.Single(som.OnClick.Calls);
         Assert.Same(m, chamada.Target); // the copy's own Menus, not the template's
         Assert.Equal(nameof(Menus.BotaoSom), chamada.Method);
+
+        // Every button whose handler Menus has calls it, once, with the button's argument.
+        var metodos = typeof(Menus).GetMethods().ToLookup(x => x.Name);
+        foreach (var b in botoes)
+        {
+            var (_, metodo, argumento) = HudTemplate.Ligacoes.Single(l => l.Botao == b.Name);
+            bool existe = metodos[metodo].Any(x => x.GetParameters().Length == (argumento == null ? 0 : 1));
+            if (!existe) { Assert.Empty(b.OnClick.Calls); continue; }
+            var c = Assert.Single(b.OnClick.Calls);
+            Assert.Equal((metodo, argumento), (c.Method, c.Argument));
+            Assert.Same(m, c.Target);
+        }
+        Assert.Equal("5", m.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.Name == "BotaoEfeitoCameraBrilho").OnClick.Calls.Single().Argument);
     }
 
     [Theory]

@@ -6,10 +6,10 @@ namespace Brondel.Platform.Tests.Core;
 /// <summary>Timed routines: where each wait resumes, and how routines end.</summary>
 public sealed class RoutineTests
 {
-    private static Host NewHost(TestWorld world, string name = "host")
+    private static RoutineHost NewHost(TestWorld world, string name = "host")
     {
-        Host host = null!;
-        world.Engine.LoadSceneFromCode("routines", () => host = new GameObject(name).AddComponent<Host>());
+        RoutineHost host = null!;
+        world.Engine.LoadSceneFromCode("routines", () => host = new GameObject(name).AddComponent<RoutineHost>());
         return host;
     }
 
@@ -98,14 +98,14 @@ public sealed class RoutineTests
     public void A_routine_that_is_stopped_or_whose_object_goes_never_runs_its_remaining_steps(string how)
     {
         using var world = new TestWorld();
-        Host host = null!;
+        RoutineHost host = null!;
         GameObject parent = null!;
         world.Engine.LoadSceneFromCode("routines", () =>
         {
             parent = new GameObject("parent");
             var child = new GameObject("child");
             child.Transform.SetParent(parent.Transform);
-            host = child.AddComponent<Host>();
+            host = child.AddComponent<RoutineHost>();
         });
         IEnumerator Inner() { yield return new WaitForSeconds(0.1f); Trace.Add("inner final step"); }
         IEnumerator Outer()

@@ -52,7 +52,7 @@ public interface ILabel
     string Text { get; }
 }
 
-public sealed class Label : Component, ILabel
+public sealed class NameTag : Component, ILabel
 {
     public string text = "";
     public string Text => text;
@@ -88,7 +88,7 @@ public sealed class AllKinds : Component
     public Easing easing;
     public GameObject? other;
     public Transform? otherTransform;
-    public Label? otherLabel;
+    public NameTag? otherLabel;
     public ILabel? anyLabel;
     public Component? anyComponent;
     public GameObject?[] many = [];
@@ -110,9 +110,10 @@ public sealed class Counted : Component
     public Gait gait;
     public Vector3 offset;
     public GameObject? target;
-    public Host? body;
+    public RoutineHost? body;
     public GameObject? prefab;
     public Unmarked? plain;
+    public Dictionary<string, int> table = new();
     [NonSerialized] public int runtimeOnly;
 }
 

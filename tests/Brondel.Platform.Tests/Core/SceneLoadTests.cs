@@ -34,7 +34,7 @@ public sealed class SceneLoadTests
         }
     }
 
-    public sealed class Local : Component
+    public sealed class SceneLocal : Component
     {
         protected internal override void Awake() => Trace.Add($"Awake {Name}");
         protected internal override void OnDestroy() => Trace.Add($"OnDestroy {Name}");
@@ -68,7 +68,7 @@ public sealed class SceneLoadTests
     private static string SceneFile(string track, string local, int switchTo) => $$"""
         { "objects": [
           { "name": "Music", "components": [ { "type": "Jukebox", "fields": { "track": "{{track}}" } } ] },
-          { "name": "{{local}}", "components": [ { "type": "Local" } ] },
+          { "name": "{{local}}", "components": [ { "type": "SceneLocal" } ] },
           { "name": "Switch", "components": [ { "type": "Switcher", "fields": { "atFrame": 3, "scene": {{switchTo}} } } ] } ] }
         """;
 

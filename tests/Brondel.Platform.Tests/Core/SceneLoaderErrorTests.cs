@@ -23,14 +23,15 @@ public sealed class SceneLoaderErrorTests
         ["enum by number"] = new(WithCounted("\"gait\": 1"), "scenes/bad.json", "A", "Counted.gait", "expected one of"),
         ["short vector"] = new(WithCounted("\"offset\": [1, 2]"), "scenes/bad.json", "A", "Counted.offset", "expected 3 numbers"),
         ["unmarked class"] = new(WithCounted("\"plain\": { \"x\": 1 }"), "scenes/bad.json", "A", "Counted.plain", "not marked [Serializable]"),
+        ["runtime type"] = new(WithCounted("\"table\": { \"a\": 1 }"), "scenes/bad.json", "A", "Counted.table", "a field of type Dictionary<String, Int32> cannot be set from a scene file"),
         ["layer out of range"] = new("""{ "objects": [ { "name": "A", "layer": 40 } ] }""", "scenes/bad.json", "A", "layer", "0 to 31"),
         ["unknown reference"] = new(WithCounted("\"target\": { \"ref\": \"A/Missing\" }"), "scenes/bad.json", "A", "Counted.target", "no object \"A/Missing\""),
         ["ambiguous reference"] = new("""
             { "objects": [ { "name": "Twin" }, { "name": "Twin" },
               { "name": "A", "components": [ { "type": "Counted", "fields": { "target": { "ref": "Twin" } } } ] } ] }
             """, "scenes/bad.json", "A", "Counted.target", "2 objects are named \"Twin\""),
-        ["reference without the component"] = new(WithCounted("\"body\": { \"ref\": \"A\" }"), "scenes/bad.json", "A", "Counted.body", "has no Host component"),
-        ["reference to a component of another type"] = new(WithCounted("\"body\": { \"ref\": \"A\", \"component\": \"Counted\" }"), "scenes/bad.json", "A", "Counted.body", "cannot be set into a field of type Host"),
+        ["reference without the component"] = new(WithCounted("\"body\": { \"ref\": \"A\" }"), "scenes/bad.json", "A", "Counted.body", "has no RoutineHost component"),
+        ["reference to a component of another type"] = new(WithCounted("\"body\": { \"ref\": \"A\", \"component\": \"Counted\" }"), "scenes/bad.json", "A", "Counted.body", "cannot be set into a field of type RoutineHost"),
         ["reference that is not one"] = new(WithCounted("\"target\": \"A\""), "scenes/bad.json", "A", "Counted.target", "expected a reference"),
         ["unknown template instance"] = new("""{ "objects": [ { "template": "Ghost", "name": "G" } ] }""", "scenes/bad.json", "G", "template", "unknown template \"Ghost\""),
         ["unknown template reference"] = new(WithCounted("\"prefab\": { \"template\": \"Ghost\" }"), "scenes/bad.json", "A", "Counted.prefab", "unknown template \"Ghost\""),
@@ -59,7 +60,7 @@ public sealed class SceneLoaderErrorTests
     {
         var c = Cases[name];
         using var world = new TestWorld();
-        world.Write("scenes/good.json", """{ "objects": [ { "name": "Survivor", "components": [ { "type": "Host" } ] } ] }""");
+        world.Write("scenes/good.json", """{ "objects": [ { "name": "Survivor", "components": [ { "type": "RoutineHost" } ] } ] }""");
         world.Write("scenes/bad.json", c.Scene);
         foreach (var (template, text) in c.Templates) world.Write($"templates/{template}.json", text);
         world.Engine.LoadSceneNow("scenes/good.json");
@@ -78,6 +79,22 @@ public sealed class SceneLoaderErrorTests
         Assert.Equal("good", world.Engine.ActiveScene.Name);
         Assert.Same(survivor, GameObject.Find("Survivor"));
         Assert.Throws<SceneLoadException>(() => world.Loader.Check("scenes/bad.json"));
+    }
+
+    [Fact]
+    public void Templates_that_refer_to_each_other_are_not_kept_when_one_of_them_is_bad()
+    {
+        using var world = new TestWorld();
+        world.Write("templates/Ping.json", """{ "components": [ { "type": "Counted", "fields": { "prefab": { "template": "Pong" }, "target": { "template": "Ghost" } } } ] }""");
+        world.Write("templates/Pong.json", """{ "components": [ { "type": "Counted", "fields": { "prefab": { "template": "Ping" } } } ] }""");
+        world.Write("scenes/ping.json", """{ "objects": [ { "name": "A", "components": [ { "type": "Counted", "fields": { "prefab": { "template": "Ping" } } } ] } ] }""");
+        world.Write("scenes/pong.json", """{ "objects": [ { "name": "A", "components": [ { "type": "Counted", "fields": { "prefab": { "template": "Pong" } } } ] } ] }""");
+
+        var first = Assert.Throws<SceneLoadException>(() => world.Engine.LoadSceneNow("scenes/ping.json"));
+        Assert.Equal(("templates/Ping.json", "Counted.target"), (first.File, first.Field));
+        // Pong was fine on its own but leans on the bad Ping: it is refused as well, never half-built.
+        var second = Assert.Throws<SceneLoadException>(() => world.Engine.LoadSceneNow("scenes/pong.json"));
+        Assert.Equal(("templates/Ping.json", "Counted.target"), (second.File, second.Field));
     }
 
     [Fact]

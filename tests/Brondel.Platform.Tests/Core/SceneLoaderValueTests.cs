@@ -12,7 +12,7 @@ public sealed class SceneLoaderValueTests
           "objects": [
             { "name": "Target", "tag": "Player", "layer": 8, "active": true,
               "position": [1, 2, 3], "rotation": [0, 90, 0], "scale": 2,
-              "components": [ { "type": "Label", "fields": { "text": "hello" } } ],
+              "components": [ { "type": "NameTag", "fields": { "text": "hello" } } ],
               "children": [ { "name": "Hand", "position": [0, 1, 0], "active": false } ] },
             { "name": "Kinds", "components": [ { "type": "AllKinds", "enabled": false, "fields": {
                 "count": -7, "big": 5000000000, "small": 255, "speed": 2.5, "precise": 0.125, "on": true,
@@ -26,7 +26,7 @@ public sealed class SceneLoaderValueTests
                 "maybe": null, "mask": 16385, "easing": "smooth",
                 "other": { "ref": "Target" }, "otherTransform": { "ref": "Target/Hand" },
                 "otherLabel": { "ref": "Target" }, "anyLabel": { "ref": "Target" },
-                "anyComponent": { "ref": "Target", "component": "Label" },
+                "anyComponent": { "ref": "Target", "component": "NameTag" },
                 "many": [ { "ref": "Target" }, null, { "ref": "Target/Hand" } ],
                 "_hidden": 9.5, "Titled": "by property",
                 "// note": "keys starting with // are comments",
@@ -72,7 +72,7 @@ public sealed class SceneLoaderValueTests
         Assert.Equal("smooth", k.easing.Kind);
         Assert.Same(target, k.other);
         Assert.Same(hand.Transform, k.otherTransform);
-        Assert.Same(target.GetComponent<Label>(), k.otherLabel);
+        Assert.Same(target.GetComponent<NameTag>(), k.otherLabel);
         Assert.Same(k.otherLabel, k.anyLabel);
         Assert.Same(k.otherLabel, k.anyComponent);
         Assert.Equal([target, null, hand], k.many);

@@ -61,4 +61,4 @@ internal static class Trace
 }
 
 /// <summary>A component that does nothing by itself; tests start routines on it.</summary>
-public sealed class Host : Component { }
+public sealed class RoutineHost : Component { }

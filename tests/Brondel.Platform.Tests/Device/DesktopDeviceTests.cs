@@ -17,6 +17,7 @@ public sealed class DesktopDeviceTests
     [InlineData(null, null, null, "POSIX", SystemLanguage.English)]
     [InlineData(null, null, null, "ja_JP.UTF-8", SystemLanguage.Japanese)]
     [InlineData(null, null, null, "xx_YY", SystemLanguage.Other)]
+    [InlineData(null, null, null, "PT-br", SystemLanguage.Portuguese)]
     [InlineData(null, null, null, null, SystemLanguage.Unknown)]
     // The first set variable wins, in the order LANGUAGE, LC_ALL, LC_MESSAGES, LANG.
     [InlineData("es:en", "pt_BR.UTF-8", null, "en_US.UTF-8", SystemLanguage.Spanish)]

@@ -167,6 +167,20 @@ public sealed class BodyMotionTests : PhysicsScene
     }
 
     [Fact]
+    public void Moving_an_object_to_an_ignored_layer_drops_its_resting_contact()
+    {
+        var ground = Ground();
+        var box = DynamicBox("Box", new Vector3(0, 0.5f, 0), Vector3.One);
+        World.IgnoreLayerCollision(0, 7);
+        Step(100);   // resting, perhaps asleep
+        Assert.Equal(0.5f, box.Position.Y, 0.02f);
+        box.GameObject.Layer = 7;
+        Step(50);
+        Assert.True(box.Position.Y < -1f, $"box at {box.Position}");
+        Assert.True(ground.IsActiveAndEnabled);
+    }
+
+    [Fact]
     public void The_character_layer_and_the_ragdoll_layer_never_collide()
     {
         var character = DynamicBox("Character", new Vector3(0, 1, 0), Vector3.One, layer: Layers.Character);

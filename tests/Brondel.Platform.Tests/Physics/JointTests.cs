@@ -81,6 +81,21 @@ public sealed class JointTests : PhysicsScene
     }
 
     [Fact]
+    public void A_hinge_without_a_rigid_body_says_so_once_and_takes_effect_when_one_comes()
+    {
+        var go = Obj("Hook", new Vector3(0, 5, 0));
+        go.AddComponent<SphereCollider>().Radius = 0.2f;
+        var hinge = go.AddComponent<HingeJoint>();
+        Step(3);
+        Assert.Equal(1, LogSink.Count("HingeJoint on Hook needs a Rigidbody on its object; it waits for one"));
+        Assert.Null(hinge.Constraint);
+        var rb = go.AddComponent<Rigidbody>();
+        Step(50);
+        Assert.NotNull(hinge.Constraint);
+        Assert.Equal(5f, rb.Position.Y, 0.01f);
+    }
+
+    [Fact]
     public void A_hinge_to_a_connected_body_lets_it_swing_about_the_axis_only()
     {
         var frame = DynamicBox("Frame", new Vector3(0, 5, 0), new Vector3(0.2f, 0.2f, 0.2f));

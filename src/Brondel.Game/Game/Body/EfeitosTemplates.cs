@@ -3,7 +3,7 @@ using Brondel.Game.UI.Arte;
 using Brondel.Platform.Core;
 using Brondel.Platform.Rendering;
 
-namespace Brondel.Game.Game.Body;
+namespace Brondel.Game.Body;
 
 /// <summary>
 /// The pooled effects as templates built in code, and the scene's <see cref="PoolingCentral"/> with its eight pools
@@ -49,19 +49,25 @@ public static class EfeitosTemplates
 
     private static readonly Color Poeira = new(0.86f, 0.8f, 0.7f, 0.75f);
 
-    /// <summary>Registers every effect, the confetti and the pool directory under their names.</summary>
-    public static void Registrar(CodeTemplates templates)
+    /// <summary>Builders by name; kept, so that registering again hands over the same builders.</summary>
+    private static readonly (string Nome, Func<GameObject> Construir)[] Construtores =
+    [
+        (EfeitoQueda, () => PoeiraQueda(EfeitoQueda, 10, 0.16f, 0.45f, 0.8f, 1.7f, 0.8f, 1.1f)),
+        (EfeitoQuedaGrave, () => PoeiraQueda(EfeitoQuedaGrave, 18, 0.26f, 0.75f, 1.4f, 3f, 0.9f, 1.2f)),
+        (EfeitoQuedaMuitoGrave, () => PoeiraQueda(EfeitoQuedaMuitoGrave, 30, 0.36f, 1.05f, 2.4f, 4.6f, 0.95f, 1.25f)),
+        (EfeitoEstrela, EstrelaPega),
+        (EfeitoReiniciar, Renascer),
+        (EfeitoTrajetoria, MarcaTrajeto),
+        (EfeitoSplashWater, Respingo),
+        (EfeitoCheckpoint, Checkpoint),
+        (Confete, Confetes),
+        (PoolingCentralNome, Central),
+    ];
+
+    /// <summary>Registers every effect, the confetti and the pool directory with <see cref="CodeTemplates"/> under their names.</summary>
+    public static void Registrar()
     {
-        templates.Add(EfeitoQueda, () => PoeiraQueda(EfeitoQueda, 10, 0.16f, 0.45f, 0.8f, 1.7f, 0.8f, 1.1f));
-        templates.Add(EfeitoQuedaGrave, () => PoeiraQueda(EfeitoQuedaGrave, 18, 0.26f, 0.75f, 1.4f, 3f, 0.9f, 1.2f));
-        templates.Add(EfeitoQuedaMuitoGrave, () => PoeiraQueda(EfeitoQuedaMuitoGrave, 30, 0.36f, 1.05f, 2.4f, 4.6f, 0.95f, 1.25f));
-        templates.Add(EfeitoEstrela, EstrelaPega);
-        templates.Add(EfeitoReiniciar, Renascer);
-        templates.Add(EfeitoTrajetoria, MarcaTrajeto);
-        templates.Add(EfeitoSplashWater, Respingo);
-        templates.Add(EfeitoCheckpoint, Checkpoint);
-        templates.Add(Confete, Confetes);
-        templates.Add(PoolingCentralNome, () => Central(templates));
+        foreach (var (nome, construir) in Construtores) CodeTemplates.Register(nome, construir);
     }
 
     /// <summary>The local direction that points straight up once the object is placed with <paramref name="euler"/>.</summary>
@@ -203,7 +209,7 @@ public static class EfeitosTemplates
     }
 
     /// <summary>The pool directory: one child per pool, named as the pool, holding its copies.</summary>
-    private static GameObject Central(CodeTemplates templates)
+    private static GameObject Central()
     {
         var go = Engine.NewTemplateObject(PoolingCentralNome);
         var central = go.AddComponent<PoolingCentral>();
@@ -212,7 +218,7 @@ public static class EfeitosTemplates
             var filho = Filho(go, nome);
             var pool = filho.AddComponent<PoolObjs>();
             pool.uso = nome;
-            pool.quem = templates.LoadTemplate(nome);
+            pool.quem = CodeTemplates.Get(nome);
             pool.quantos = quantos;
             pool.parent = filho.Transform;
             typeof(PoolingCentral).GetField(nome)!.SetValue(central, pool);

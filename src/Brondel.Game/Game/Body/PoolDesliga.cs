@@ -4,7 +4,7 @@ using Brondel.Platform.Core;
 using Brondel.Platform.Device;
 using Brondel.Platform.Rendering;
 
-namespace Brondel.Game.Game.Body;
+namespace Brondel.Game.Body;
 
 /// <summary>
 /// Sends a pooled effect back to its pool by switching its object off: after <see cref="timer_desligar"/> game

@@ -9,7 +9,8 @@ namespace Brondel.Platform.Physics;
 /// stay together; the twist axis (fixed in the held body) may swing away from its rest direction in the
 /// connected body by at most <see cref="SwingLimitDegrees"/> (or, with a second limit, inside an elliptical cone),
 /// and the held body may twist about that axis between <see cref="TwistMinDegrees"/> and <see cref="TwistMaxDegrees"/>.
-/// Limits that are infinite are left out. The rest directions are the bodies' poses when the joint is made.
+/// Limits that are infinite are left out. The rest directions are the bodies' poses when the joint is made and are
+/// kept when the joint is set up again; zero twist is the twist of the moment it is set up.
 /// </summary>
 public sealed class BallSocketJoint : PhysicsJoint
 {
@@ -17,13 +18,15 @@ public sealed class BallSocketJoint : PhysicsJoint
     private ConeLimit? _cone;
     private EllipticalConeLimit? _ellipse;
     private TwistAngle? _twist;
-    private readonly Vector3 _localTwistAxis, _localSwingReference;
+    // The twist axis in the held body's frame; its rest direction and the swing reference in the connected body's
+    // frame (the world's when there is none).
+    private readonly Vector3 _localTwistAxis, _restAxis, _swingReference;
 
     /// <param name="body">The held (child) body.</param>
     /// <param name="connectedBody">The parent body, or null for the world.</param>
     /// <param name="worldAnchor">The joint's centre in the world, now.</param>
     /// <param name="worldTwistAxis">The twist axis in the world, now (usually along the child bone).</param>
-    /// <param name="swingLimitDegrees">Largest swing of the twist axis, 0–180; infinity for none.</param>
+    /// <param name="swingLimitDegrees">Largest swing of the twist axis, above 0 and below 180; infinity for none.</param>
     /// <param name="twistMinDegrees">Lowest twist, −180–0.</param>
     /// <param name="twistMaxDegrees">Highest twist, 0–180; with the minimum at −180 and this at 180 the twist is free.</param>
     /// <param name="secondSwingLimitDegrees">With a value, the swing limit is an ellipse: <paramref name="swingLimitDegrees"/> towards <paramref name="worldSwingReference"/>, this value across it.</param>
@@ -36,21 +39,28 @@ public sealed class BallSocketJoint : PhysicsJoint
     {
         Rigidbody.CheckFinite(worldTwistAxis, nameof(worldTwistAxis));
         if (worldTwistAxis.LengthSquared() < 1e-12f) throw new ArgumentException("the twist axis must not be zero", nameof(worldTwistAxis));
-        if (!(swingLimitDegrees >= 0)) throw new ArgumentOutOfRangeException(nameof(swingLimitDegrees), swingLimitDegrees, "the swing limit must be 0 or more");
+        if (!(swingLimitDegrees > 0) || float.IsFinite(swingLimitDegrees) && swingLimitDegrees >= 180)
+            throw new ArgumentOutOfRangeException(nameof(swingLimitDegrees), swingLimitDegrees, "the swing limit must lie above 0 and below 180 degrees (infinity for none)");
+        if (secondSwingLimitDegrees is { } s2 && !(s2 > 0 && s2 < 180 && float.IsFinite(swingLimitDegrees)))
+            throw new ArgumentOutOfRangeException(nameof(secondSwingLimitDegrees), secondSwingLimitDegrees, "an elliptical limit needs both swing limits above 0 and below 180 degrees");
         if (!(twistMinDegrees <= twistMaxDegrees) || twistMinDegrees < -180 || twistMaxDegrees > 180)
             throw new ArgumentOutOfRangeException(nameof(twistMinDegrees), $"twist limits must satisfy −180 ≤ min ≤ max ≤ 180, got {twistMinDegrees}..{twistMaxDegrees}");
         SwingLimitDegrees = swingLimitDegrees;
         SecondSwingLimitDegrees = secondSwingLimitDegrees;
         TwistMinDegrees = twistMinDegrees;
         TwistMaxDegrees = twistMaxDegrees;
+        var axis = Vector3.Normalize(worldTwistAxis);
         var inv = Quaternion.Conjugate(body.Rotation);
-        _localTwistAxis = Vector3.Normalize(Vector3.Transform(Vector3.Normalize(worldTwistAxis), inv));
+        var invConnected = Quaternion.Conjugate(connectedBody?.Rotation ?? Quaternion.Identity);
+        _localTwistAxis = Vector3.Normalize(Vector3.Transform(axis, inv));
+        _restAxis = Vector3.Normalize(Vector3.Transform(axis, invConnected));
         if (secondSwingLimitDegrees.HasValue)
         {
             var reference = worldSwingReference ?? throw new ArgumentException("an elliptical swing limit needs a reference direction", nameof(worldSwingReference));
-            var across = reference - Vector3.Dot(reference, Vector3.Normalize(worldTwistAxis)) * Vector3.Normalize(worldTwistAxis);
+            Rigidbody.CheckFinite(reference, nameof(worldSwingReference));
+            var across = reference - Vector3.Dot(reference, axis) * axis;
             if (across.LengthSquared() < 1e-10f) throw new ArgumentException("the swing reference must not lie along the twist axis", nameof(worldSwingReference));
-            _localSwingReference = Vector3.Normalize(Vector3.Transform(across, inv));
+            _swingReference = Vector3.Normalize(Vector3.Transform(Vector3.Normalize(across), invConnected));
         }
     }
 
@@ -65,26 +75,27 @@ public sealed class BallSocketJoint : PhysicsJoint
     private protected override void Build(JitterBody body1, JitterBody body2, Vector3 worldAnchor)
     {
         var world = World.JitterWorld;
-        var rot = Body.Rotation;
-        var axis = Vector3.Transform(_localTwistAxis, rot);
+        var connectedRotation = ConnectedBody?.Rotation ?? Quaternion.Identity;
+        var axis = Vector3.Transform(_localTwistAxis, Body.Rotation);
+        var rest = Vector3.Transform(_restAxis, connectedRotation);
         _socket = world.CreateConstraint<BallSocket>(body1, body2);
         _socket.Initialize(worldAnchor);
         _socket.Softness = Softness;
         if (SecondSwingLimitDegrees is { } second)
         {
             _ellipse = world.CreateConstraint<EllipticalConeLimit>(body1, body2);
-            _ellipse.Initialize(axis, Vector3.Transform(_localSwingReference, rot),
+            _ellipse.Initialize(rest, axis, Vector3.Transform(_swingReference, connectedRotation),
                 AngularLimit.FromDegree(0, SwingLimitDegrees), AngularLimit.FromDegree(0, second));
         }
         else if (float.IsFinite(SwingLimitDegrees))
         {
             _cone = world.CreateConstraint<ConeLimit>(body1, body2);
-            _cone.Initialize(axis, AngularLimit.FromDegree(0, SwingLimitDegrees));
+            _cone.Initialize(rest, axis, AngularLimit.FromDegree(0, SwingLimitDegrees));
         }
         if (TwistMinDegrees > -180f || TwistMaxDegrees < 180f)
         {
             _twist = world.CreateConstraint<TwistAngle>(body1, body2);
-            _twist.Initialize(axis, axis, AngularLimit.FromDegree(TwistMinDegrees, TwistMaxDegrees));
+            _twist.Initialize(rest, axis, AngularLimit.FromDegree(TwistMinDegrees, TwistMaxDegrees));
         }
     }
 

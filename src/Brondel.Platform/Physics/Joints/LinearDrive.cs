@@ -58,7 +58,9 @@ public sealed class LinearDrive : PhysicsJoint
     private protected override void Build(JitterBody body1, JitterBody body2, Vector3 worldAnchor)
     {
         _servo = World.JitterWorld.CreateConstraint<LinearServo>(body1, body2);
-        _servo.Initialize(body2.Position);
+        // The servo drives the offset from its first anchor (on the world, here at the origin) to the second
+        // (the centre of mass), so the offset it aims at is the world target itself.
+        _servo.Initialize(Jitter2.LinearMath.JVector.Zero, body2.Position);
         _servo.TargetPosition = _target;
         _servo.MaximumForce = _maximumForce;
         _servo.Softness = _softness;
