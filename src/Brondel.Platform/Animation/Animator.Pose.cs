@@ -142,8 +142,11 @@ public sealed partial class Animator
         {
             var bone = _bones[i];
             if (bone == null) continue;
-            bone.LocalRotation = _bindRot[i] * _outRot[i];
-            bone.LocalPosition = _bindPos[i] + _outPos[i] * _positionScale;
+            // Each write re-validates the bone's subtree, so unchanged values are not written again.
+            var rot = _bindRot[i] * _outRot[i];
+            if (rot != bone.LocalRotation) bone.LocalRotation = rot;
+            var pos = _bindPos[i] + _outPos[i] * _positionScale;
+            if (pos != bone.LocalPosition) bone.LocalPosition = pos;
         }
     }
 }

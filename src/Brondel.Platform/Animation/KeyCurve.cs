@@ -5,7 +5,7 @@ namespace Brondel.Platform.Animation;
 /// <summary>How a clip interpolates between its keys.</summary>
 public enum ClipInterpolation
 {
-    /// <summary>Cubic Hermite through the keys (Catmull-Rom tangents; flat tangents at the ends of a one-shot clip).</summary>
+    /// <summary>Cubic Hermite through the keys: Catmull-Rom tangents limited so the curve never passes beyond its keys (flat at turning points and at the ends of a one-shot clip).</summary>
     Smooth,
     /// <summary>Straight lines between keys.</summary>
     Linear,
@@ -59,7 +59,8 @@ internal sealed class KeyCurve
         _dirty = false;
     }
 
-    // Finite-difference (Catmull-Rom) tangent in value per unit of normalised time.
+    // Catmull-Rom tangent in value per unit of normalised time, limited per component so that the curve never
+    // passes beyond its keys (Fritsch-Carlson): a pose held between two keys does not swing past them.
     private Vector3 Tangent(int i, bool loop)
     {
         int n = _times.Length;
@@ -72,8 +73,22 @@ internal sealed class KeyCurve
         if (i < n - 1) { tNext = _times[i + 1]; vNext = _values[i + 1]; }
         else if (loop) { tNext = _times[0] + 1f; vNext = _values[0]; }
         else return Vector3.Zero;
-        var span = tNext - tPrev;
-        return span > 1e-6f ? (vNext - vPrev) / span : Vector3.Zero;
+        float before = _times[i] - tPrev, after = tNext - _times[i];
+        if (before <= 1e-6f || after <= 1e-6f) return Vector3.Zero;
+        var v = _values[i];
+        return new Vector3(
+            Limited(vPrev.X, v.X, vNext.X, before, after),
+            Limited(vPrev.Y, v.Y, vNext.Y, before, after),
+            Limited(vPrev.Z, v.Z, vNext.Z, before, after));
+    }
+
+    private static float Limited(float prev, float value, float next, float before, float after)
+    {
+        float d0 = (value - prev) / before, d1 = (next - value) / after;
+        if (d0 * d1 <= 0f) return 0f; // a turning point or a plateau: flat
+        float m = (next - prev) / (before + after);
+        float cap = 3f * MathF.Min(MathF.Abs(d0), MathF.Abs(d1));
+        return MathF.Abs(m) > cap ? MathF.CopySign(cap, m) : m;
     }
 
     /// <summary>The value at clip time <paramref name="u"/> in [0, 1].</summary>

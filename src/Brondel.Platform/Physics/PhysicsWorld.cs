@@ -141,6 +141,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 if (dynamic)
                 {
                     rb.MoveVelocity = v; rb.MoveAngularVelocity = w;
+                    rb.MoveStartVelocity = b.Velocity;
                     b.Velocity = (Vector3)b.Velocity + v;
                     b.AngularVelocity = (Vector3)b.AngularVelocity + w;
                 }
@@ -193,7 +194,17 @@ public sealed partial class PhysicsWorld : IEngineSystem
             var b = pb.Body;
             if (b.MotionType == MotionType.Dynamic)
             {
-                b.Velocity = (Vector3)b.Velocity - rb.MoveVelocity;
+                var v = (Vector3)b.Velocity - rb.MoveVelocity;
+                // What held the move back (friction, an obstacle in its way) acted on the move, not on the body's own motion:
+                // without this a body moved along a floor would be left sliding backwards.
+                float len = rb.MoveVelocity.Length();
+                if (len > 1e-6f)
+                {
+                    var dir = rb.MoveVelocity / len;
+                    float along = Vector3.Dot(v - rb.MoveStartVelocity, dir);
+                    if (along < 0f) v -= dir * MathF.Max(along, -len);
+                }
+                b.Velocity = v;
                 b.AngularVelocity = (Vector3)b.AngularVelocity - rb.MoveAngularVelocity;
             }
             else

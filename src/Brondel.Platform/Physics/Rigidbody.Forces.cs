@@ -16,6 +16,8 @@ public sealed partial class Rigidbody
     internal Quaternion MoveTargetRotation = Quaternion.Identity;
     // The velocity a move added to a dynamic body for the step, taken away again after it.
     internal Vector3 MoveVelocity, MoveAngularVelocity;
+    // A dynamic body's own velocity when its move began.
+    internal Vector3 MoveStartVelocity;
     internal bool MoveApplied;
 
     /// <summary>Adds a force (see <see cref="ForceMode"/>) at the centre of mass; it acts in the next physics step. Kinematic bodies and inactive objects ignore it.</summary>

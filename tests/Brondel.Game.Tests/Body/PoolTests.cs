@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brondel.Game.Game.Body;
+using Brondel.Game.Body;
 using Brondel.Platform.Core;
 
 namespace Brondel.Game.Tests.Body;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brondel.Platform.Core;
 
-namespace Brondel.Game.Game.Body;
+namespace Brondel.Game.Body;
 
 /// <summary>
 /// A block that keeps coming down and going back with a stretching piston. The block eases a fraction of the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brondel.Platform.Core;
 
-namespace Brondel.Game.Game.Body;
+namespace Brondel.Game.Body;
 
 /// <summary>Turns its object at a constant rate about its own axes, in the physics step.</summary>
 public sealed class Giratorio : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brondel.Platform.Core;
 
-namespace Brondel.Game.Game.Body;
+namespace Brondel.Game.Body;
 
 /// <summary>A platform that travels at a constant velocity and jumps back to its start once it rises above a height.</summary>
 public sealed class PlatBasic : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brondel.Platform.Core;
 
-namespace Brondel.Game.Game.Body;
+namespace Brondel.Game.Body;
 
 /// <summary>
 /// One fixed-size pool of ready copies of an effect, created inactive at scene start. A copy is free while it

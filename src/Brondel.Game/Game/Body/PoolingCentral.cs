@@ -1,6 +1,6 @@
 using Brondel.Platform.Core;
 
-namespace Brondel.Game.Game.Body;
+namespace Brondel.Game.Body;
 
 /// <summary>The scene's directory of the eight named effect pools; everyone reaches the pools through it.</summary>
 public sealed class PoolingCentral : Component

@@ -1,0 +1,252 @@
+using System.Numerics;
+using Brondel.Platform.Core;
+using Brondel.Platform.Physics;
+
+namespace Brondel.Platform.Ragdoll;
+
+public sealed partial class Puppet
+{
+    private bool _gainsDirty = true, _inertiaKnown;
+    private float _appliedPin = -1f, _appliedMuscle = -1f;
+    private bool _wasKinematic;
+
+    // Scales the running behaviour puts on the weights, and the ramp towards its wish.
+    internal float PinScale = 1f, MuscleScale = 1f;
+    private float _pinScaleTarget = 1f, _muscleScaleTarget = 1f, _pinScaleRate, _muscleScaleRate;
+    /// <summary>The behaviour whose scales are in force, or null.</summary>
+    internal Component? ScaleOwner;
+    /// <summary>The fall behaviour whose fall runs, or null.</summary>
+    internal FallBehaviour? RunningFall;
+
+    /// <summary>The pin weight in force for the muscles: <see cref="PinWeight"/> times the running behaviour's scale.</summary>
+    public float EffectivePinWeight => _pinWeight * PinScale;
+    /// <summary>The muscle weight in force: <see cref="MuscleWeight"/> times the running behaviour's scale.</summary>
+    public float EffectiveMuscleWeight => _muscleWeight * MuscleScale;
+
+    /// <summary>Moves the behaviour scales to these values over <paramref name="seconds"/> (at once for 0).</summary>
+    internal void RampScales(float pin, float muscle, float seconds)
+    {
+        _pinScaleTarget = Math.Clamp(pin, 0f, 1f);
+        _muscleScaleTarget = Math.Clamp(muscle, 0f, 1f);
+        if (seconds <= 0f) { PinScale = _pinScaleTarget; MuscleScale = _muscleScaleTarget; _pinScaleRate = _muscleScaleRate = 0f; return; }
+        _pinScaleRate = MathF.Abs(_pinScaleTarget - PinScale) / seconds;
+        _muscleScaleRate = MathF.Abs(_muscleScaleTarget - MuscleScale) / seconds;
+    }
+
+    internal bool ScalesSettled => PinScale == _pinScaleTarget && MuscleScale == _muscleScaleTarget;
+
+    private void AdvanceScales(float h)
+    {
+        PinScale = Toward(PinScale, _pinScaleTarget, _pinScaleRate * h);
+        MuscleScale = Toward(MuscleScale, _muscleScaleTarget, _muscleScaleRate * h);
+    }
+
+    private static float Toward(float v, float target, float step)
+    {
+        if (step <= 0f) return target;
+        return v < target ? MathF.Min(target, v + step) : MathF.Max(target, v - step);
+    }
+
+    /// <summary>Seconds the pins look ahead along the bones' motion: the step itself and the spring's lag at a steady speed.</summary>
+    internal static float PinLagSeconds = 0.052f;
+    private static float PinLead(float h) => h + PinLagSeconds;
+    /// <summary>Seconds the drives look ahead along the bones' turning.</summary>
+    internal static float DriveLagSeconds = DampingRatio / SpringFrequency;
+    private static float DriveLead(float h) => h + DriveLagSeconds;
+
+    protected internal override void FixedUpdate()
+    {
+        if (_muscles.Length == 0) return;
+        float h = Time.FixedDeltaTime;
+        AdvanceScales(h);
+        ReadTargets(h);
+
+        if (_state == PuppetState.Frozen) { HoldStill(); return; }
+        if (_mode == PuppetMode.Kinematic) { FollowExactly(h); return; }
+        LeaveKinematic();
+        if (_state == PuppetState.Dead) { ApplyWeights(0f, 0f); return; }
+        EnsureInertia();
+        ApplyWeights(EffectivePinWeight, EffectiveMuscleWeight);
+        SetServoTargets(h);
+    }
+
+    /// <summary>Each muscle's target pose from its bone now, and the bone's velocity since the last step.</summary>
+    private void ReadTargets(float h)
+    {
+        foreach (var m in _muscles)
+        {
+            if (m.Target == null) continue;
+            var (p, q) = m.TargetPose();
+            if (m.HasHistory && Vector3.DistanceSquared(p, m.LastTargetPosition) < TargetJumpMeters * TargetJumpMeters)
+            {
+                var v = (p - m.LastTargetPosition) / h;
+                float speed = v.Length();
+                m.TargetVelocity = speed > MaxTargetSpeed ? v * (MaxTargetSpeed / speed) : v;
+                m.TargetAngularVelocity = AngularVelocity(m.LastTargetRotation, q, h);
+            }
+            else
+            {
+                m.TargetVelocity = Vector3.Zero;
+                m.TargetAngularVelocity = Vector3.Zero;
+            }
+            m.TargetPosition = m.LastTargetPosition = p;
+            m.TargetRotation = m.LastTargetRotation = q;
+            m.HasHistory = true;
+        }
+    }
+
+    internal static Vector3 AngularVelocity(Quaternion from, Quaternion to, float h)
+    {
+        var d = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (d.W < 0) d = -d;
+        float s = MathF.Sqrt(d.X * d.X + d.Y * d.Y + d.Z * d.Z);
+        if (s < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(s, d.W);
+        return new Vector3(d.X, d.Y, d.Z) / s * (angle / h);
+    }
+
+    /// <summary>A rotation turned on by an angular velocity for <paramref name="seconds"/>.</summary>
+    internal static Quaternion Advance(Quaternion q, Vector3 angularVelocity, float seconds)
+    {
+        float w = angularVelocity.Length();
+        if (w < 1e-6f) return q;
+        return Quaternion.Normalize(Quaternion.CreateFromAxisAngle(angularVelocity / w, w * seconds) * q);
+    }
+
+    private void HoldStill()
+    {
+        foreach (var m in _muscles)
+        {
+            var rb = m.Rigidbody;
+            rb.IsKinematic = true;
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
+        _wasKinematic = true;
+        ApplyWeights(0f, 0f);
+    }
+
+    private void FollowExactly(float h)
+    {
+        foreach (var m in _muscles)
+        {
+            var rb = m.Rigidbody;
+            rb.IsKinematic = true;
+            // Where the bone will be at the end of this step.
+            rb.MovePosition(m.TargetPosition + m.TargetVelocity * h);
+            rb.MoveRotation(Advance(m.TargetRotation, m.TargetAngularVelocity, h));
+        }
+        _wasKinematic = true;
+        ApplyWeights(0f, 0f);
+    }
+
+    private void LeaveKinematic()
+    {
+        if (!_wasKinematic) return;
+        _wasKinematic = false;
+        foreach (var m in _muscles)
+        {
+            var rb = m.Rigidbody;
+            if (!rb.IsKinematic) continue;
+            rb.IsKinematic = false;
+            // Carry on with the bones' motion, not from rest.
+            rb.Velocity = _state == PuppetState.Frozen ? Vector3.Zero : m.TargetVelocity;
+            rb.AngularVelocity = _state == PuppetState.Frozen ? Vector3.Zero : m.TargetAngularVelocity;
+        }
+        foreach (var m in _muscles) { m.Joint?.ResetWarmStart(); m.Pin?.ResetWarmStart(); }
+    }
+
+    /// <summary>Inertia each drive moves: the muscle and every muscle below it, about the joint.</summary>
+    private void EnsureInertia()
+    {
+        if (_inertiaKnown) return;
+        var world = PhysicsWorld.For(GameObject.Engine!);
+        world.Refresh();
+        var own = new float[_muscles.Length];
+        for (int i = 0; i < _muscles.Length; i++)
+        {
+            var rb = _muscles[i].Rigidbody;
+            var b = rb.JitterBody;
+            if (b == null) return;
+            var inv = b.InverseInertia;
+            float largest = 1f / MathF.Max(1e-6f, MathF.Min(inv.M11, MathF.Min(inv.M22, inv.M33)));
+            own[i] = largest;
+        }
+        for (int i = 0; i < _muscles.Length; i++)
+        {
+            var m = _muscles[i];
+            var anchor = m.Rigidbody.Position;
+            float sum = 0f;
+            for (int j = 0; j < _muscles.Length; j++)
+            {
+                if (!IsBelow(j, i)) continue;
+                var mj = _muscles[j].Rigidbody;
+                float d = Vector3.Distance(mj.WorldCenterOfMass, anchor);
+                sum += own[j] + mj.Mass * d * d;
+            }
+            m.DriveInertia = MathF.Max(sum, 1e-3f);
+        }
+        _inertiaKnown = true;
+        _gainsDirty = true;
+    }
+
+    /// <summary>Whether muscle <paramref name="j"/> is <paramref name="i"/> or one of its descendants.</summary>
+    private bool IsBelow(int j, int i)
+    {
+        for (int k = j; k >= 0; k = _muscles[k].ParentIndex) if (k == i) return true;
+        return false;
+    }
+
+    private void ApplyWeights(float pin, float muscle)
+    {
+        if (!_gainsDirty && pin == _appliedPin && muscle == _appliedMuscle) return;
+        _gainsDirty = false;
+        _appliedPin = pin;
+        _appliedMuscle = muscle;
+        float h = Time.FixedDeltaTime / PhysicsWorld.SubstepsPerStep;
+        float w = SpringFrequency, z = DampingRatio;
+        float g = PhysicsWorld.For(GameObject.Engine!).Gravity.Length();
+        foreach (var m in _muscles)
+        {
+            float mass = m.Rigidbody.Mass;
+            float wp = pin * m.PinWeightScale;
+            if (wp < MinimumWeight) m.Pin?.SetStrength(0f, 1f, 0f);
+            else m.Pin?.SetStrength(wp * PinForceInGravities * mass * MathF.Max(g, 1f), 1f / (wp * 2f * z * w * mass), h * w / (2f * z));
+
+            float inertia = MathF.Max(m.DriveInertia, 1e-3f);
+            if (m.ParentIndex < 0)
+            {
+                // The root's drive is a pin of the pelvis's rotation in the world.
+                if (wp < MinimumWeight) m.Joint?.SetDrive(0f, 1f, 0f);
+                else m.Joint?.SetDrive(wp * RootTorque, 1f / (wp * 2f * z * w * inertia), h * w / z);
+            }
+            else if (muscle < MinimumWeight || m.MaxTorque <= 0f) m.Joint?.SetDrive(0f, 1f, 0f);
+            else m.Joint?.SetDrive(muscle * m.MaxTorque, 1f / (muscle * 2f * z * w * inertia), h * w / z);
+        }
+    }
+
+    private void SetServoTargets(float h)
+    {
+        float pinLead = PinLead(h), driveLead = DriveLead(h);
+        for (int i = 0; i < _muscles.Length; i++)
+        {
+            var m = _muscles[i];
+            var rb = m.Rigidbody;
+            var rot = m.TargetRotation;
+            var com = m.TargetPosition + Vector3.Transform(rb.CenterOfMass, rot);
+            if (m.Pin != null) m.Pin.Target = com + m.TargetVelocity * pinLead;
+            if (m.Joint != null)
+            {
+                var ahead = Advance(rot, m.TargetAngularVelocity, driveLead);
+                if (m.ParentIndex < 0) m.Joint.Target = ahead;
+                else
+                {
+                    var p = _muscles[m.ParentIndex];
+                    var parentAhead = Advance(p.TargetRotation, p.TargetAngularVelocity, driveLead);
+                    m.Joint.Target = Quaternion.Normalize(Quaternion.Conjugate(parentAhead) * ahead);
+                }
+            }
+            rb.WakeUp();
+        }
+    }
+}
