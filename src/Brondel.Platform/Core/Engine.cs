@@ -44,6 +44,8 @@ public sealed partial class Engine
         Routines = new RoutineScheduler(this);
         ActiveScene = new Scene("Untitled");
         PersistentScene = new Scene("DontDestroyOnLoad");
+        // A new engine is the current one at once, also on a thread where an older engine ran frames.
+        _current = this;
         _lastCreated = this;
     }
 

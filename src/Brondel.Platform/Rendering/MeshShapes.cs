@@ -19,8 +19,8 @@ public static class MeshShapes
     private static readonly Lazy<MeshData> RampShared = new(() => Ramp(Vector3.One));
     private static readonly Lazy<MeshData> WedgeShared = new(() => Wedge(Vector3.One));
 
-    private static readonly Lazy<MeshData> SphereLow = new(() => Sphere(0.5f, 5, 8));
-    private static readonly Lazy<MeshData> CapsuleLow = new(() => Capsule(0.5f, 2f, 7, 2));
+    private static readonly Lazy<MeshData> SphereLow = new(() => Sphere(0.5f, 6, 8));
+    private static readonly Lazy<MeshData> CapsuleLow = new(() => Capsule(0.5f, 2f, 8, 2));
     private static readonly Lazy<MeshData> CylinderLow = new(() => Cylinder(0.5f, 2f, 8));
 
     /// <summary>
