@@ -26,8 +26,12 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// </summary>
     public static IAudioBackend OpenOrSilent()
     {
+        Rendering.Gpu.RaylibLog.Install();
         AlsaQuiet.Install();
+        // Raylib's own failure line would be a second warning for the same fact.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Warning("No audio device: the game runs silent");
