@@ -183,6 +183,28 @@ public sealed class WindowTests : IDisposable
         Assert.InRange(left.R, 0.15f, 0.3f);
     }
 
+    [Fact]
+    public void AfterTheWindowTurnsPortraitTheFrameAndTheEffectsFollowTheNewSize()
+    {
+        RequireDisplay();
+        var engine = new Engine();
+        engine.LoadSceneFromCode("Red box", () => RedBoxScene().GameObject.AddComponent<ColorLookupEffect>().Table = ColorLookupTable.Identity);
+        var frames = new List<Picture>();
+        WindowHost.Run(engine, new WindowRunOptions
+        {
+            MaxFrames = 8, TargetFps = 0, Audio = false,
+            AfterFrame = r =>
+            {
+                frames.Add(r.ReadScreen());
+                if (r.FramesDrawn == 2) Raylib_cs.Raylib.SetWindowSize(480, 800);
+            },
+        });
+        var last = frames[^1];
+        Assert.Equal((480, 800), (last.Width, last.Height));
+        var (count, meanX, _) = RedPixels(last);
+        Assert.True(count > 100 && meanX > 240, $"the red box should still be drawn right of centre ({count} pixels at x {meanX:0})");
+    }
+
     private static int DistinctColours(Picture p)
     {
         var set = new HashSet<int>();
