@@ -176,6 +176,17 @@ public sealed class LauncherTests : IDisposable
     }
 
     [Fact]
+    public void The_build_plays_autoplay_runs_with_the_game_s_built_in_player()
+    {
+        Assert.IsType<Brondel.Game.Tools.AutoJogador>(LaunchHooks.Game.AutoplaySource?.Invoke());
+        _hooks = LaunchHooks.Game with { HasDisplay = () => false };
+        var scene = Fixture("probe.json", ProbeScene);
+        Assert.Equal(0, Run("--headless", "--autoplay", "--seconds", "1", "--scene", scene, "--data-dir", DataDir));
+        Assert.DoesNotContain("--autoplay", _err.ToString());
+        Assert.Contains("\"outcome\":\"timeout\"", OutLines.Single());
+    }
+
+    [Fact]
     public void A_screenshot_without_a_display_exits_1_before_the_run()
     {
         var scene = Fixture("probe.json", ProbeScene);
