@@ -9,6 +9,8 @@ public sealed partial class Menus
 {
     public Controle? controle;
 
+    partial void AcharServicos() => controle = GameObject.FindObjectOfType<Controle>();
+
     private void AcharControle() => controle ??= GameObject.FindObjectOfType<Controle>();
 
     public void BotaoPause() { AcharControle(); controle?.MenuPause(); }
