@@ -73,6 +73,8 @@ public static class EngineFactory
         // 5. Component classes that scene files may name: the platform's are known already, add the game's.
         ComponentTypes.Register(typeof(GameRunStats).Assembly);
         GameRunStats.Reset();
+        // The character models are built in code; scene files name them as templates.
+        Brondel.Game.Body.ModelosPersonagem.Registrar();
 
         // 6. The engine, its scene loader and the build list.
         var content = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "Content");

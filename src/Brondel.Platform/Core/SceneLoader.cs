@@ -50,6 +50,7 @@ public sealed partial class SceneLoader : ISceneSource, ITemplateSource
     public GameObject LoadTemplate(string name)
     {
         var path = TemplatePath(name, null);
+        if (!File.Exists(path) && CodeTemplates.TryGet(name, out var coded)) return coded;
         ReadTemplateStandalone(path);
         return GetTemplateObject(path);
     }

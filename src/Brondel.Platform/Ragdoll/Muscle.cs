@@ -80,6 +80,7 @@ public sealed class Muscle
     [NonSerialized] internal Vector3 TargetAngularVelocity;
     [NonSerialized] internal bool HasHistory;
     [NonSerialized] internal float DriveInertia;
+    [NonSerialized] internal float PinForce, PinDamping, PinBias;
 
     /// <summary>The world pose the muscle's object has when it matches its bone exactly.</summary>
     public (Vector3 Position, Quaternion Rotation) TargetPose()

@@ -203,15 +203,22 @@ public sealed partial class Puppet
         _gainsDirty = false;
         _appliedPin = pin;
         _appliedMuscle = muscle;
-        float h = Time.FixedDeltaTime / PhysicsWorld.SubstepsPerStep;
+        // Jitter reads the bias per world step (its substeps share it).
+        float h = Time.FixedDeltaTime;
         float w = SpringFrequency, z = DampingRatio;
         float g = PhysicsWorld.For(GameObject.Engine!).Gravity.Length();
         foreach (var m in _muscles)
         {
             float mass = m.Rigidbody.Mass;
             float wp = pin * m.PinWeightScale;
-            if (wp < MinimumWeight) m.Pin?.SetStrength(0f, 1f, 0f);
-            else m.Pin?.SetStrength(wp * PinForceInGravities * mass * MathF.Max(g, 1f), 1f / (wp * 2f * z * w * mass), h * w / (2f * z));
+            if (wp < MinimumWeight) { m.PinForce = 0f; m.Pin?.SetStrength(0f, 1f, 0f); }
+            else
+            {
+                m.PinForce = wp * PinForceInGravities * mass * MathF.Max(g, 1f);
+                m.PinDamping = wp * 2f * z * w * mass;
+                m.PinBias = h * w / (2f * z);
+                m.Pin?.SetStrength(m.PinForce, 1f / m.PinDamping, m.PinBias);
+            }
 
             float inertia = MathF.Max(m.DriveInertia, 1e-3f);
             if (m.ParentIndex < 0)
@@ -234,7 +241,12 @@ public sealed partial class Puppet
             var rb = m.Rigidbody;
             var rot = m.TargetRotation;
             var com = m.TargetPosition + Vector3.Transform(rb.CenterOfMass, rot);
-            if (m.Pin != null) m.Pin.Target = com + m.TargetVelocity * pinLead;
+            if (m.Pin != null && m.PinForce > 0f)
+            {
+                m.Pin.Target = com + m.TargetVelocity * pinLead;
+                // The pin's spring also damps the body's own speed: at a run it needs that much more force to keep up.
+                m.Pin.SetStrength(m.PinForce + m.PinDamping * m.TargetVelocity.Length(), 1f / m.PinDamping, m.PinBias);
+            }
             if (m.Joint != null)
             {
                 var ahead = Advance(rot, m.TargetAngularVelocity, driveLead);
