@@ -75,7 +75,8 @@ public sealed class Muscle
     // Run-time state, never copied.
     [NonSerialized] internal MuscleJoint? Joint;
     [NonSerialized] internal MusclePin? Pin;
-    [NonSerialized] internal Vector3 TargetPosition, LastTargetPosition, TargetVelocity;
+    [NonSerialized] internal Vector3 TargetPosition, LastTargetPosition, TargetVelocity, TargetAcceleration;
+    [NonSerialized] internal bool HasVelocity;
     [NonSerialized] internal Quaternion TargetRotation, LastTargetRotation;
     [NonSerialized] internal Vector3 TargetAngularVelocity;
     [NonSerialized] internal bool HasHistory;
