@@ -91,6 +91,8 @@ public static class EngineFactory
         GameRunStats.Reset();
         // The templates the game builds in code (the HUD, the effects and their pools), named by scene files.
         TemplatesDoJogo.Registrar();
+        // The character models are built in code; scene files name them as templates.
+        Brondel.Game.Body.ModelosPersonagem.Registrar();
 
         // 7. The engine, its scene loader and the build list.
         var content = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "Content");
