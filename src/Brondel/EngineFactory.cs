@@ -92,6 +92,10 @@ public static class EngineFactory
         // Scene files colour what they draw with materials and colours, headless or not.
         RenderSceneValues.Register();
         GameRunStats.Reset();
+        // The templates the game builds in code (the HUD, the effects and their pools), named by scene files.
+        TemplatesDoJogo.Registrar();
+        // The character models are built in code; scene files name them as templates.
+        Brondel.Game.Body.ModelosPersonagem.Registrar();
 
         // 7. The engine, its scene loader and the build list.
         var content = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "Content");

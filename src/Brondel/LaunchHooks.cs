@@ -18,10 +18,8 @@ public sealed record LaunchHooks
     /// <summary>The hooks of this build, which the executable runs with.</summary>
     public static LaunchHooks Game { get; } = new()
     {
-        // ---- AUTOPLAY: the game's built-in player plugs in here -------------------------------------
-        //   AutoplaySource = () => new Brondel.Game.Tools.AutoJogador(),
-        // -----------------------------------------------------------------------------------------------
-        AutoplaySource = null,
+        // ---- AUTOPLAY: the game's built-in player plugs in here ----
+        AutoplaySource = () => new Brondel.Game.Tools.AutoJogador(),
     };
 }
 

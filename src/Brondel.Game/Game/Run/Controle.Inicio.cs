@@ -34,11 +34,9 @@ public sealed partial class Controle
         maiorMapa = StoredSettings.GetInt(ChavesSalvas.MaiorMapa, 1);
         vibrar = StoredSettings.GetInt(ChavesSalvas.Vibrar, 1) == 1;
 
-        if (character != null)
-        {
-            posicaoZPadrao = character.Transform.LocalPosition.Z;
-            posicaoCheckPoint = character.Transform.Position;
-        }
+        // A scene may place a bare marker tagged "Player" instead of a whole character: then it gives the spot.
+        posicaoZPadrao = character?.Transform.LocalPosition.Z ?? 0f;
+        posicaoCheckPoint = character?.Transform.Position ?? player?.Transform.Position ?? Vector3.Zero;
 
         menus = GameObject.FindObjectOfType<Menus>();
         cameraControl = GameObject.FindObjectOfType<CameraControl>();
