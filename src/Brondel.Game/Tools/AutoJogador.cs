@@ -19,10 +19,13 @@ public sealed class AutoJogador : IInputSource
     public const float AlcanceCrusher = 7f;
     /// <summary>Fraction of its rest time after which a raised crusher is too close to coming down to pass under.</summary>
     public const float FracaoSeguraCrusher = 0.25f;
+    /// <summary>A person looks at a new map for a moment before the first touch, real seconds.</summary>
+    public const double EsperaInicial = 0.8;
 
     private double _soltarAte;
     private Controle.Estado _ultimoEstado;
     private bool _ultimoObstaculo;
+    private double? _inicio;
 
     /// <summary>Pointer presses so far (for the result and tests).</summary>
     public int Toques { get; private set; }
@@ -39,6 +42,8 @@ public sealed class AutoJogador : IInputSource
 
     private bool Decide(Controle c, double agora)
     {
+        _inicio ??= agora;
+        if (agora < _inicio + EsperaInicial) return false;
         // A run cancelled by a wall: let go and try again a moment later, as a person would.
         bool paredeAgora = c.obstaculoFrente && c.estado == Controle.Estado.pronto;
         if ((_ultimoEstado == Controle.Estado.correndo && c.estado == Controle.Estado.pronto && c.obstaculoFrente) || (paredeAgora && !_ultimoObstaculo))
@@ -55,6 +60,8 @@ public sealed class AutoJogador : IInputSource
                 return !CrusherPerigoso(c);
             case Controle.Estado.pronto:
                 if (c.anguloOlhar != (Lado(c) > 0 ? 90f : 270f)) return true; // tap to turn towards the exit
+                // A run begun before the character has settled its facing would never see the drop ahead.
+                if (!c.alinhado) return false;
                 return !CrusherPerigoso(c);
             default:
                 return false;
