@@ -117,7 +117,9 @@ internal static class Shaders
         float shadowFactor(vec3 n, float ndl) {
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float z = p.z - max(0.0025 * (1.0 - ndl), 0.0008);
+            // Slope-scaled bias: steeper to the sun, the more a texel's depth spans.
+            float slope = min(sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 0.01), 6.0);
+            float z = p.z - (0.0005 + 0.0008 * slope);
             if (shadowSoft == 0) return texture(shadowMap, vec3(p.xy, z));
             float o = shadowTexel;
             return 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-o, -o), z)) + texture(shadowMap, vec3(p.xy + vec2(o, -o), z))
