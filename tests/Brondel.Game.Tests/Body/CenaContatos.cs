@@ -52,6 +52,7 @@ internal sealed class CenaContatos : IDisposable
 
     public CenaContatos()
     {
+        TextManager.ReiniciarProcesso();
         F = new ControleFixture(cena: Montar);
         F.Engine.RethrowCallbackErrors = true;
         F.Engine.AddSystem(new AudioSystem());
