@@ -89,6 +89,10 @@ public static class EngineFactory
         // 6. Component classes that scene files may name: the platform's are known already, add the game's.
         ComponentTypes.Register(typeof(GameRunStats).Assembly);
         GameRunStats.Reset();
+        // The templates the game builds in code (the HUD, the effects and their pools), named by scene files.
+        TemplatesDoJogo.Registrar();
+        // The character models are built in code; scene files name them as templates.
+        Brondel.Game.Body.ModelosPersonagem.Registrar();
 
         // 7. The engine, its scene loader and the build list.
         var content = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "Content");

@@ -26,6 +26,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// </summary>
     public static IAudioBackend OpenOrSilent()
     {
+        Rendering.Gpu.RaylibLog.Install();
         AlsaQuiet.Install();
         // raylib warns in its own words when there is no device; the one warning below says it for the player.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);

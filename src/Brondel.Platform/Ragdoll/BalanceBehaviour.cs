@@ -52,7 +52,7 @@ public sealed class BalanceBehaviour : Component
     public const float UnpinSeconds = 0.1f;
     /// <summary>Drive strength of a falling body.</summary>
     public const float FallenMuscleWeight = 0.3f;
-    /// <summary>Speed (m/s) below which every part counts as still.</summary>
+    /// <summary>Speed (m/s) below which the pelvis, chest and head count as still.</summary>
     public const float RestSpeed = 0.25f;
     /// <summary>How long the body must lie still to end its fall (s).</summary>
     public const float RestSeconds = 0.5f;
@@ -78,6 +78,8 @@ public sealed class BalanceBehaviour : Component
 
     /// <summary>The puppet it keeps up; when not set, the first puppet under this object's root.</summary>
     [SceneField] public Puppet? Puppet { get; set; }
+    /// <summary>Animator state the character plays when it loses its balance (none: the animation is left alone).</summary>
+    [SceneField] public string? LoseBalanceState { get; set; }
     /// <summary>Animator state that gets the character up from lying face down (none: the pins alone lift the body).</summary>
     [SceneField] public string? GetUpFaceDownState { get; set; }
     /// <summary>Animator state that gets the character up from lying face up.</summary>
@@ -172,7 +174,7 @@ public sealed class BalanceBehaviour : Component
     }
 
     /// <summary>Largest pelvis or head distance from the bones, and largest pelvis, spine, neck or hip angle.</summary>
-    internal static (float position, float angle) Errors(Puppet p)
+    public static (float position, float angle) Errors(Puppet p)
     {
         float position = 0f, angle = 0f;
         var muscles = p.Muscles;
@@ -190,6 +192,9 @@ public sealed class BalanceBehaviour : Component
     {
         p.ScaleOwner = this;
         p.RampScales(0f, FallenMuscleWeight, UnpinSeconds);
+        if (!string.IsNullOrEmpty(LoseBalanceState) && p.TargetRoot?.GameObject.GetComponent<Animator>() is { } animator
+            && animator.Controller?.FindState(LoseBalanceState) != null)
+            animator.CrossFade(LoseBalanceState, 0.15f);
         Enter(BalancePhase.Falling);
         LoseBalance?.Invoke();
     }
@@ -197,7 +202,7 @@ public sealed class BalanceBehaviour : Component
     private void StepFalling(Puppet p, float h)
     {
         float standing = p.StandingPelvisHeight > 0 ? p.StandingPelvisHeight : 1f;
-        bool still = p.TopSpeed < RestSpeed;
+        bool still = GetUpAlignment.CoreSpeed(p) < RestSpeed;
         bool low = GetUpAlignment.PelvisHeight(p, 3f * standing) < LyingPelvisFraction * standing;
         _timer = still && (low || _phaseTime >= MaxFallSeconds) ? _timer + h : 0f;
         if (_timer >= RestSeconds - 1e-5f || _phaseTime >= MaxFallSeconds + RestSeconds)

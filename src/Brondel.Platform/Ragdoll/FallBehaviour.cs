@@ -19,7 +19,7 @@ public sealed class FallBehaviour : Component
     public const float UnpinSeconds = 0.1f;
     /// <summary>Drive strength while falling.</summary>
     public const float FallMuscleWeight = 0.4f;
-    /// <summary>Speed (m/s) below which every part counts as still.</summary>
+    /// <summary>Speed (m/s) below which the pelvis, chest and head count as still.</summary>
     public const float RestSpeed = 0.25f;
     /// <summary>How long the body must lie still to end the fall (s).</summary>
     public const float RestSeconds = 0.5f;
@@ -82,7 +82,7 @@ public sealed class FallBehaviour : Component
         float h = Time.FixedDeltaTime;
         _time += h;
         float standing = p.StandingPelvisHeight > 0 ? p.StandingPelvisHeight : 1f;
-        bool still = p.TopSpeed < RestSpeed;
+        bool still = GetUpAlignment.CoreSpeed(p) < RestSpeed;
         bool low = GetUpAlignment.PelvisHeight(p, 3f * standing) < BalanceBehaviour.LyingPelvisFraction * standing;
         _timer = still && (low || _time >= MaxFallSeconds) ? _timer + h : 0f;
         if (_timer >= RestSeconds - 1e-5f || _time >= MaxFallSeconds + RestSeconds) End(p);

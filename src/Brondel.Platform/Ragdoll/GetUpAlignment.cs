@@ -19,6 +19,15 @@ internal static class GetUpAlignment
         return Vector3.Transform(Vector3.UnitZ, chest.Rigidbody.Rotation).Y < 0f;
     }
 
+    /// <summary>Largest speed (m/s) of the pelvis, chest and head: whether the body lies still, whatever its hands do.</summary>
+    public static float CoreSpeed(Puppet puppet)
+    {
+        float top = 0f;
+        foreach (var m in puppet.Muscles)
+            if (m.Group is MuscleGroup.Hips or MuscleGroup.Spine or MuscleGroup.Head) top = MathF.Max(top, m.Rigidbody.Velocity.Length());
+        return top;
+    }
+
     /// <summary>Height of the pelvis above the ground below it (m), or infinity with nothing below within <paramref name="range"/>.</summary>
     public static float PelvisHeight(Puppet puppet, float range = 50f)
     {

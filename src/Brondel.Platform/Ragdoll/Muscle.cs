@@ -75,11 +75,13 @@ public sealed class Muscle
     // Run-time state, never copied.
     [NonSerialized] internal MuscleJoint? Joint;
     [NonSerialized] internal MusclePin? Pin;
-    [NonSerialized] internal Vector3 TargetPosition, LastTargetPosition, TargetVelocity;
+    [NonSerialized] internal Vector3 TargetPosition, LastTargetPosition, TargetVelocity, TargetAcceleration;
+    [NonSerialized] internal bool HasVelocity;
     [NonSerialized] internal Quaternion TargetRotation, LastTargetRotation;
     [NonSerialized] internal Vector3 TargetAngularVelocity;
     [NonSerialized] internal bool HasHistory;
     [NonSerialized] internal float DriveInertia;
+    [NonSerialized] internal float PinForce, PinDamping, PinBias;
 
     /// <summary>The world pose the muscle's object has when it matches its bone exactly.</summary>
     public (Vector3 Position, Quaternion Rotation) TargetPose()

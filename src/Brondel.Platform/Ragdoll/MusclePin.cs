@@ -42,6 +42,8 @@ internal sealed class MusclePin : PhysicsJoint
         s.Bias = _bias;
     }
 
+    internal string Debug => _servo is { IsValid: true } s ? $"t {(Vector3)s.TargetPosition} max {s.MaximumForce} en {s.IsEnabled} imp {(Vector3)s.Impulse} soft {s.Softness} bias {s.Bias}" : "none";
+
     private protected override void Build(JitterBody body1, JitterBody body2, Vector3 worldAnchor)
     {
         _servo = World.JitterWorld.CreateConstraint<LinearServo>(body1, body2);

@@ -47,11 +47,19 @@ public sealed partial class Puppet
         return v < target ? MathF.Min(target, v + step) : MathF.Max(target, v - step);
     }
 
+    /// <summary>Measured lag of a pin behind a bone moving at a steady speed (s); a little under the spring's 2ζ/ω, since the joints pull too.</summary>
+    internal const float PinLagSeconds = 0.052f;
     /// <summary>Seconds the pins look ahead along the bones' motion: the step itself and the spring's lag at a steady speed.</summary>
-    internal static float PinLagSeconds = 0.052f;
     private static float PinLead(float h) => h + PinLagSeconds;
+    /// <summary>
+    /// Seconds² the pins look ahead along the bones' acceleration: the spring's lag under a steady acceleration (1/ω²) and the
+    /// step by which the velocity read from the bones is late.
+    /// </summary>
+    private static float AccelerationLead(float h) => 1f / (SpringFrequency * SpringFrequency) + h * PinLead(h);
+
+    /// <summary>Lag of a drive behind a bone turning at a steady rate (s).</summary>
+    internal const float DriveLagSeconds = DampingRatio / SpringFrequency;
     /// <summary>Seconds the drives look ahead along the bones' turning.</summary>
-    internal static float DriveLagSeconds = DampingRatio / SpringFrequency;
     private static float DriveLead(float h) => h + DriveLagSeconds;
 
     protected internal override void FixedUpdate()
@@ -81,13 +89,23 @@ public sealed partial class Puppet
             {
                 var v = (p - m.LastTargetPosition) / h;
                 float speed = v.Length();
-                m.TargetVelocity = speed > MaxTargetSpeed ? v * (MaxTargetSpeed / speed) : v;
+                if (speed > MaxTargetSpeed) v *= MaxTargetSpeed / speed;
+                if (m.HasVelocity)
+                {
+                    var a = (v - m.TargetVelocity) / h;
+                    float al = a.Length();
+                    m.TargetAcceleration = al > MaxTargetAcceleration ? a * (MaxTargetAcceleration / al) : a;
+                }
+                m.TargetVelocity = v;
+                m.HasVelocity = true;
                 m.TargetAngularVelocity = AngularVelocity(m.LastTargetRotation, q, h);
             }
             else
             {
                 m.TargetVelocity = Vector3.Zero;
+                m.TargetAcceleration = Vector3.Zero;
                 m.TargetAngularVelocity = Vector3.Zero;
+                m.HasVelocity = false;
             }
             m.TargetPosition = m.LastTargetPosition = p;
             m.TargetRotation = m.LastTargetRotation = q;
@@ -203,15 +221,22 @@ public sealed partial class Puppet
         _gainsDirty = false;
         _appliedPin = pin;
         _appliedMuscle = muscle;
-        float h = Time.FixedDeltaTime / PhysicsWorld.SubstepsPerStep;
+        // Jitter reads the bias per world step (its substeps share it).
+        float h = Time.FixedDeltaTime;
         float w = SpringFrequency, z = DampingRatio;
         float g = PhysicsWorld.For(GameObject.Engine!).Gravity.Length();
         foreach (var m in _muscles)
         {
             float mass = m.Rigidbody.Mass;
             float wp = pin * m.PinWeightScale;
-            if (wp < MinimumWeight) m.Pin?.SetStrength(0f, 1f, 0f);
-            else m.Pin?.SetStrength(wp * PinForceInGravities * mass * MathF.Max(g, 1f), 1f / (wp * 2f * z * w * mass), h * w / (2f * z));
+            if (wp < MinimumWeight) { m.PinForce = 0f; m.Pin?.SetStrength(0f, 1f, 0f); }
+            else
+            {
+                m.PinForce = wp * PinForceInGravities * mass * MathF.Max(g, 1f);
+                m.PinDamping = wp * 2f * z * w * mass;
+                m.PinBias = h * w / (2f * z);
+                m.Pin?.SetStrength(m.PinForce, 1f / m.PinDamping, m.PinBias);
+            }
 
             float inertia = MathF.Max(m.DriveInertia, 1e-3f);
             if (m.ParentIndex < 0)
@@ -234,7 +259,12 @@ public sealed partial class Puppet
             var rb = m.Rigidbody;
             var rot = m.TargetRotation;
             var com = m.TargetPosition + Vector3.Transform(rb.CenterOfMass, rot);
-            if (m.Pin != null) m.Pin.Target = com + m.TargetVelocity * pinLead;
+            if (m.Pin != null && m.PinForce > 0f)
+            {
+                m.Pin.Target = com + m.TargetVelocity * pinLead + m.TargetAcceleration * AccelerationLead(h);
+                // The pin's spring also damps the body's own speed: at a run it needs that much more force to keep up.
+                m.Pin.SetStrength(m.PinForce + m.PinDamping * m.TargetVelocity.Length(), 1f / m.PinDamping, m.PinBias);
+            }
             if (m.Joint != null)
             {
                 var ahead = Advance(rot, m.TargetAngularVelocity, driveLead);

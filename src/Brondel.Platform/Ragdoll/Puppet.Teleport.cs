@@ -54,9 +54,9 @@ public sealed partial class Puppet
                 rb.Velocity = Vector3.Transform(v, turn);
                 rb.AngularVelocity = Vector3.Transform(w, turn);
             }
-            m.HasHistory = false;
         }
         ResetWarmStarts();
+        ForgetTargetMotion();
     }
 
     /// <summary>
@@ -82,10 +82,17 @@ public sealed partial class Puppet
         ResetWarmStarts();
     }
 
-    /// <summary>Forgets the bones' last positions, so the next step reads no velocity from a placement of the character.</summary>
+    /// <summary>
+    /// Raised after the puppet placed the animated character somewhere new (a teleport, a get-up that lays it on the body), so
+    /// that whatever follows the character's motion can tell the jump from a movement.
+    /// </summary>
+    public event Action? TargetPlaced;
+
+    /// <summary>Forgets the bones' last positions, so the next step reads no velocity from a placement of the character, and raises <see cref="TargetPlaced"/>.</summary>
     public void ForgetTargetMotion()
     {
         foreach (var m in _muscles) m.HasHistory = false;
+        TargetPlaced?.Invoke();
     }
 
     private static void Place(Rigidbody rb, Vector3 position, Quaternion rotation)

@@ -34,6 +34,8 @@ public sealed partial class Puppet : Component
     public const float TargetJumpMeters = 1f;
     /// <summary>Largest bone speed fed forward into the pins, in m/s.</summary>
     public const float MaxTargetSpeed = 20f;
+    /// <summary>Largest bone acceleration fed forward into the pins, in m/s².</summary>
+    public const float MaxTargetAcceleration = 40f;
 
     [SceneField] private Muscle[] _muscles = Array.Empty<Muscle>();
     [SceneField] private float _standingPelvisHeight = -1f;

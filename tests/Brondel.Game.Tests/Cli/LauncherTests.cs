@@ -130,8 +130,9 @@ public sealed class LauncherTests : IDisposable
         var script = Fixture("play.txt", "# a key, then a tap on the right half\n0.5 press Space\n1.0 tap 75% 50%\n");
         Assert.Equal(0, Run("--headless", "--seconds", "10", "--scene", scene, "--input", script, "--data-dir", DataDir));
         var line = JsonDocument.Parse(OutLines.Single()).RootElement;
-        // An event at t applies in the first frame that starts at or after t: frame 30 at 0.5 s, frame 60 at 1 s.
-        Assert.Equal(("completed", 30, 60, 60), (line.GetProperty("outcome").GetString(), line.GetProperty("deaths").GetInt32(),
+        // An event at t applies in the first frame that starts at or after t; frame n starts at (n - 1)/60 s,
+        // so 0.5 s is frame 31 and 1 s frame 61.
+        Assert.Equal(("completed", 31, 61, 61), (line.GetProperty("outcome").GetString(), line.GetProperty("deaths").GetInt32(),
             line.GetProperty("seconds").GetInt32(), line.GetProperty("frames").GetInt32()));
         Assert.DoesNotContain("not served", _err.ToString());
     }
@@ -161,7 +162,7 @@ public sealed class LauncherTests : IDisposable
         _hooks = _hooks with { AutoplaySource = () => new HoldKeyFrom(Key.Space, 0.25) };
         Assert.Equal(0, Run("--headless", "--autoplay", "--seconds", "10", "--scene", scene, "--data-dir", DataDir));
         var line = JsonDocument.Parse(OutLines.Single()).RootElement;
-        Assert.Equal(("completed", 15), (line.GetProperty("outcome").GetString(), line.GetProperty("deaths").GetInt32()));
+        Assert.Equal(("completed", 16), (line.GetProperty("outcome").GetString(), line.GetProperty("deaths").GetInt32()));
         Assert.DoesNotContain("--autoplay", _err.ToString());
         Assert.True(Application.Autoplay);
     }

@@ -16,7 +16,22 @@ public sealed class PuppetCharacter : Component
     public float inheritVelocity = 1f;
     public Vector3 lastPos;
 
-    protected override void Awake() => lastPos = Transform.Position;
+    private Puppet? _ouvindo;
+
+    protected override void Awake()
+    {
+        lastPos = Transform.Position;
+        // A character placed by the puppet (a revive, a get-up) did not move: its jump is no velocity to carry.
+        _ouvindo = puppet;
+        if (_ouvindo != null) _ouvindo.TargetPlaced += Reposicionado;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_ouvindo != null) _ouvindo.TargetPlaced -= Reposicionado;
+    }
+
+    private void Reposicionado() => lastPos = Transform.Position;
 
     protected override void FixedUpdate()
     {
