@@ -9,11 +9,12 @@ namespace Brondel.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly struct PendingCollision(Collider a, Collider b, ContactPoint[] forA, ContactPoint[] forB, Vector3 relativeA)
+    private readonly struct PendingCollision(Collider a, Collider b, ContactPoint[] forA, ContactPoint[] forB, Vector3 velocityA, Vector3 velocityB)
     {
         public readonly Collider A = a, B = b;
         public readonly ContactPoint[] ForA = forA, ForB = forB;
-        public readonly Vector3 RelativeA = relativeA;
+        // Taken when the contact is found, before the solver absorbs the impact.
+        public readonly Vector3 VelocityA = velocityA, VelocityB = velocityB;
     }
 
     private readonly List<PendingCollision> _collisions = new();
@@ -80,8 +81,7 @@ public sealed partial class PhysicsWorld
             forB[k] = new ContactPoint(on1, n, separation, c2, c1);
             k++;
         }
-        var rel = (Vector3)b1.Velocity - (Vector3)b2.Velocity;
-        _collisions.Add(new PendingCollision(c1, c2, forA, forB, rel));
+        _collisions.Add(new PendingCollision(c1, c2, forA, forB, (Vector3)b1.Velocity, (Vector3)b2.Velocity));
     }
 
     private static ref ContactData.Contact ContactSlot(ref ContactData cd, int i)
@@ -173,8 +173,8 @@ public sealed partial class PhysicsWorld
             Array.Sort(list, static (x, y) => ComparePairs(x.A, x.B, y.A, y.B));
             foreach (var p in list)
             {
-                Send<ICollisionEnterHandler>(p.A, h => h.OnCollisionEnter(new Collision(p.A, p.B, p.ForA, p.RelativeA)), "OnCollisionEnter");
-                Send<ICollisionEnterHandler>(p.B, h => h.OnCollisionEnter(new Collision(p.B, p.A, p.ForB, -p.RelativeA)), "OnCollisionEnter");
+                Send<ICollisionEnterHandler>(p.A, h => h.OnCollisionEnter(new Collision(p.A, p.B, p.ForA, p.VelocityA, p.VelocityB)), "OnCollisionEnter");
+                Send<ICollisionEnterHandler>(p.B, h => h.OnCollisionEnter(new Collision(p.B, p.A, p.ForB, p.VelocityB, p.VelocityA)), "OnCollisionEnter");
             }
         }
         if (_triggerEnters.Count > 0)

@@ -105,7 +105,11 @@ public sealed partial class Controle
 
     public IEnumerator BorrachaAplica(Vector3 veloBate)
     {
-        yield return WaitForFixedUpdate.Instance;
+        // Started from a contact report, a physics-step wait would end in the very step that reported the contact;
+        // the bounce is to hold over the three steps after it.
+        var passoContato = Time.StepCount;
+        do yield return WaitForFixedUpdate.Instance;
+        while (Time.StepCount == passoContato);
         for (int i = 0; i < 3; i++)
         {
             if (pelvis != null) pelvis.Velocity = veloBate;
