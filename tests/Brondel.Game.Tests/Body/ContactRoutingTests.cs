@@ -1,8 +1,6 @@
 using System.Numerics;
 using Brondel.Game.Body;
 using Brondel.Game.Run;
-using Brondel.Platform.Animation;
-using Brondel.Platform.Physics;
 
 namespace Brondel.Game.Tests.Body;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Brondel.Game.Body;
 using Brondel.Game.Run;
 using Brondel.Platform.Animation;
-using Brondel.Platform.Core;
 
 namespace Brondel.Game.Tests.Body;
 
