@@ -40,6 +40,7 @@ public sealed partial class Controle
         mileSegundos = 0f;
         segundos++;
         segundosTotal++;
+        GameRunStats.Seconds = segundosTotal;
         if (segundos >= 60)
         {
             segundos = 0;
