@@ -5,7 +5,6 @@ using Brondel.Platform.Core;
 using Brondel.Platform.Device;
 using Brondel.Platform.Input;
 using Brondel.Platform.Physics;
-using Brondel.Platform.Rendering;
 using Brondel.Platform.Storage;
 using Brondel.Platform.UI;
 
@@ -89,8 +88,6 @@ public static class EngineFactory
 
         // 6. Component classes that scene files may name: the platform's are known already, add the game's.
         ComponentTypes.Register(typeof(GameRunStats).Assembly);
-        // Scene files colour what they draw with materials and colours, headless or not.
-        RenderSceneValues.Register();
         GameRunStats.Reset();
         // The templates the game builds in code (the HUD, the effects and their pools), named by scene files.
         TemplatesDoJogo.Registrar();

@@ -14,21 +14,11 @@ namespace Brondel.Platform.Rendering;
 /// <see cref="MaterialFile"/> with an optional "name" (default "Material"). Copies of a template may each get their own
 /// inline material; name a material file where many surfaces should share one.</item>
 /// </list>
-/// <see cref="Register"/> installs them; the executable's composition and the render system call it, and calling it
-/// again changes nothing.
+/// The scene loader knows them from the start (<see cref="SceneValueParsers"/> registers them for the platform's own
+/// types), so every engine, headless or windowed, reads them.
 /// </summary>
 public static class RenderSceneValues
 {
-    private static int _registered;
-
-    /// <summary>Installs the readers (once per process; later calls do nothing).</summary>
-    public static void Register()
-    {
-        if (Interlocked.Exchange(ref _registered, 1) == 1) return;
-        SceneValueParsers.Register(ReadColor);
-        SceneValueParsers.Register(ReadMaterial);
-    }
-
     /// <summary>Reads a colour value; throws <see cref="FormatException"/> with a short reason.</summary>
     public static Color ReadColor(JsonElement e)
     {
@@ -78,9 +68,9 @@ public static class RenderSceneValues
                 var path = e.GetString()!;
                 if (path.Length == 0) throw new FormatException("a material path cannot be empty");
                 Material? loaded;
-                try { loaded = Material.Load(path); }
+                try { loaded = MaterialFile.Load(path); }
                 catch (InvalidDataException ex) { throw new FormatException(ex.Message, ex); }
-                return loaded ?? throw new FormatException($"no material \"{path}\" in the content folder (looked for {path}.json)");
+                return loaded ?? throw new FormatException($"there is no material file \"{path}\" in the content folder (looked for {path}.json)");
             case JsonValueKind.Object:
                 var obj = JsonNode.Parse(e.GetRawText())!.AsObject();
                 var name = "Material";

@@ -41,8 +41,6 @@ public sealed class MapasCenasTests
 
     private static Engine Carregar(NivelFixture f, int mapa)
     {
-        TemplatesDoJogo.Registrar();
-        ModelosPersonagem.Registrar();
         foreach (var cena in CenasDaBuild()) f.Engine.BuildList.Add(cena);
         f.Engine.LoadSceneNow(mapa);
         for (int i = 0; i < 3; i++) f.Engine.Frame(1.0 / 60.0);

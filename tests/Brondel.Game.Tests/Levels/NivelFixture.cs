@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brondel.Platform.Core;
 using Brondel.Platform.Physics;
-using Brondel.Platform.Rendering;
 using Brondel.Platform.Storage;
 
 namespace Brondel.Game.Tests.Levels;
@@ -23,7 +22,9 @@ internal sealed class NivelFixture : IDisposable
         StoredSettings.Store = new MemorySettingsStore();
         Application.ResetQuit();
         ComponentTypes.Register(typeof(GameRunStats).Assembly);
-        RenderSceneValues.Register();
+        // Templates built in code, which level pieces and maps name: the HUD, the effects, the pools, the models.
+        TemplatesDoJogo.Registrar();
+        Brondel.Game.Body.ModelosPersonagem.Registrar();
         Loader = new SceneLoader(Conteudo);
         Engine = new Engine(Conteudo) { SceneSource = Loader };
         PhysicsWorld.For(Engine);

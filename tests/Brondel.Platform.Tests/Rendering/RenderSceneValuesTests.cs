@@ -12,7 +12,6 @@ public sealed class RenderSceneValuesTests
     private static Brondel.Platform.Tests.Core.TestWorld World()
     {
         var world = new Brondel.Platform.Tests.Core.TestWorld();
-        RenderSceneValues.Register();
         world.Write("Materials/Grass.json", Grass);
         return world;
     }
@@ -59,7 +58,7 @@ public sealed class RenderSceneValuesTests
 
     public static TheoryData<string, string> BadValues => new()
     {
-        { "\"SharedMaterials\": [ \"Materials/Nope\" ]", "no material \"Materials/Nope\" in the content folder" },
+        { "\"SharedMaterials\": [ \"Materials/Nope\" ]", "there is no material file \"Materials/Nope\" in the content folder" },
         { "\"SharedMaterials\": [ \"\" ]", "a material path cannot be empty" },
         { "\"SharedMaterials\": [ { \"colour\": \"#fff\" } ]", "unknown field 'colour'" },
         { "\"SharedMaterials\": [ { \"shader\": \"Glass\" } ]", "unknown shader 'Glass'" },

@@ -38,7 +38,6 @@ public sealed unsafe partial class RenderSystem : IEngineSystem, IRenderBackend,
 
     public RenderSystem()
     {
-        RenderSceneValues.Register();
         _surface = Raylib.LoadShaderFromMemory(Shaders.SurfaceVs, Shaders.SurfaceFs);
         _surfaceInstanced = Raylib.LoadShaderFromMemory(Shaders.SurfaceInstancedVs, Shaders.SurfaceFs);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);
