@@ -59,10 +59,19 @@ public sealed partial class AutoJogador
     }
 
     /// <summary>
+    /// How many pools with a rising platform it still takes the wrong way, as a first-time player does: it waits until
+    /// the platform is deep under the water and then jumps for it, into the water. Each such jump uses one up.
+    /// </summary>
+    public int errosPlataforma;
+
+    /// <summary>The platform is this far under the bank when a first-time player's mistaken jump goes.</summary>
+    public const float ProfundidadeErro = 2.5f;
+
+    /// <summary>
     /// A rising platform ahead in a pool that will not be near the bank's height when the jump would land on it.
     /// While the character rides a platform, or once the run-up is committed, nothing holds it back.
     /// </summary>
-    private static bool PlataformaForaDeHora(Controle c)
+    private bool PlataformaForaDeHora(Controle c)
     {
         if (c.character == null || c.plataforma) return false;
         var pos = c.character.Transform.Position;
@@ -72,13 +81,25 @@ public sealed partial class AutoJogador
             if (p.velocidade.Y <= 0f || !p.GameObject.CompareTag("Movel")) continue;
             float dx = (p.Transform.Position.X - pos.X) * lado;
             if (dx < 1f || dx > AlcancePlataforma) continue;
-            if (c.estado == Controle.Estado.correndo && dx <= PlataformaComprometida) continue;
+            if (c.estado == Controle.Estado.correndo && dx <= PlataformaComprometida)
+            {
+                if (_errando) { _errando = false; errosPlataforma--; }
+                continue;
+            }
             float t = (c.estado == Controle.Estado.pronto ? TempoArranque : 0f) + MathF.Max(0f, dx - AvancoPulo) / VelocidadeCorrida + TempoPulo;
             float topo = AlturaPrevista(p, t);
+            if (errosPlataforma > 0)
+            {
+                _errando = topo < pos.Y - ProfundidadeErro;
+                if (!_errando) return true;
+                continue;
+            }
             if (topo < pos.Y - PlataformaAbaixoMax || topo > pos.Y + PlataformaAcimaMax) return true;
         }
         return false;
     }
+
+    private bool _errando;
 
     /// <summary>The height of a rising platform after <paramref name="t"/> game seconds, with its returns to the start.</summary>
     public static float AlturaPrevista(PlatBasic p, float t)

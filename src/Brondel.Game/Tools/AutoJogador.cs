@@ -67,7 +67,7 @@ public sealed partial class AutoJogador : IInputSource
     }
 
     /// <summary>Whether a person would hold back now: a crusher about to come down, or a platform that will not be there.</summary>
-    private static bool Esperar(Controle c) => CrusherPerigoso(c) || PlataformaForaDeHora(c);
+    private bool Esperar(Controle c) => CrusherPerigoso(c) || PlataformaForaDeHora(c);
 
     private static int Lado(Controle c)
     {
