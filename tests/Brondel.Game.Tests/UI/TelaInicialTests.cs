@@ -65,6 +65,7 @@ public sealed class TelaInicialTests : TelaInicialTeste
         if (guardado is int g) StoredSettings.SetInt(ChavesSalvas.UltimoMapa, g);
         var tela = AbrirTela(mapas: 4, registro: registro);
         Assert.True(tela.botaoJogar!.Interactable);
+        Assert.Null(tela.botaoJogar.TargetGraphic!.Material);
         Assert.Equal(TextManager.GetText(ChavesTexto.Mapa) + esperado, tela.textMapaJogar!.Value);
 
         tela.botaoJogar.Click();
@@ -91,6 +92,8 @@ public sealed class TelaInicialTests : TelaInicialTeste
         var tela = AbrirTela(mapas: 0);
         Assert.Empty(tela.BotoesMapas);
         Assert.False(tela.botaoJogar!.Interactable);
+        Assert.Equal(ShaderKind.Greyscale, tela.botaoJogar.TargetGraphic!.Material?.Shader);
+        Assert.Equal(tela.botaoJogar.DisabledColor, tela.botaoJogar.TargetGraphic.StateTint);
         Assert.Equal("", tela.textMapaJogar!.Value);
         tela.BotaoJogar();
         tela.EscolheMapa(1);

@@ -100,7 +100,12 @@ public sealed class TelaInicial : Component
         }
 
         int jogar = MapaParaJogar();
-        if (botaoJogar != null) botaoJogar.Interactable = jogar >= 1;
+        if (botaoJogar != null)
+        {
+            botaoJogar.Interactable = jogar >= 1;
+            // Greyed like a locked map while the build holds nothing to play.
+            if (botaoJogar.TargetGraphic != null) botaoJogar.TargetGraphic.Material = jogar >= 1 ? null : BotaoMapa.MaterialBloqueado;
+        }
         if (textMapaJogar != null) textMapaJogar.Value = jogar >= 1 ? TextManager.GetText(ChavesTexto.Mapa) + jogar : "";
     }
 

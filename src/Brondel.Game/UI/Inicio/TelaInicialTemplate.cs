@@ -35,7 +35,7 @@ public static class TelaInicialTemplate
     /// <summary>What the top corners' pieces take from the top of the screen, margins included, in units.</summary>
     public const float AlturaTopo = Margem + LadoSom + Margem;
     /// <summary>The title's box: its top below the top edge, its height and its widest, in units.</summary>
-    public const float TopoTitulo = 104f, AlturaTitulo = 140f, LarguraTitulo = 560f;
+    public const float TopoTitulo = 116f, AlturaTitulo = 140f, LarguraTitulo = 560f;
     /// <summary>The panel's size at full scale, in units.</summary>
     public const float LarguraPainel = 600f, AlturaPainel = 560f;
     /// <summary>The least room, in units, the layout leaves the character: beside the panel in landscape, above it in portrait.</summary>
