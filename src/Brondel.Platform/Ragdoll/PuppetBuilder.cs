@@ -23,8 +23,8 @@ public sealed record MuscleSpec(
 /// <summary>Builds a puppet's muscles on a skeleton at its bind pose: one rigid body with a collider on the ragdoll layer per bone.</summary>
 public static class PuppetBuilder
 {
-    /// <summary>Segments thinner than this (m), the hands and forearms, get continuous collision: a hand swinging at 4 m/s would otherwise sink through the floor.</summary>
-    public const float ContinuousBelowRadius = 0.05f;
+    /// <summary>Segments thinner than this (m), the arms, hands and shins, get continuous collision: a hand swinging at 4 m/s would otherwise sink through the floor.</summary>
+    public const float ContinuousBelowRadius = 0.07f;
 
     /// <summary>
     /// Adds to <paramref name="puppetObject"/> a <see cref="Puppet"/> whose target root is <paramref name="characterRoot"/>, and below

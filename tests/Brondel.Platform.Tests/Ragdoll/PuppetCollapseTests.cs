@@ -80,7 +80,7 @@ public sealed class PuppetCollapseTests
     /// The recorded result of that drop. It changes when the solver, the body or the puppet's gains change on purpose:
     /// then run the drop, check the body still settles well (the collapse tests) and record the new value here.
     /// </summary>
-    private const string GoldenDrop = "940EC97B63D2FBDB";
+    private const string GoldenDrop = "FE31E39CC656D42B";
 
     [Fact]
     public void The_drop_matches_its_recorded_result()

@@ -64,7 +64,7 @@ public sealed partial class PlayerRagdoll1 : Component
         competidor = null;
         foreach (var dono in GetComponents<IDonoDoCorpo>())
             if (!dono.EhJogador) { competidor = dono; break; }
-        puppetRoot = puppet?.Transform.Root == Transform.Root ? PuppetHierarchyRoot() : puppet?.Transform;
+        puppetRoot = puppet?.Transform;
         // 4. The contact router on every part.
         if (incluirScriptPartes)
         {
@@ -88,14 +88,6 @@ public sealed partial class PlayerRagdoll1 : Component
         foreach (var dono in GameObject.FindObjectsOfType<IDonoDoCorpo>())
             if (dono.EhJogador) return dono;
         return null;
-    }
-
-    /// <summary>The puppet's top object below this body: the puppet itself, or the ancestor of it that is a direct child of this object.</summary>
-    private Transform? PuppetHierarchyRoot()
-    {
-        var t = puppet?.Transform;
-        while (t != null && t.Parent != null && t.Parent != Transform) t = t.Parent;
-        return t?.Parent == Transform ? t : puppet?.Transform;
     }
 
     /// <summary>Attaches the body-part contact router to one part (found by name, since it lives with the level code).</summary>
