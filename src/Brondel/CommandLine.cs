@@ -16,10 +16,11 @@ public static class CommandLine
 
           --scene N|FILE     start in the scene with build index N, or in a scene file
           --headless         no window and no audio; frames of 1/60 s run as fast as they can
+                             (without a display the game runs headless too, at a window's pace)
           --seconds S        stop after S game seconds (while the game is paused, real time counts)
           --autoplay         a built-in player holds the right side like a person would
-          --input FILE       play a script of timed pointer and key events
-          --screenshot FILE  save the last frame as a PNG
+          --input FILE       play a script of timed pointer and key events instead of the devices
+          --screenshot FILE  save the last frame as a PNG (needs a window, so not with --headless)
           --data-dir DIR     keep settings, log and analytics in DIR
                              (default: $XDG_DATA_HOME/brondel, else ~/.local/share/brondel)
           --seed N           seed of the game's random numbers, for repeatable runs
@@ -29,7 +30,9 @@ public static class CommandLine
 
         A run ends with one JSON line on standard output, for example
         {"scene":1,"outcome":"completed","deaths":0,"seconds":42,"stars":3,"balance":12,"frames":3120,"steps":2600}
-        Exit status: 0 success, 1 failure (such as a scene that does not load), 2 a malformed command line.
+        Closing the window ends the run with the outcome "quit"; F11 toggles full screen.
+        Exit status: 0 success, 1 failure (such as a scene or an input script that does not load),
+        2 a malformed command line.
 
         """;
 
@@ -77,6 +80,9 @@ public static class CommandLine
             var error = Apply(ref options, name, value);
             if (error != null) return Fail(error);
         }
+        // A picture is read back from the window, and a headless run opens none (nor touches the graphics library).
+        if (options.Headless && options.ScreenshotFile != null) return Fail("--screenshot needs a window; it cannot be used with --headless");
+        if (options.Autoplay && options.InputFile != null) return Fail("--autoplay and --input both drive the input; give one of them");
         return new CommandLineResult(options, false, null);
     }
 

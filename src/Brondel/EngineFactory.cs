@@ -1,7 +1,12 @@
 using Brondel.Game;
+using Brondel.Platform.Animation;
+using Brondel.Platform.Audio;
 using Brondel.Platform.Core;
 using Brondel.Platform.Device;
+using Brondel.Platform.Input;
+using Brondel.Platform.Physics;
 using Brondel.Platform.Storage;
+using Brondel.Platform.UI;
 
 namespace Brondel;
 
@@ -17,16 +22,20 @@ public static class EngineFactory
     public const string LogFileName = "brondel.log";
 
     /// <summary>
-    /// Builds the engine for a run of <paramref name="options"/>. Log lines go to <paramref name="console"/>
-    /// (standard error when null) and to brondel.log in the data folder. Throws <see cref="SceneLoadException"/>
-    /// when the build list cannot be read and <see cref="IOException"/> when the data folder cannot be made.
+    /// Builds the engine for a run of <paramref name="options"/> with the build's <paramref name="hooks"/>
+    /// (<see cref="LaunchHooks.Game"/> when null). The run is windowed when it is not --headless and a display is
+    /// there; without one it runs headless and says so once. Log lines go to <paramref name="console"/> (standard error
+    /// when null) and to brondel.log in the data folder. Throws <see cref="InvalidDataException"/> for an --input
+    /// script that cannot be read (naming the file and line), <see cref="LaunchException"/> for a --screenshot that
+    /// cannot be served, <see cref="SceneLoadException"/> when the build list cannot be read and
+    /// <see cref="IOException"/> when the data folder cannot be made.
     /// </summary>
-    public static EngineSession Create(RunOptions options, TextWriter? console = null, string? contentRoot = null)
+    public static EngineSession Create(RunOptions options, TextWriter? console = null, string? contentRoot = null, LaunchHooks? hooks = null)
     {
         var session = new EngineSession();
         try
         {
-            Compose(session, options, console, contentRoot);
+            Compose(session, options, console, contentRoot, hooks ?? LaunchHooks.Game);
             return session;
         }
         catch
@@ -36,12 +45,17 @@ public static class EngineFactory
         }
     }
 
-    private static void Compose(EngineSession session, RunOptions options, TextWriter? console, string? contentRoot)
+    private static void Compose(EngineSession session, RunOptions options, TextWriter? console, string? contentRoot, LaunchHooks hooks)
     {
         // 1. The log, first on the console, so that everything after it can report.
         session.AddSink(new ConsoleLogSink(console));
 
-        // 2. The data folder and the log file in it.
+        // 2. What the command line asks of the machine, checked before anything is written.
+        var windowed = !options.Headless && hooks.HasDisplay();
+        if (options.ScreenshotFile != null) session.ScreenshotPath = CheckScreenshot(options.ScreenshotFile, windowed);
+        var script = options.InputFile != null ? InputScript.Load(options.InputFile) : null;
+
+        // 3. The data folder and the log file in it.
         var dataFolder = DesktopDevice.DataFolder(options.DataDir);
         try { Directory.CreateDirectory(dataFolder); }
         catch (Exception ex) when (ex is UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -54,9 +68,11 @@ public static class EngineFactory
         {
             Log.Warning($"The log file cannot be written in {dataFolder}: {ex.Message}");
         }
+        if (!options.Headless && !windowed) Log.Warning("No display; running headless.");
 
-        // 3. What the run is and what the device says.
-        Application.IsHeadless = options.Headless;
+        // 4. What the run is and what the device says.
+        session.Windowed = windowed;
+        Application.IsHeadless = !windowed;
         Application.DeveloperMode = options.Dev;
         Application.Autoplay = options.Autoplay;
         Application.DataPath = dataFolder;
@@ -66,30 +82,65 @@ public static class EngineFactory
         DeviceInfo.Clock = new SystemLocalClock();
         DeviceInfo.Seed(options.Seed ?? (options.Headless ? DefaultHeadlessSeed : System.Random.Shared.Next()));
 
-        // 4. Stored settings: the only state that outlives the process.
+        // 5. Stored settings: the only state that outlives the process.
         session.Store = SqliteSettingsStore.Open(dataFolder);
         StoredSettings.Store = session.Store;
 
-        // 5. Component classes that scene files may name: the platform's are known already, add the game's.
+        // 6. Component classes that scene files may name: the platform's are known already, add the game's.
         ComponentTypes.Register(typeof(GameRunStats).Assembly);
         GameRunStats.Reset();
+        // The templates the game builds in code (the HUD, the effects and their pools), named by scene files.
+        TemplatesDoJogo.Registrar();
         // The character models are built in code; scene files name them as templates.
         Brondel.Game.Body.ModelosPersonagem.Registrar();
 
-        // 6. The engine, its scene loader and the build list.
+        // 7. The engine, its scene loader and the build list.
         var content = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "Content");
         var engine = new Engine(content) { SceneSource = new SceneLoader(content) };
         engine.LoadBuildList();
         session.Engine = engine;
 
-        // 7. Engine systems, in the order their hooks should run within each phase of the frame.
-        // ---- SYSTEMS: add them here as they are built --------------------------------------------
-        //   physics   (Physics/)    engine.AddSystem(...)  steps the world after FixedUpdate, reports contacts
-        //   animation (Animation/)  engine.AddSystem(...)  evaluates animators after Update
-        //   input     (Input/)      engine.AddSystem(...)  snapshots input at the frame start; options.InputFile, options.Autoplay
-        //   audio     (Audio/)      engine.AddSystem(...)  silent backend when options.Headless
-        //   render    (Rendering/)  engine.AddSystem(...)  draws after LateUpdate, only with a window; options.ScreenshotFile
-        // --------------------------------------------------------------------------------------------
+        // 8. Engine systems, in the order their hooks run within each phase of the frame.
+        // ---- SYSTEMS ---------------------------------------------------------------------------------
+        //   input      snapshots the devices at the frame start: the --input script, the built-in player of
+        //              --autoplay, else idle; a window puts the desktop mouse and keyboard in place of idle
+        //   ui         lays the canvases out and routes pointer presses to buttons, after the input snapshot
+        //   physics    steps the world after FixedUpdate and reports contacts and triggers
+        //   animation  evaluates the animators after Update
+        //   audio      headless: the silent backend, never the sound card; in a window the window host adds it
+        //              (the sound card, or silent with one warning when there is none)
+        //   render     only in a window: the window host adds it once the window is open (--screenshot)
+        // --------------------------------------------------------------------------------------------------
+        session.InputSource = script != null ? new ScriptedInputSource(script) : options.Autoplay ? AutoplaySource(hooks) : null;
+        engine.AddSystem(new InputSystem(session.InputSource));
+        engine.AddSystem(new UiSystem());
+        PhysicsWorld.For(engine);
+        AnimationSystem.For(engine);
+        if (!windowed) engine.AddSystem(new AudioSystem(new SilentAudioBackend()));
+    }
+
+    private static IInputSource? AutoplaySource(LaunchHooks hooks)
+    {
+        if (hooks.AutoplaySource != null) return hooks.AutoplaySource();
+        Log.Warning("--autoplay: no built-in player in this build");
+        return null;
+    }
+
+    /// <summary>The full path of the --screenshot file, when a window run can write it there.</summary>
+    private static string CheckScreenshot(string file, bool windowed)
+    {
+        if (!windowed)
+            throw new LaunchException("--screenshot needs a window, and there is no display (DISPLAY and WAYLAND_DISPLAY are unset); run under a display (such as xvfb-run) or leave --screenshot out");
+        string full;
+        try { full = Path.GetFullPath(file); }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new LaunchException($"--screenshot: \"{file}\" is not a file path: {ex.Message}");
+        }
+        if (Directory.Exists(full)) throw new LaunchException($"--screenshot: {full} is a folder; give the PNG file to write");
+        var folder = Path.GetDirectoryName(full);
+        if (folder != null && !Directory.Exists(folder)) throw new LaunchException($"--screenshot: the folder {folder} does not exist");
+        return full;
     }
 }
 
@@ -104,6 +155,12 @@ public sealed class EngineSession : IDisposable
     public string DataFolder { get; internal set; } = "";
     /// <summary>The stored settings in use.</summary>
     public ISettingsStore Store { get; internal set; } = new MemorySettingsStore();
+    /// <summary>True when the run plays in a window; false for --headless and for a machine without a display.</summary>
+    public bool Windowed { get; internal set; }
+    /// <summary>Where the input comes from when not from the devices (the --input script, the built-in player); null otherwise.</summary>
+    public IInputSource? InputSource { get; internal set; }
+    /// <summary>The full path of the --screenshot file, or null.</summary>
+    public string? ScreenshotPath { get; internal set; }
 
     internal void AddSink(ILogSink sink)
     {

@@ -1,5 +1,6 @@
 using Brondel.Bench;
 using Brondel.Platform.Core;
+using Brondel.Platform.Rendering;
 
 namespace Brondel;
 
@@ -7,10 +8,11 @@ namespace Brondel;
 public static class Launcher
 {
     /// <summary>
-    /// Runs brondel with <paramref name="args"/>: the result line goes to <paramref name="stdout"/>, log lines,
-    /// errors and usage to <paramref name="stderr"/>. Returns the exit status: 0 success, 1 failure, 2 usage.
+    /// Runs brondel with <paramref name="args"/> and the build's <paramref name="hooks"/> (<see cref="LaunchHooks.Game"/>
+    /// when null): the result line goes to <paramref name="stdout"/>, log lines, errors and usage to <paramref name="stderr"/>.
+    /// Returns the exit status: 0 success, 1 failure, 2 usage.
     /// </summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, LaunchHooks? hooks = null)
     {
         var parsed = CommandLine.Parse(args);
         if (parsed.Help)
@@ -27,8 +29,8 @@ public static class Launcher
         if (options.Bench != null) return BenchmarkRunner.Run(options.Bench, stdout, stderr);
 
         EngineSession session;
-        try { session = EngineFactory.Create(options, stderr); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SceneLoadException)
+        try { session = EngineFactory.Create(options, stderr, hooks: hooks); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SceneLoadException or InvalidDataException or LaunchException)
         {
             stderr.WriteLine($"brondel: {OneLine(ex.Message)}");
             return 1;
@@ -49,20 +51,6 @@ public static class Launcher
     private static int Play(EngineSession session, RunOptions options, TextWriter stdout, TextWriter stderr)
     {
         var engine = session.Engine;
-        var paced = false;
-        if (!options.Headless)
-        {
-            // ---- WINDOW: the window host takes over here when a display is present ----
-            var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-                             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-            Log.Warning(hasDisplay
-                ? "No window host in this build yet; running headless."
-                : "No display; running headless.");
-            Application.IsHeadless = true;
-            paced = true;
-        }
-        WarnUnserved(options);
-
         try { engine.LoadSceneNow(options.SceneFile != null ? Path.GetFullPath(options.SceneFile) : options.SceneIndex ?? 0); }
         catch (SceneLoadException ex)
         {
@@ -70,21 +58,34 @@ public static class Launcher
             return 1;
         }
 
-        var host = new HeadlessHost(engine) { StopAfterSeconds = options.Seconds, Paced = paced };
-        var outcome = host.Run();
+        var shotBefore = session.ScreenshotPath is { } p && File.Exists(p) ? File.GetLastWriteTimeUtc(p) : (DateTime?)null;
+        string outcome;
+        if (session.Windowed)
+        {
+            outcome = WindowHost.Run(engine, new WindowRunOptions
+            {
+                Seconds = options.Seconds,
+                ScreenshotPath = session.ScreenshotPath,
+                InputSource = session.InputSource,
+                Audio = true,
+            });
+        }
+        else
+        {
+            // Without --headless (no display) the run keeps the pace a window would, so play is not sped up.
+            outcome = new HeadlessHost(engine) { StopAfterSeconds = options.Seconds, Paced = !options.Headless }.Run();
+        }
         var report = RunReport.From(engine, outcome);
         Shutdown(engine);
         stdout.WriteLine(report.ToJson());
         stdout.Flush();
-        return 0;
-    }
 
-    // These options reach RunOptions for the systems that will serve them; until then the run says so.
-    private static void WarnUnserved(RunOptions options)
-    {
-        if (options.Autoplay) Log.Warning("--autoplay is not served by this build yet; nobody plays.");
-        if (options.InputFile != null) Log.Warning("--input is not served by this build yet; the run has no scripted input.");
-        if (options.ScreenshotFile != null) Log.Warning("--screenshot is not served by this build yet; no picture is saved.");
+        if (session.ScreenshotPath is { } shot && !(File.Exists(shot) && File.GetLastWriteTimeUtc(shot) != shotBefore))
+        {
+            stderr.WriteLine($"brondel: the screenshot {shot} was not written (the log in {session.DataFolder} says why)");
+            return 1;
+        }
+        return 0;
     }
 
     /// <summary>Takes every loaded scene down, so components get OnDisable and OnDestroy before the process ends.</summary>

@@ -1,6 +1,6 @@
 namespace Brondel;
 
-/// <summary>What the command line asked for. Options this build cannot serve yet are carried for the hosts that will.</summary>
+/// <summary>What the command line asked for.</summary>
 public sealed record RunOptions
 {
     /// <summary>--scene N: the build index to start in (scene 0 when neither this nor <see cref="SceneFile"/> is given).</summary>

@@ -26,8 +26,12 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// </summary>
     public static IAudioBackend OpenOrSilent()
     {
+        Rendering.Gpu.RaylibLog.Install();
         AlsaQuiet.Install();
-        Raylib.InitAudioDevice();
+        // raylib warns in its own words when there is no device; the one warning below says it for the player.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try { Raylib.InitAudioDevice(); }
+        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Warning("No audio device: the game runs silent");

@@ -36,7 +36,7 @@ public static class Resources
     }
 
     /// <summary>
-    /// The template called <paramref name="name"/> (Content/templates/NAME.json) to copy with
+    /// The template called <paramref name="name"/> (a code template, or Content/templates/NAME.json) to copy with
     /// <see cref="GameObject.Instantiate"/>, or null with the fault logged when it is missing or bad.
     /// </summary>
     public static GameObject? LoadTemplate(string name)

@@ -10,9 +10,12 @@ namespace Brondel.Platform.Core;
 /// </summary>
 internal static class Cloner
 {
-    public static GameObject CloneTree(GameObject original, Engine? engine)
+    public static GameObject CloneTree(GameObject original, Engine? engine) =>
+        CloneTree(original, engine, new Dictionary<object, object>(ReferenceEqualityComparer.Instance));
+
+    /// <summary>The copy, with <paramref name="map"/> filled from each original object, transform and component to its copy.</summary>
+    public static GameObject CloneTree(GameObject original, Engine? engine, Dictionary<object, object> map)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyObjects(original, null, engine, map);
         foreach (var (src, dst) in map.ToArray())
             if (src is Component sc && dst is Component dc) CopyFields(sc, dc, map);

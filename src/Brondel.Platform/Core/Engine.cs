@@ -23,7 +23,7 @@ public sealed partial class Engine
 
     /// <summary>The engine the game code talks to: the one last created or made current on this thread.</summary>
     public static Engine Current => _current ?? _lastCreated ?? throw new InvalidOperationException("No engine is running.");
-    internal static Engine? CurrentOrNull => _current ?? _lastCreated;
+    public static Engine? CurrentOrNull => _current ?? _lastCreated;
 
     private readonly List<IEngineSystem> _systems = new();
     private readonly List<Component> _all = new();

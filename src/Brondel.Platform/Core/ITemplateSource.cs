@@ -1,6 +1,6 @@
 namespace Brondel.Platform.Core;
 
-/// <summary>Gives template objects by name (the files under Content/templates/); the scene loader is one.</summary>
+/// <summary>Gives template objects by name (the files under Content/templates/ and the <see cref="CodeTemplates"/>); the scene loader is one.</summary>
 public interface ITemplateSource
 {
     /// <summary>

@@ -28,6 +28,9 @@ public sealed partial class SceneLoader
 
     private GameObject CreateLive(Node node, GameObject? parent, Engine engine, Scene scene, Maker m)
     {
+        if (node.CodeTemplate != null)
+            return CopyCodeTemplate(node, parent, engine, scene, m,
+                (part, go) => go.AddComponent(NewComponent(part, m)), (child, go) => CreateLive(child, go, engine, scene, m));
         var go = new GameObject(node.Name, engine, register: false) { Tag = node.Tag, Layer = node.Layer };
         go.SetActiveSilently(node.Active);
         if (parent != null) go.Transform.SetParentSilently(parent.Transform);
@@ -64,6 +67,9 @@ public sealed partial class SceneLoader
 
     private static GameObject CreateDetached(Node node, GameObject? parent, Maker m)
     {
+        if (node.CodeTemplate != null)
+            return CopyCodeTemplate(node, parent, null, null, m,
+                (part, go) => go.AddComponentSilently(NewComponent(part, m)), (child, go) => CreateDetached(child, go, m));
         var go = parent == null ? Engine.NewTemplateObject(node.Name) : Engine.NewDetachedObject(node.Name);
         go.Tag = node.Tag;
         go.Layer = node.Layer;

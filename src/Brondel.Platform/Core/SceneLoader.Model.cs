@@ -17,6 +17,10 @@ public sealed partial class SceneLoader
         public Quaternion Rotation = Quaternion.Identity;
         public Vector3 Scale = Vector3.One;
         public Node? Parent;
+        /// <summary>For an object copied from a code template: the object of the built template it stands for.</summary>
+        public GameObject? Source;
+        /// <summary>For the root of an instance of a code template: the template's name (the copy is made from <see cref="Source"/>).</summary>
+        public string? CodeTemplate;
         public readonly List<Part> Components = new();
         public readonly List<Node> Children = new();
 
@@ -30,6 +34,8 @@ public sealed partial class SceneLoader
         public Node Owner { get; } = owner;
         public Site Declared { get; } = declared;
         public bool Enabled = true;
+        /// <summary>For a component of a code template's copy: the component of the built template it stands for.</summary>
+        public Component? Source;
         public readonly List<Setting> Fields = new();
 
         /// <summary>Sets a field, replacing an earlier value of the same field (a template's value under an override).</summary>
@@ -180,6 +186,17 @@ public sealed partial class SceneLoader
             if (FieldType == typeof(GameObject)) return root;
             if (FieldType == typeof(Transform)) return root.Transform;
             return root.Components[PartIndex];
+        }
+    }
+
+    /// <summary>A code template itself (for copies), or its root's transform or component, found when the value was read.</summary>
+    private sealed class CodeTemplateValue(GameObject root, Component? component, Type fieldType) : Value
+    {
+        public override object? Make(Maker m)
+        {
+            if (fieldType == typeof(GameObject)) return root;
+            if (fieldType == typeof(Transform)) return root.Transform;
+            return component;
         }
     }
 

@@ -80,16 +80,27 @@ public sealed partial class SceneLoader
             if (tEl.ValueKind != JsonValueKind.String) throw tSite.Fail($"expected a template name, got {Describe(tEl)}");
             var tName = tEl.GetString()!;
             var tPath = TemplatePath(tName, tSite);
-            if (r.Chain.Contains(tPath))
+            if (IsCodeTemplate(tName, tPath, tSite))
             {
-                var loop = r.Chain.SkipWhile(p => p != tPath).Append(tPath).Select(p => DefaultName(p));
-                throw tSite.Fail($"the template \"{tName}\" contains itself ({string.Join(" > ", loop)})");
+                // A copy of the built template: its objects and components stand in the plan, so that the
+                // instance's keys, overrides and references are checked against them like a file template's.
+                node = Mirror(CodeTemplateObject(tName, tSite), parent, at);
+                node.CodeTemplate = tName;
+                if ((nameOverride ?? ownName) is { } instanceName) node.Name = instanceName;
             }
-            var file = GetTemplateFile(tPath, tSite);
-            var inner = new Scope();
-            r.Chain.Add(tPath);
-            node = ReadNode(file.Root, parent, inner, r, new Site(r, file.Display, parent, null), nameOverride ?? ownName, DefaultName(tPath));
-            r.Chain.RemoveAt(r.Chain.Count - 1);
+            else
+            {
+                if (r.Chain.Contains(tPath))
+                {
+                    var loop = r.Chain.SkipWhile(p => p != tPath).Append(tPath).Select(p => DefaultName(p));
+                    throw tSite.Fail($"the template \"{tName}\" contains itself ({string.Join(" > ", loop)})");
+                }
+                var file = GetTemplateFile(tPath, tSite);
+                var inner = new Scope();
+                r.Chain.Add(tPath);
+                node = ReadNode(file.Root, parent, inner, r, new Site(r, file.Display, parent, null), nameOverride ?? ownName, DefaultName(tPath));
+                r.Chain.RemoveAt(r.Chain.Count - 1);
+            }
             if (scope.IsTemplate && scope.TemplateRoot == null) scope.TemplateRoot = node;
             // What the instance entry says about the copy; its values and references belong to this file.
             var here = at.At(node);

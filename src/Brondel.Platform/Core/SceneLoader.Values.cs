@@ -121,7 +121,7 @@ public sealed partial class SceneLoader
         if (isTemplate)
         {
             var path = TemplatePath(name, site);
-            if (!File.Exists(path) && CodeTemplates.TryGet(name, out var coded)) return CodeTemplateValue(coded, name, type, componentType, site);
+            if (IsCodeTemplate(name, path, site)) return CodeTemplateReference(name, type, componentType, site);
             var tv = new TemplateValue(name, path, type, componentType, site);
             r.TemplateRefs.Add(tv);
             return tv;
@@ -129,17 +129,6 @@ public sealed partial class SceneLoader
         var rv = new RefValue(scope, name, type, componentType, site);
         r.Refs.Add(rv);
         return rv;
-    }
-
-    /// <summary>A reference to a code template (or to its root's transform or component), checked now.</summary>
-    private static Value CodeTemplateValue(GameObject root, string name, Type type, Type? componentType, Site site)
-    {
-        if (type == typeof(GameObject)) return new ConstValue(root);
-        if (type == typeof(Transform)) return new ConstValue(root.Transform);
-        var wanted = componentType ?? type;
-        var part = root.Components.FirstOrDefault(c => wanted.IsInstanceOfType(c) && type.IsInstanceOfType(c))
-            ?? throw site.Fail($"the root of the template \"{name}\" has no {wanted.Name} component");
-        return new ConstValue(part);
     }
 
     // ---------------- plain data: structs and [Serializable] classes ----------------

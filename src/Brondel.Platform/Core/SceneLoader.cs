@@ -4,7 +4,7 @@ namespace Brondel.Platform.Core;
 
 /// <summary>
 /// Builds scenes and templates from the JSON files under the content folder (the format is described in
-/// docs/scene-format.md). Loading runs in two phases: the whole file, every template it uses and every value
+/// docs/scene-format.md). A template name is looked up in <see cref="CodeTemplates"/> first, then in the templates folder. Loading runs in two phases: the whole file, every template it uses and every value
 /// and reference are read and checked first, and only a scene that passes is created. Every fault throws
 /// <see cref="SceneLoadException"/> naming the file, the object path and the field. Main thread only.
 /// </summary>
@@ -50,7 +50,8 @@ public sealed partial class SceneLoader : ISceneSource, ITemplateSource
     public GameObject LoadTemplate(string name)
     {
         var path = TemplatePath(name, null);
-        if (!File.Exists(path) && CodeTemplates.TryGet(name, out var coded)) return coded;
+        if (IsCodeTemplate(name, path, null))
+            return CodeTemplates.TryGet(name, out var built, out var error) ? built : throw new SceneLoadException($"code template \"{name}\": {error}");
         ReadTemplateStandalone(path);
         return GetTemplateObject(path);
     }

@@ -32,8 +32,15 @@ public sealed class InputSystem : IEngineSystem
     public IInputSource Source { get; set; }
     public InputSnapshot Snapshot { get; private set; } = new();
 
-    /// <summary>The real seconds the next read is for; the engine's real clock by default.</summary>
-    private double RealTime => Engine.CurrentOrNull?.Clock.RealTime ?? 0;
+    /// <summary>The real time at which this frame began (the engine's clock already counts the frame in).</summary>
+    private static double FrameStartTime
+    {
+        get
+        {
+            var c = Engine.CurrentOrNull?.Clock;
+            return c == null ? 0 : Math.Max(0, c.RealTime - c.UnscaledDeltaTime);
+        }
+    }
 
     public void FrameStart(float realDeltaSeconds)
     {
@@ -43,7 +50,7 @@ public sealed class InputSystem : IEngineSystem
         _current.FocusLost = false;
         _current.ScreenWidth = DeviceInfo.ScreenWidth;
         _current.ScreenHeight = DeviceInfo.ScreenHeight;
-        Source.Read(_current, RealTime);
+        Source.Read(_current, FrameStartTime);
         if (_first) { _previous.CopyFrom(_current); _previous.KeysHeld.Clear(); _previous.MouseLeft = _previous.MouseRight = _previous.MouseMiddle = false; _previous.ScreenTouches.Clear(); _first = false; }
         Snapshot = Build(_previous, _current, realDeltaSeconds, Snapshot);
     }

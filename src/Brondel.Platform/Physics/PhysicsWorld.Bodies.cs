@@ -96,8 +96,11 @@ public sealed partial class PhysicsWorld
         OnBodyRemoving(pb);
         foreach (var c in pb.Colliders) { if (c.Owner == pb) { c.Owner = null; c.Shape = null; } }
         pb.Colliders.Clear();
+        _triggerShapes -= pb.TriggerShapes;
+        pb.TriggerShapes = 0;
         World.Remove(pb.Body);
         _bodies.Remove(pb);
+        _orderDirty = true;
     }
 
     private void OnLayerChanged(GameObject go)
@@ -220,6 +223,10 @@ public sealed partial class PhysicsWorld
 
         pb.ComLocal = com;
         pb.BuiltScale = Abs(frame.LossyScale);
+        pb.HasChildColliders = false;
+        foreach (var c in cols) if (c.Transform != frame) pb.HasChildColliders = true;
+        _triggerShapes += triggers.Count - pb.TriggerShapes;
+        pb.TriggerShapes = triggers.Count;
         var rb = pb.Rigidbody;
         if (rb != null)
         {
@@ -248,8 +255,10 @@ public sealed partial class PhysicsWorld
         pb.Body.Friction = friction;
         pb.Body.Restitution = bounce;
         pb.SetPivotPose(framePos, frameRot);
-        pb.SyncedVersion = frame.Version;
-        pb.Body.SetActivationState(true);
+        pb.MarkSynced();
+        // A static body that stays awake is integrated and keeps its broad-phase proxy moving every step; let it
+        // sleep after its first step (which still finds what it was built into).
+        pb.Body.SetActivationState(pb.Body.MotionType != MotionType.Static);
         UpdateProxies(pb);
         OnShapesRebuilt(pb);
     }
@@ -268,7 +277,7 @@ public sealed partial class PhysicsWorld
         {
             var pb = bodies[i];
             var frame = pb.Frame;
-            if (frame.Version == pb.SyncedVersion) { if (pb.Colliders.Count > 1 || pb.Colliders.Count == 1 && pb.Colliders[0].Transform != frame) CheckCompoundChildren(pb); continue; }
+            if (frame.Version == pb.SyncedVersion) { if (pb.HasChildColliders) CheckCompoundChildren(pb); continue; }
             if (Abs(frame.LossyScale) != pb.BuiltScale || CompoundChildMoved(pb))
             {
                 MarkDirty(pb);
@@ -278,7 +287,7 @@ public sealed partial class PhysicsWorld
             var rot = frame.Rotation;
             if (pb.IsStatic) MoveStatic(pb, pos, rot);
             else { pb.SetPivotPose(pos, rot); UpdateProxies(pb); pb.Body.SetActivationState(true); _orderDirty = true; }
-            pb.SyncedVersion = frame.Version;
+            pb.MarkSynced();
         }
         if (_dirtyBodies.Count > 0) Rebuild();
     }
@@ -313,7 +322,7 @@ public sealed partial class PhysicsWorld
     {
         pb.SetPivotPose(pivot, rotation);
         pb.Frame.SetPositionAndRotation(pivot, Quaternion.Normalize(rotation));
-        pb.SyncedVersion = pb.Frame.Version;
+        pb.MarkSynced();
         UpdateProxies(pb);
         pb.Body.SetActivationState(true);
         _orderDirty = true;
@@ -331,18 +340,24 @@ public sealed partial class PhysicsWorld
             pb.MoveFromPosition = p0;
             pb.MoveFromRotation = q0;
             pb.MovePending = true;
+            _pendingStaticMoves.Add(pb);
         }
         pb.SetPivotPose(pos, rot);
         UpdateProxies(pb);
     }
 
     private readonly List<PhysicsBody> _movingStatics = new();
+    // Static colliders moved by game code since the last step, in the order they were first moved.
+    private readonly List<PhysicsBody> _pendingStaticMoves = new();
+    // Static colliders' bodies that have turned kinematic (the only static ones a kinematic trigger check needs).
+    private readonly List<PhysicsBody> _kinematicStatics = new();
 
     private void BeginStaticMoves(float h)
     {
-        foreach (var pb in _bodies)
+        if (_pendingStaticMoves.Count == 0) return;
+        foreach (var pb in _pendingStaticMoves)
         {
-            if (!pb.MovePending) continue;
+            if (!pb.MovePending || pb.Removed) continue;
             pb.MovePending = false;
             var (toPos, toRot) = pb.PivotPose();
             var from = pb.MoveFromPosition;
@@ -355,6 +370,7 @@ public sealed partial class PhysicsWorld
             }
             var b = pb.Body;
             if (b.MotionType == MotionType.Static) b.MotionType = MotionType.Kinematic;
+            if (!pb.TurnedKinematic) { pb.TurnedKinematic = true; _kinematicStatics.Add(pb); }
             var toCom = (Vector3)b.Position;
             pb.SetPivotPose(from, fromRot);
             b.Velocity = (toCom - (Vector3)b.Position) / h;
@@ -365,6 +381,7 @@ public sealed partial class PhysicsWorld
             pb.MovedThisStep = true;
             _movingStatics.Add(pb);
         }
+        _pendingStaticMoves.Clear();
     }
 
     private void EndStaticMoves()

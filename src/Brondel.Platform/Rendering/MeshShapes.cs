@@ -19,6 +19,22 @@ public static class MeshShapes
     private static readonly Lazy<MeshData> RampShared = new(() => Ramp(Vector3.One));
     private static readonly Lazy<MeshData> WedgeShared = new(() => Wedge(Vector3.One));
 
+    private static readonly Lazy<MeshData> SphereLow = new(() => Sphere(0.5f, 6, 8));
+    private static readonly Lazy<MeshData> CapsuleLow = new(() => Capsule(0.5f, 2f, 8, 2));
+    private static readonly Lazy<MeshData> CylinderLow = new(() => Cylinder(0.5f, 2f, 8));
+
+    /// <summary>
+    /// A coarser version of a curved shape for when it covers few pixels (or only throws a shadow); the shape itself
+    /// for flat-sided ones.
+    /// </summary>
+    public static MeshData GetLowDetail(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Sphere => SphereLow.Value,
+        PrimitiveShape.Capsule => CapsuleLow.Value,
+        PrimitiveShape.Cylinder => CylinderLow.Value,
+        _ => Get(shape),
+    };
+
     public static MeshData UnitBox => BoxShared.Value;
     public static MeshData UnitSphere => SphereShared.Value;
     public static MeshData UnitCapsule => CapsuleShared.Value;

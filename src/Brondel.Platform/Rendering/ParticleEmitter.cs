@@ -28,6 +28,8 @@ public struct Particle
     public float Angle, Spin;
     /// <summary>Tumbling axis of confetti.</summary>
     public Vector3 Axis;
+    /// <summary>Multiple of the emitter's sizes for this particle: the object's scale when it was emitted.</summary>
+    public float Scale;
     public float Life01 => Lifetime > 0 ? Math.Clamp(Age / Lifetime, 0f, 1f) : 1f;
 }
 
@@ -72,6 +74,11 @@ public sealed class ParticleEmitter : Component
     public Color[]? Palette;
     /// <summary>The most particles alive at once.</summary>
     public int MaxParticles = 400;
+    /// <summary>
+    /// The object's scale (the mean of its world scale's axes) multiplies the start sphere, the speeds and the sizes of
+    /// the particles emitted, so a bigger copy of an effect is a bigger burst; false keeps the metres as set.
+    /// </summary>
+    public bool ScaleWithObject = true;
 
     private Particle[] _particles = [];
     private int _count;
@@ -121,15 +128,18 @@ public sealed class ParticleEmitter : Component
         _random ??= new Random(DeviceInfo.Random.Next());
         var origin = Transform.Position;
         var rot = Transform.Rotation;
+        var ls = Transform.LossyScale;
+        float k = ScaleWithObject ? (MathF.Abs(ls.X) + MathF.Abs(ls.Y) + MathF.Abs(ls.Z)) / 3f : 1f;
         var dir = Direction.LengthSquared() > 0 ? Vector3.Normalize(Vector3.Transform(Direction, rot)) : Vector3.UnitY;
         for (int i = 0; i < count && _count < MaxParticles; i++)
         {
             var p = new Particle
             {
-                Position = origin + RandomInSphere() * StartRadius,
-                Velocity = RandomInCone(dir, SpreadDegrees) * Range(SpeedMin, SpeedMax),
+                Position = origin + RandomInSphere() * StartRadius * k,
+                Velocity = RandomInCone(dir, SpreadDegrees) * Range(SpeedMin, SpeedMax) * k,
                 Lifetime = MathF.Max(0.01f, Range(LifetimeMin, LifetimeMax)),
-                Size = SizeStart,
+                Size = SizeStart * k,
+                Scale = k,
                 Color = Palette is { Length: > 0 } pal ? pal[_random.Next(pal.Length)] : ColorStart,
                 Angle = Range(0, MathF.Tau),
                 Spin = Look == ParticleLook.Confetti ? Range(4f, 12f) : Range(-2f, 2f),
@@ -186,7 +196,7 @@ public sealed class ParticleEmitter : Component
             p.Position += p.Velocity * dt;
             p.Angle += p.Spin * dt;
             float t = p.Life01;
-            p.Size = SizeStart + (SizeEnd - SizeStart) * t;
+            p.Size = (SizeStart + (SizeEnd - SizeStart) * t) * p.Scale;
         }
     }
 

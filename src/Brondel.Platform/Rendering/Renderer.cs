@@ -88,6 +88,9 @@ public sealed class MeshRenderer : Renderer
     /// <summary>What is drawn: the authored mesh or the shared mesh of the shape.</summary>
     public MeshData DrawnMesh => _mesh ?? MeshShapes.Get(_shape);
 
+    /// <summary>What is drawn when the object covers few pixels: the coarse shape, or the authored mesh as it is.</summary>
+    public MeshData LowDetailMesh => _mesh ?? MeshShapes.GetLowDetail(_shape);
+
     public override Vector3 SortPoint
     {
         get

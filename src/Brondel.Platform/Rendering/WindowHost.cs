@@ -48,19 +48,27 @@ public static class WindowHost
     {
         AddHeadlessSystems(engine, o.InputScript, o.InputSource);
         if (o.ScreenshotPath != null) Log.Warning($"Screen capture needs a window; {o.ScreenshotPath} was not written");
+        double pausedSeconds = 0;
         while (true)
         {
+            var stopped = engine.Clock.TimeScale <= 0f;
             engine.Frame(o.HeadlessFrameSeconds);
-            var outcome = StopOutcome(engine, o, windowClosed: false);
+            if (stopped) pausedSeconds += engine.Clock.UnscaledDeltaTime;
+            var outcome = StopOutcome(engine, o, windowClosed: false, pausedSeconds);
             if (outcome != null) return outcome;
         }
     }
 
-    private static string? StopOutcome(Engine engine, WindowRunOptions o, bool windowClosed)
+    /// <summary>
+    /// Why the run ends after this frame, or null. While the time scale is 0 the game clock stands still, so the real
+    /// time of those frames (<paramref name="pausedSeconds"/>) counts towards <see cref="WindowRunOptions.Seconds"/>:
+    /// a paused game would otherwise never end a timed run.
+    /// </summary>
+    private static string? StopOutcome(Engine engine, WindowRunOptions o, bool windowClosed, double pausedSeconds)
     {
         if (Application.QuitOutcome is { } q) return q;
         if (windowClosed) return "quit";
-        if (o.Seconds is { } s && engine.Clock.GameTime >= s - 1e-9) return "timeout";
+        if (o.Seconds is { } s && engine.Clock.GameTime + pausedSeconds >= s - 1e-9) return "timeout";
         if (o.MaxFrames is { } f && engine.Clock.FrameCount >= f) return "timeout";
         return null;
     }
@@ -68,9 +76,7 @@ public static class WindowHost
     private static string RunWindowed(Engine engine, WindowRunOptions o)
     {
         RaylibLog.Install();
-        var flags = ConfigFlags.ResizableWindow;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(o.MinWidth, o.Width), Math.Max(o.MinHeight, o.Height), o.Title);
+        if (!OpenWindow(o)) throw new InvalidOperationException($"The window could not be opened on display {Environment.GetEnvironmentVariable("DISPLAY")}");
         var added = new List<IEngineSystem>();
         RenderSystem? render = null;
         AudioSystem? audio = null;
@@ -78,7 +84,6 @@ public static class WindowHost
         IInputSource? oldSource = null;
         try
         {
-            if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened");
             Raylib.SetWindowMinSize(o.MinWidth, o.MinHeight);
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back button, not a way out
             Raylib.SetTargetFPS(o.TargetFps);
@@ -102,7 +107,7 @@ public static class WindowHost
             ui.Metrics = render.FontMetrics;
 
             var clock = Stopwatch.StartNew();
-            double last = 0;
+            double last = 0, pausedSeconds = 0;
             bool first = true;
             while (true)
             {
@@ -115,10 +120,12 @@ public static class WindowHost
                 first = false;
 
                 Raylib.BeginDrawing();
+                var stopped = engine.Clock.TimeScale <= 0f;
                 engine.Frame(dt);
+                if (stopped) pausedSeconds += engine.Clock.UnscaledDeltaTime;
                 render.FinishFrame();
                 o.AfterFrame?.Invoke(render);
-                var outcome = StopOutcome(engine, o, Raylib.WindowShouldClose());
+                var outcome = StopOutcome(engine, o, Raylib.WindowShouldClose(), pausedSeconds);
                 if (outcome != null && o.ScreenshotPath != null) SaveScreenshot(render, o.ScreenshotPath);
                 Raylib.EndDrawing();
                 if (outcome != null) return outcome;
@@ -132,6 +139,26 @@ public static class WindowHost
             audio?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Attempts at opening the window; a busy display server sometimes refuses a connection for a moment.</summary>
+    public const int OpenAttempts = 3;
+
+    private static bool OpenWindow(WindowRunOptions o)
+    {
+        for (int attempt = 1; attempt <= OpenAttempts; attempt++)
+        {
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(Math.Max(o.MinWidth, o.Width), Math.Max(o.MinHeight, o.Height), o.Title);
+            if (Raylib.IsWindowReady()) return true;
+            // A window that failed to open must not be closed: raylib has nothing to close and would crash.
+            if (attempt < OpenAttempts)
+            {
+                Log.Warning($"The window did not open (attempt {attempt} of {OpenAttempts}); trying again");
+                Thread.Sleep(250 * attempt);
+            }
+        }
+        return false;
     }
 
     private static void SaveScreenshot(RenderSystem render, string path)

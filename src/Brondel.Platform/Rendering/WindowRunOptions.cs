@@ -14,7 +14,7 @@ public sealed class WindowRunOptions
     public string Title { get; set; } = "Brondel";
     /// <summary>Start in full screen (F11 toggles it at any time).</summary>
     public bool Fullscreen { get; set; }
-    /// <summary>Stop after this many game seconds (outcome "timeout"); null runs until the window closes or the game quits.</summary>
+    /// <summary>Stop after this many game seconds (outcome "timeout"; real time counts while the time scale is 0); null runs until the window closes or the game quits.</summary>
     public double? Seconds { get; set; }
     /// <summary>Stop after this many frames (outcome "timeout"); for tests and benchmarks.</summary>
     public long? MaxFrames { get; set; }

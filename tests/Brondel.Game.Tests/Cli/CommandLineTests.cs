@@ -23,20 +23,13 @@ public sealed class CommandLineTests
     [Fact]
     public void Every_option_is_read_in_both_forms()
     {
-        var expected = new RunOptions
-        {
-            SceneIndex = 3,
-            Headless = true,
-            Seconds = 12.5,
-            Autoplay = true,
-            InputFile = "in.txt",
-            ScreenshotFile = "shot.png",
-            DataDir = "/tmp/d",
-            Seed = -42,
-            Dev = true,
-        };
-        Assert.Equal(expected, Parsed("--scene 3 --headless --seconds 12.5 --autoplay --input in.txt --screenshot shot.png --data-dir /tmp/d --seed -42 --dev"));
-        Assert.Equal(expected, Parsed("--scene=3 --headless --seconds=12.5 --autoplay --input=in.txt --screenshot=shot.png --data-dir=/tmp/d --seed=-42 --dev"));
+        // Two runs between them, since a headless run takes no screenshot and one input source at a time drives a run.
+        var headless = new RunOptions { SceneIndex = 3, Headless = true, Seconds = 12.5, Autoplay = true, DataDir = "/tmp/d", Seed = -42, Dev = true };
+        Assert.Equal(headless, Parsed("--scene 3 --headless --seconds 12.5 --autoplay --data-dir /tmp/d --seed -42 --dev"));
+        Assert.Equal(headless, Parsed("--scene=3 --headless --seconds=12.5 --autoplay --data-dir=/tmp/d --seed=-42 --dev"));
+        var windowed = new RunOptions { InputFile = "in.txt", ScreenshotFile = "shot.png" };
+        Assert.Equal(windowed, Parsed("--input in.txt --screenshot shot.png"));
+        Assert.Equal(windowed, Parsed("--input=in.txt --screenshot=shot.png"));
     }
 
     [Theory]
@@ -84,6 +77,9 @@ public sealed class CommandLineTests
     [InlineData("--scene 1 --scene=2", "--scene is given twice")]
     [InlineData("--dev=yes", "--dev takes no value")]
     [InlineData("--bench", "--bench needs a value")]
+    [InlineData("--headless --screenshot out.png", "--screenshot needs a window; it cannot be used with --headless")]
+    [InlineData("--screenshot=out.png --headless", "--screenshot needs a window")]
+    [InlineData("--autoplay --input in.txt", "--autoplay and --input both drive the input; give one of them")]
     public void A_malformed_command_line_says_what_is_wrong(string args, string error)
     {
         var result = CommandLine.Parse(Split(args));

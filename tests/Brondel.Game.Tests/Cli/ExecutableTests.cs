@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Text.Json;
+using Brondel.Platform.Rendering;
 
 namespace Brondel.Game.Tests.Cli;
 
@@ -7,17 +9,48 @@ public sealed class ExecutableTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("brondel-exe-").FullName;
 
-    private static (int Code, string Out, string Err) Brondel(params string[] args)
+    private static (int Code, string Out, string Err) Brondel(params string[] args) => Start(null, null, args);
+
+    /// <summary>
+    /// Runs brondel, under <paramref name="wrapper"/> (a command and its arguments, such as xvfb-run) when given, with
+    /// <paramref name="environment"/> changes (a null value removes the variable).
+    /// </summary>
+    private static (int Code, string Out, string Err) Start(string[]? wrapper, Dictionary<string, string?>? environment, params string[] args)
     {
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var command = wrapper == null ? [dotnet] : wrapper.Append(dotnet).ToArray();
+        var info = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var c in command.Skip(1)) info.ArgumentList.Add(c);
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "brondel.dll"));
         foreach (var a in args) info.ArgumentList.Add(a);
+        foreach (var (name, value) in environment ?? new())
+        {
+            if (value == null) info.Environment.Remove(name);
+            else info.Environment[name] = value;
+        }
         using var p = Process.Start(info)!;
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         return (p.ExitCode, output, err.GetAwaiter().GetResult());
     }
+
+    /// <summary>A camera looking at a grey box on a floor under the sun, with physics: made only of platform components.</summary>
+    private string BoxScene()
+    {
+        var path = Path.Combine(_data, "box.json");
+        File.WriteAllText(path, """
+            { "objects": [
+              { "name": "Main Camera", "tag": "MainCamera", "position": [0, 2, -8], "rotation": [10, 0, 0], "components": [ { "type": "Camera" } ] },
+              { "name": "Sun", "rotation": [50, 30, 0], "components": [ { "type": "Light" } ] },
+              { "name": "Box", "position": [1, 2, 0], "components": [ { "type": "MeshRenderer" }, { "type": "BoxCollider" }, { "type": "Rigidbody" } ] },
+              { "name": "Floor", "position": [0, -0.5, 0], "scale": [10, 1, 10], "components": [ { "type": "MeshRenderer" }, { "type": "BoxCollider" } ] }
+            ] }
+            """);
+        return path;
+    }
+
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
 
     [Fact]
     public void Brondel_headless_for_five_seconds_ends_with_the_result_line()
@@ -35,6 +68,57 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(2, code);
         Assert.Equal("", output);
         Assert.Equal("brondel: unknown option \"--turbo\"\n" + CommandLine.Usage, err);
+    }
+
+    [Fact]
+    public void A_headless_run_loads_neither_the_graphics_nor_the_sound_library()
+    {
+        // The dynamic loader reports every library the process opens; raylib (and ALSA behind its audio) must not be among them.
+        var trace = Path.Combine(_data, "loads");
+        var env = new Dictionary<string, string?>(NoDisplay) { ["LD_DEBUG"] = "files", ["LD_DEBUG_OUTPUT"] = trace };
+        var (code, output, err) = Start(null, env, "--headless", "--scene", BoxScene(), "--seconds", "1", "--data-dir", _data);
+        Assert.True(code == 0, err);
+        Assert.Contains("\"outcome\":\"timeout\"", output);
+        Assert.Contains("\"steps\":50", output);
+        var loads = string.Join("\n", Directory.GetFiles(_data, "loads.*").Select(File.ReadAllText));
+        Assert.Contains("e_sqlite3", loads); // the trace did see the libraries opened at run time
+        Assert.DoesNotContain("raylib", loads);
+        Assert.DoesNotContain("libasound", loads);
+    }
+
+    [Fact]
+    public void A_run_without_a_display_runs_headless_and_says_so_once()
+    {
+        var (code, output, err) = Start(null, NoDisplay, "--scene", BoxScene(), "--seconds", "0.5", "--data-dir", _data);
+        Assert.Equal(0, code);
+        Assert.Single(err.Split('\n'), l => l.Contains("No display; running headless."));
+        Assert.Contains("\"outcome\":\"timeout\",\"deaths\":0,\"seconds\":0,\"stars\":0,\"balance\":0,\"frames\":30,\"steps\":25}", output);
+    }
+
+    [Fact]
+    public void A_window_run_under_a_virtual_display_saves_its_last_frame()
+    {
+        var xvfb = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
+        Assert.True(xvfb != null, "this test runs brondel under xvfb-run (Debian's xvfb package; scripts/test.sh installs it)");
+        var shot = Path.Combine(_data, "out.png");
+        var (code, output, err) = Start([xvfb!, "-a", "-s", "-screen 0 1280x720x24"], null,
+            "--scene", BoxScene(), "--seconds", "1", "--screenshot", shot, "--data-dir", _data);
+        Assert.True(code == 0, err);
+        var line = JsonDocument.Parse(output.Trim()).RootElement;
+        Assert.Contains(line.GetProperty("outcome").GetString(), new[] { "timeout", "quit" });
+        Assert.InRange(line.GetProperty("steps").GetInt32(), 50, 70); // one game second of real frame time (a frame is clamped to 0.25 s)
+        Assert.DoesNotContain("headless", err);
+        // At most one word about sound: the machine's own warning when there is no sound card.
+        Assert.True(err.Split('\n').Count(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase)) <= 1, err);
+
+        var picture = Picture.LoadPng(shot);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        var colours = new HashSet<int>();
+        for (int i = 0; i < picture.Rgba.Length; i += 4) colours.Add(picture.Rgba[i] << 16 | picture.Rgba[i + 1] << 8 | picture.Rgba[i + 2]);
+        Assert.True(colours.Count > 100, $"the last frame should show a shaded sky, floor and box, found {colours.Count} colours");
+        // The sky is at the top, bluer than it is red; the floor fills the bottom.
+        var top = picture.Rgba.AsSpan(0, picture.Width * 4);
+        Assert.True(top[640 * 4 + 2] > top[640 * 4] + 40, "the top of the picture should be sky");
     }
 
     public void Dispose()

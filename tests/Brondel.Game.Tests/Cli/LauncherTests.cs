@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Brondel.Platform.Core;
+using Brondel.Platform.Input;
 using Brondel.Platform.Storage;
 
 namespace Brondel.Game.Tests.Cli;
@@ -14,7 +15,10 @@ public sealed class LauncherTests : IDisposable
 
     private string DataDir => Path.Combine(_folder, "data");
 
-    private int Run(params string[] args) => Launcher.Run(args, _out, _err);
+    // In this process no run opens a window, display or not: window runs are the executable tests' business.
+    private LaunchHooks _hooks = new() { HasDisplay = () => false };
+
+    private int Run(params string[] args) => Launcher.Run(args, _out, _err, _hooks);
 
     private string Fixture(string name, string json)
     {
@@ -117,6 +121,92 @@ public sealed class LauncherTests : IDisposable
         Assert.Contains("\"outcome\":\"quit\"", OutLines.Single());
     }
 
+    private const string ProbeScene = """{ "objects": [ { "name": "Probe", "components": [ { "type": "InputProbe" } ] } ] }""";
+
+    [Fact]
+    public void A_scripted_key_and_tap_reach_the_scene_at_their_frames()
+    {
+        var scene = Fixture("probe.json", ProbeScene);
+        var script = Fixture("play.txt", "# a key, then a tap on the right half\n0.5 press Space\n1.0 tap 75% 50%\n");
+        Assert.Equal(0, Run("--headless", "--seconds", "10", "--scene", scene, "--input", script, "--data-dir", DataDir));
+        var line = JsonDocument.Parse(OutLines.Single()).RootElement;
+        // An event at t applies in the first frame that starts at or after t; frame n starts at (n - 1)/60 s,
+        // so 0.5 s is frame 31 and 1 s frame 61.
+        Assert.Equal(("completed", 31, 61, 61), (line.GetProperty("outcome").GetString(), line.GetProperty("deaths").GetInt32(),
+            line.GetProperty("seconds").GetInt32(), line.GetProperty("frames").GetInt32()));
+        Assert.DoesNotContain("not served", _err.ToString());
+    }
+
+    [Theory]
+    [InlineData("0.5 jump\n", "play.txt:1: unknown event 'jump'")]
+    [InlineData("0 press Space\nsoon press Space\n", "play.txt:2: 'soon' is not a time in seconds")]
+    [InlineData("0 press Hyper\n", "play.txt:1: 'Hyper' is not a key name")]
+    [InlineData(null, "absent.txt: cannot read the input script")]
+    public void An_input_script_that_cannot_be_read_exits_1_naming_the_file_and_line(string? text, string says)
+    {
+        var scene = Fixture("probe.json", ProbeScene);
+        var script = text == null ? Path.Combine(_folder, "absent.txt") : Fixture("play.txt", text);
+        Assert.Equal(1, Run("--headless", "--seconds", "1", "--scene", scene, "--input", script, "--data-dir", DataDir));
+        Assert.Equal("", _out.ToString());
+        var error = Assert.Single(_err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"brondel: {_folder}", error);
+        Assert.Contains(says, error);
+        // Refused before anything was written.
+        Assert.False(Directory.Exists(DataDir));
+    }
+
+    [Fact]
+    public void Autoplay_is_driven_by_the_built_in_player_of_the_build()
+    {
+        var scene = Fixture("probe.json", """{ "objects": [ { "name": "Probe", "components": [ { "type": "InputProbe", "fields": { "keyIsEnough": true } } ] } ] }""");
+        _hooks = _hooks with { AutoplaySource = () => new HoldKeyFrom(Key.Space, 0.25) };
+        Assert.Equal(0, Run("--headless", "--autoplay", "--seconds", "10", "--scene", scene, "--data-dir", DataDir));
+        var line = JsonDocument.Parse(OutLines.Single()).RootElement;
+        Assert.Equal(("completed", 16), (line.GetProperty("outcome").GetString(), line.GetProperty("deaths").GetInt32()));
+        Assert.DoesNotContain("--autoplay", _err.ToString());
+        Assert.True(Application.Autoplay);
+    }
+
+    [Fact]
+    public void Autoplay_without_a_built_in_player_says_so_once_and_runs_idle()
+    {
+        var scene = Fixture("probe.json", ProbeScene);
+        Assert.Equal(0, Run("--headless", "--autoplay", "--seconds", "1", "--scene", scene, "--data-dir", DataDir));
+        Assert.Single(_err.ToString().Split('\n'), l => l.Contains("--autoplay: no built-in player in this build"));
+        Assert.Contains("\"outcome\":\"timeout\"", OutLines.Single());
+    }
+
+    [Fact]
+    public void The_build_plays_autoplay_runs_with_the_game_s_built_in_player()
+    {
+        Assert.IsType<Brondel.Game.Tools.AutoJogador>(LaunchHooks.Game.AutoplaySource?.Invoke());
+        _hooks = LaunchHooks.Game with { HasDisplay = () => false };
+        var scene = Fixture("probe.json", ProbeScene);
+        Assert.Equal(0, Run("--headless", "--autoplay", "--seconds", "1", "--scene", scene, "--data-dir", DataDir));
+        Assert.DoesNotContain("--autoplay", _err.ToString());
+        Assert.Contains("\"outcome\":\"timeout\"", OutLines.Single());
+    }
+
+    [Fact]
+    public void A_screenshot_without_a_display_exits_1_before_the_run()
+    {
+        var scene = Fixture("probe.json", ProbeScene);
+        Assert.Equal(1, Run("--scene", scene, "--seconds", "1", "--screenshot", Path.Combine(_folder, "shot.png"), "--data-dir", DataDir));
+        Assert.Equal("", _out.ToString());
+        Assert.Equal("brondel: --screenshot needs a window, and there is no display (DISPLAY and WAYLAND_DISPLAY are unset); run under a display (such as xvfb-run) or leave --screenshot out\n", _err.ToString());
+        Assert.False(File.Exists(Path.Combine(_folder, "shot.png")));
+    }
+
+    [Fact]
+    public void A_screenshot_into_a_missing_folder_exits_1_before_the_run()
+    {
+        _hooks = _hooks with { HasDisplay = () => true };
+        var scene = Fixture("probe.json", ProbeScene);
+        var shot = Path.Combine(_folder, "no such folder", "shot.png");
+        Assert.Equal(1, Run("--scene", scene, "--seconds", "1", "--screenshot", shot, "--data-dir", DataDir));
+        Assert.Equal($"brondel: --screenshot: the folder {Path.GetDirectoryName(shot)} does not exist\n", _err.ToString());
+    }
+
     [Fact]
     public void An_unknown_benchmark_exits_2_naming_the_known_ones()
     {
@@ -127,6 +217,7 @@ public sealed class LauncherTests : IDisposable
     public void Dispose()
     {
         Application.ResetQuit();
+        Application.Autoplay = false;
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 }

@@ -53,13 +53,15 @@ internal static class Showcase
         glowing.SharedMaterial!.EmissionColor = new Color(1f, 0.8f, 0.3f);
 
         var water = AddShape("Water", PrimitiveShape.Plane, new Vector3(6.5f, 0.05f, 1.5f), new Vector3(0.6f, 1, 0.9f), new Color(0.2f, 0.55f, 0.9f, 0.55f), ShaderKind.Water);
-        water.Transform.Position = new Vector3(7.5f, 0.1f, 1.5f);
-        AddShape("Pool floor", PrimitiveShape.Box, new Vector3(7.5f, -0.6f, 1.5f), new Vector3(6, 0.2f, 8), new Color(0.85f, 0.8f, 0.6f));
-        AddShape("Post in the water", PrimitiveShape.Box, new Vector3(7, 0, 0.5f), new Vector3(0.5f, 2.5f, 0.5f), new Color(0.5f, 0.3f, 0.2f));
+        water.Transform.Position = new Vector3(8.6f, 0.1f, 1.5f);
+        AddShape("Pool floor", PrimitiveShape.Box, new Vector3(8.6f, -0.6f, 1.5f), new Vector3(6, 0.2f, 8), new Color(0.85f, 0.8f, 0.6f));
+        AddShape("Post in the water", PrimitiveShape.Box, new Vector3(8, 0, 0.5f), new Vector3(0.5f, 2.5f, 0.5f), new Color(0.5f, 0.3f, 0.2f));
 
         var burst = new GameObject("Burst");
         burst.Transform.Position = new Vector3(-1.5f, 2.8f, 0.5f);
-        ParticlePresets.Burst(burst.AddComponent<ParticleEmitter>(), new Color(1f, 0.55f, 0.15f));
+        var burstEmitter = ParticlePresets.Burst(burst.AddComponent<ParticleEmitter>(), new Color(1f, 0.55f, 0.15f));
+        burstEmitter.Loop = true;
+        burstEmitter.Duration = 0.3f;
         var confetti = new GameObject("Confetti");
         confetti.Transform.Position = new Vector3(3, 0.5f, -1);
         ParticlePresets.Confetti(confetti.AddComponent<ParticleEmitter>());

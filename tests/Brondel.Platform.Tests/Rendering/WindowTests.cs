@@ -147,6 +147,64 @@ public sealed class WindowTests : IDisposable
         Assert.True(RedPixels(shot).MeanX > 320);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASunlitFaceIsBrighterThanAFaceTurnedAwayWhichShowsOnlyTheAmbientLight(bool withShadowedCopies)
+    {
+        RequireDisplay();
+        var engine = new Engine();
+        engine.LoadSceneFromCode("Lit box", () =>
+        {
+            var cam = Showcase.AddCamera(new Vector3(-6, 0, -6), Vector3.Zero, 40f).GetComponent<Camera>()!;
+            cam.ClearFlags = CameraClear.SolidColor;
+            cam.BackgroundColor = Color.Black;
+            RenderSettings.Fog = false;
+            RenderSettings.AmbientLight = new Color(0.25f, 0.25f, 0.25f);
+            // The sun shines along +z: the box's -z face (towards the camera's left) is lit, its -x face is not.
+            var sun = new GameObject("Sun");
+            sun.Transform.EulerAngles = Vector3.Zero;
+            var light = sun.AddComponent<Light>();
+            light.Shadows = LightShadows.None;
+            Showcase.AddShape("Box", PrimitiveShape.Box, Vector3.Zero, new Vector3(2, 2, 2), Color.White).SharedMaterial!.SetFloat("_Glossiness", 0);
+            if (withShadowedCopies)
+            {
+                // Copies of the same mesh out of view, drawn together in the shadow pass, must not disturb the box's own draw.
+                light.Shadows = LightShadows.Soft;
+                for (int i = 0; i < 4; i++) Showcase.AddShape("Copy " + i, PrimitiveShape.Box, new Vector3(-8 - i * 2, 0, 8), Vector3.One, Color.Grey);
+            }
+        });
+        Picture? frame = null;
+        WindowHost.Run(engine, new WindowRunOptions { Width = 640, Height = 480, MaxFrames = 2, TargetFps = 0, Audio = false, AfterFrame = r => frame = r.ReadScreen() });
+        // Seen from (-6, 0, -6): the -x face is on the left of the picture, the -z face on the right.
+        var left = frame!.GetPixel(260, 240);
+        var right = frame.GetPixel(380, 240);
+        Assert.True(right.R > 0.8f, $"the face the sun shines on should be bright, is {right}");
+        Assert.InRange(left.R, 0.15f, 0.3f);
+    }
+
+    [Fact]
+    public void AfterTheWindowTurnsPortraitTheFrameAndTheEffectsFollowTheNewSize()
+    {
+        RequireDisplay();
+        var engine = new Engine();
+        engine.LoadSceneFromCode("Red box", () => RedBoxScene().GameObject.AddComponent<ColorLookupEffect>().Table = ColorLookupTable.Identity);
+        var frames = new List<Picture>();
+        WindowHost.Run(engine, new WindowRunOptions
+        {
+            MaxFrames = 8, TargetFps = 0, Audio = false,
+            AfterFrame = r =>
+            {
+                frames.Add(r.ReadScreen());
+                if (r.FramesDrawn == 2) Raylib_cs.Raylib.SetWindowSize(480, 800);
+            },
+        });
+        var last = frames[^1];
+        Assert.Equal((480, 800), (last.Width, last.Height));
+        var (count, meanX, _) = RedPixels(last);
+        Assert.True(count > 100 && meanX > 240, $"the red box should still be drawn right of centre ({count} pixels at x {meanX:0})");
+    }
+
     private static int DistinctColours(Picture p)
     {
         var set = new HashSet<int>();

@@ -37,12 +37,12 @@ public static partial class ModelosPersonagem
     /// <summary>Makes the seven models known to scene files by their template names. Calling it again is harmless.</summary>
     public static void Registrar()
     {
-        for (int i = 0; i < Quantidade; i++)
-        {
-            int n = i;
-            CodeTemplates.Register(NomeTemplate(n), () => Criar(n));
-        }
+        // The same builder objects each time, so a second registration is recognised as the same one.
+        for (int i = 0; i < Quantidade; i++) CodeTemplates.Register(NomeTemplate(i), Construtores[i]);
     }
+
+    private static readonly Func<GameObject>[] Construtores =
+        Enumerable.Range(0, Quantidade).Select(n => (Func<GameObject>)(() => Criar(n))).ToArray();
 
     /// <summary>Builds a new template tree of model <paramref name="numero"/> (0 to 6) facing +z, its feet at the origin.</summary>
     public static GameObject Criar(int numero)

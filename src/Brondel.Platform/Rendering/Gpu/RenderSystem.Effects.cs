@@ -51,8 +51,8 @@ public sealed unsafe partial class RenderSystem
             Raylib.EndShaderMode();
             Raylib.EndTextureMode();
             int dirLoc = Raylib.GetShaderLocation(_blur, "dir");
-            float reach = Math.Clamp(glow.Radius, 0.5f, 8f);
-            for (int pass = 0; pass < 2; pass++)
+            float reach = Math.Clamp(glow.Radius, 0.5f, 8f) * 1.5f;
+            // One separable pass each way: every target switch makes the software rasteriser finish what came before.
             {
                 Raylib.BeginTextureMode(_glowB);
                 Raylib.BeginShaderMode(_blur);

@@ -6,12 +6,12 @@ namespace Brondel.Platform.Rendering.Gpu;
 
 public sealed unsafe partial class RenderSystem
 {
-    private readonly List<(MeshRenderer R, Material M, float D)> _opaque = new();
     private readonly List<(Renderer R, Material? M, float D)> _transparent = new();
     private static readonly Material DefaultMaterial = new(ShaderKind.Lit, "Default") { Color = new Color(0.8f, 0.8f, 0.8f) };
     private static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
 
     private static Vector3 M(Vector3 v) => Camera.Mirror(v);
+    private readonly Dictionary<MeshData, List<Matrix4x4>> _shadowBatches = new();
 
     /// <summary>Draws one camera's world (and its image effects) into the screen or <paramref name="target"/>.</summary>
     private void DrawCamera(Engine engine, Camera cam, int w, int h, RenderTexture2D? target)
@@ -69,8 +69,8 @@ public sealed unsafe partial class RenderSystem
         Rlgl.EnableTexture(_shadowMap.Depth.Id);
         Rlgl.ActiveTextureSlot(0);
 
-        CollectDrawables(world, cam);
-        foreach (var (r, m, _) in _opaque) DrawSurface(r, m);
+        CollectDrawables(world, cam, h);
+        foreach (var b in _batches) DrawBatch(b);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -94,30 +94,70 @@ public sealed unsafe partial class RenderSystem
 
     private void SetFrameUniforms(Camera cam, RenderSettingsData s, Light? sun, bool shadows, Matrix4x4 lightVp)
     {
-        var dir = sun != null ? Vector3.Normalize(sun.Direction) : DefaultSunDirection;
-        var light = sun != null ? sun.Color.Rgb() * sun.Intensity : new Vector3(1f, 0.97f, 0.92f);
-        Raylib.SetShaderValue(_surface, _loc.LightDir, M(dir), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_surface, _loc.LightColor, light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_surface, _loc.Ambient, s.AmbientLight.Rgb(), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_surface, _loc.ViewPos, M(cam.Transform.Position), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_surface, _loc.FogColor, s.FogColor.Rgb(), ShaderUniformDataType.Vec3);
-        float fogMode = !s.Fog ? 0 : s.FogMode == FogMode.Linear ? 1 : 2;
-        Raylib.SetShaderValue(_surface, _loc.FogParams, new Vector4(s.FogStartDistance, s.FogEndDistance, s.FogDensity, fogMode), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_surface, _loc.ShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_surface, _loc.ShadowStrength, sun?.ShadowStrength ?? 0f, ShaderUniformDataType.Float);
-        // Hard shadows sample a tighter kernel than soft ones.
-        float texel = (sun?.Shadows == LightShadows.Hard ? 0.6f : 1.5f) / ShadowMapSize;
-        Raylib.SetShaderValue(_surface, _loc.ShadowTexel, texel, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(_surface, _loc.LightVp, lightVp);
-        Raylib.SetShaderValue(_surface, _loc.Time, (float)(Engine.CurrentOrNull?.Clock.GameTime ?? 0), ShaderUniformDataType.Float);
+        SetFrameUniforms(_surface, _loc, cam, s, sun, shadows, lightVp);
+        SetFrameUniforms(_surfaceInstanced, _locInstanced, cam, s, sun, shadows, lightVp);
     }
 
-    private void CollectDrawables(RenderWorld world, Camera cam)
+    private static void SetFrameUniforms(Shader sh, in SurfaceLocations loc, Camera cam, RenderSettingsData s, Light? sun, bool shadows, Matrix4x4 lightVp)
     {
-        _opaque.Clear();
+        var dir = sun != null && sun.Direction.LengthSquared() > 0 ? Vector3.Normalize(sun.Direction) : DefaultSunDirection;
+        var light = sun != null ? sun.Color.Rgb() * sun.Intensity : new Vector3(1f, 0.97f, 0.92f);
+        Raylib.SetShaderValue(sh, loc.LightDir, M(dir), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, loc.LightColor, light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, loc.Ambient, s.AmbientLight.Rgb(), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, loc.ViewPos, M(cam.Transform.Position), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, loc.FogColor, s.FogColor.Rgb(), ShaderUniformDataType.Vec3);
+        float fogMode = !s.Fog ? 0 : s.FogMode == FogMode.Linear ? 1 : 2;
+        Raylib.SetShaderValue(sh, loc.FogParams, new Vector4(s.FogStartDistance, s.FogEndDistance, s.FogDensity, fogMode), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(sh, loc.ShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(sh, loc.ShadowStrength, sun?.ShadowStrength ?? 0f, ShaderUniformDataType.Float);
+        // Hard shadows sample a tighter kernel than soft ones.
+        float texel = (sun?.Shadows == LightShadows.Hard ? 0.35f : 1.1f) / ShadowMapSize;
+        Raylib.SetShaderValue(sh, loc.ShadowTexel, texel, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sh, loc.ShadowSoft, sun?.Shadows == LightShadows.Hard ? 0 : 1, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueMatrix(sh, loc.LightVp, lightVp);
+        Raylib.SetShaderValue(sh, loc.Time, (float)(Engine.CurrentOrNull?.Clock.GameTime ?? 0), ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Opaque copies of one mesh with one material, drawn in one instanced call.</summary>
+    private sealed class Batch
+    {
+        public MeshData Mesh = null!;
+        public Material Material = null!;
+        public bool ReceiveShadows;
+        public float NearestDistance;
+        public readonly List<Matrix4x4> Models = new();
+        public readonly List<float> Distances = new();
+
+        /// <summary>Orders the copies near to far, so hidden surfaces fail the depth test before they are shaded.</summary>
+        public void SortNearToFar()
+        {
+            if (Models.Count < 2) return;
+            var keys = Distances.ToArray();
+            var models = Models.ToArray();
+            Array.Sort(keys, models);
+            Models.Clear();
+            Models.AddRange(models);
+        }
+    }
+
+    private readonly Dictionary<(MeshData, Material, bool), Batch> _batchIndex = new();
+    private readonly List<Batch> _batches = new();
+    private readonly Stack<Batch> _batchPool = new();
+    private Matrix4x4[] _instanceBuffer = new Matrix4x4[64];
+
+    /// <summary>A curved built-in shape smaller than this many pixels in radius is drawn with its coarse mesh.</summary>
+    public const float LowDetailPixelRadius = 28f;
+
+    private void CollectDrawables(RenderWorld world, Camera cam, int screenHeight)
+    {
+        foreach (var b in _batches) { b.Models.Clear(); b.Distances.Clear(); _batchPool.Push(b); }
+        _batches.Clear();
+        _batchIndex.Clear();
         _transparent.Clear();
         var camPos = cam.Transform.Position;
         var frustum = new Frustum(cam);
+        float pixelsPerMetreAtOne = screenHeight / 2f / MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * EulerMath.Deg2Rad / 2);
         foreach (var r in world.Renderers)
         {
             if (!r.IsActiveAndEnabled) continue;
@@ -125,18 +165,20 @@ public sealed unsafe partial class RenderSystem
             {
                 var mesh = mr.DrawnMesh;
                 var (min, max) = mesh.Bounds;
-                var centre = mr.Transform.TransformPoint((min + max) / 2);
+                var world4 = mr.Transform.LocalToWorld;
+                var centre = Vector3.Transform((min + max) / 2, world4);
                 var s = mr.Transform.LossyScale;
                 float radius = ((max - min) / 2 * new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z))).Length();
                 if (!frustum.Sees(centre, radius)) continue;
                 float d = Vector3.DistanceSquared(centre, camPos);
+                if (radius * pixelsPerMetreAtOne < LowDetailPixelRadius * MathF.Sqrt(d)) mesh = mr.LowDetailMesh;
                 var mats = mr.SharedMaterials;
-                if (mats.Length == 0) { _opaque.Add((mr, DefaultMaterial, d)); continue; }
+                if (mats.Length == 0) { AddToBatch(mesh, DefaultMaterial, mr.ReceiveShadows, world4, d); continue; }
                 foreach (var m in mats)
                 {
                     if (m == null) continue;
                     if (m.IsTransparent) _transparent.Add((mr, m, d + m.RenderQueue * 1e-3f));
-                    else _opaque.Add((mr, m, d));
+                    else AddToBatch(mesh, m, mr.ReceiveShadows, world4, d);
                 }
             }
             else if (r is SpriteRenderer sr)
@@ -146,27 +188,70 @@ public sealed unsafe partial class RenderSystem
                 _transparent.Add((sr, null, Vector3.DistanceSquared(p, camPos)));
             }
         }
-        _opaque.Sort((a, b) => a.D.CompareTo(b.D));
+        foreach (var b in _batches) b.SortNearToFar();
+        _batches.Sort((a, b) => a.NearestDistance.CompareTo(b.NearestDistance));
         _transparent.Sort((a, b) => b.D.CompareTo(a.D));
     }
 
-    private void DrawSurface(MeshRenderer r, Material m)
+    private void AddToBatch(MeshData mesh, Material m, bool receive, Matrix4x4 world, float distance)
     {
-        var mesh = _gpu.Mesh(r.DrawnMesh);
-        _surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRl();
-        _surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTexture != null ? _gpu.Texture(m.MainTexture) : _white;
+        if (!_batchIndex.TryGetValue((mesh, m, receive), out var b))
+        {
+            b = _batchPool.Count > 0 ? _batchPool.Pop() : new Batch();
+            b.Mesh = mesh; b.Material = m; b.ReceiveShadows = receive; b.NearestDistance = distance;
+            _batchIndex[(mesh, m, receive)] = b;
+            _batches.Add(b);
+        }
+        b.Models.Add(GpuResources.MirroredModel(world));
+        b.Distances.Add(distance);
+        b.NearestDistance = MathF.Min(b.NearestDistance, distance);
+    }
+
+    private void DrawBatch(Batch b)
+    {
+        if (b.Models.Count == 1) { DrawMesh(b.Mesh, b.Material, b.ReceiveShadows, b.Models[0]); return; }
+        var mesh = _gpu.Mesh(b.Mesh);
+        SetMaterialUniforms(_surfaceInstanced, _locInstanced, ref _surfaceInstancedMaterial, b.Material, b.ReceiveShadows);
+        int n = FillInstances(b.Models);
+        bool twoSided = b.Material.DoubleSided || b.Material.Shader == ShaderKind.Water;
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMeshInstanced(mesh, _surfaceInstancedMaterial, _instanceBuffer, n);
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private int FillInstances(List<Matrix4x4> models)
+    {
+        if (_instanceBuffer.Length < models.Count) _instanceBuffer = new Matrix4x4[Math.Max(models.Count, _instanceBuffer.Length * 2)];
+        models.CopyTo(_instanceBuffer);
+        return models.Count;
+    }
+
+    private void DrawSurface(MeshRenderer r, Material m) =>
+        DrawMesh(r.DrawnMesh, m, r.ReceiveShadows, GpuResources.MirroredModel(r.Transform.LocalToWorld));
+
+    private void DrawMesh(MeshData data, Material m, bool receiveShadows, Matrix4x4 model)
+    {
+        var mesh = _gpu.Mesh(data);
+        SetMaterialUniforms(_surface, _loc, ref _surfaceMaterial, m, receiveShadows);
+        bool twoSided = m.DoubleSided || m.Shader == ShaderKind.Water;
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(mesh, _surfaceMaterial, model);
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private void SetMaterialUniforms(Shader sh, in SurfaceLocations loc, ref Raylib_cs.Material target, Material m, bool receiveShadows)
+    {
+        target.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRl();
+        target.Maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTexture != null ? _gpu.Texture(m.MainTexture) : _white;
         int mode = m.Shader switch { ShaderKind.Unlit or ShaderKind.Sky => 1, ShaderKind.Water => 2, _ => 0 };
-        Raylib.SetShaderValue(_surface, _loc.Mode, mode, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_surface, _loc.Emission, m.EmissionColor.Rgb(), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_surface, _loc.Gloss, Math.Clamp(m.GetFloat("_Glossiness"), 0f, 1f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_surface, _loc.Grey, m.Shader == ShaderKind.Greyscale ? Math.Clamp(m.GetFloat("_EffectAmount"), 0f, 1f) : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_surface, _loc.UvTransform, new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_surface, _loc.ReceiveShadows, r.ReceiveShadows ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(sh, loc.Mode, mode, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(sh, loc.Emission, m.EmissionColor.Rgb(), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, loc.Gloss, Math.Clamp(m.GetFloat("_Glossiness"), 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sh, loc.Grey, m.Shader == ShaderKind.Greyscale ? Math.Clamp(m.GetFloat("_EffectAmount"), 0f, 1f) : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sh, loc.UvTransform, new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(sh, loc.ReceiveShadows, receiveShadows ? 1 : 0, ShaderUniformDataType.Int);
         if (m.Shader == ShaderKind.Water)
-            Raylib.SetShaderValue(_surface, _loc.WaveParams, new Vector2(m.GetFloat("_WaveSpeed"), m.GetFloat("_WaveScale")), ShaderUniformDataType.Vec2);
-        if (m.DoubleSided || m.Shader == ShaderKind.Water) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(mesh, _surfaceMaterial, GpuResources.MirroredModel(r.Transform.LocalToWorld));
-        if (m.DoubleSided || m.Shader == ShaderKind.Water) Rlgl.EnableBackfaceCulling();
+            Raylib.SetShaderValue(sh, loc.WaveParams, new Vector2(m.GetFloat("_WaveSpeed"), m.GetFloat("_WaveScale")), ShaderUniformDataType.Vec2);
     }
 
     private Matrix4x4 DrawShadowMap(RenderWorld world, Camera cam, Light sun)
@@ -188,14 +273,31 @@ public sealed unsafe partial class RenderSystem
         Raylib.BeginMode3D(lightCam);
         var view = Rlgl.GetMatrixModelview();
         var proj = Rlgl.GetMatrixProjection();
+        foreach (var list in _shadowBatches.Values) list.Clear();
+        var lightRight = Vector3.Normalize(Vector3.Cross(up, dir));
+        var lightUp = Vector3.Cross(dir, lightRight);
         foreach (var r in world.Renderers)
         {
             if (r is not MeshRenderer mr || !mr.IsActiveAndEnabled || !mr.CastShadows) continue;
+            // Casters outside the shadowed square throw nothing onto it.
+            var (bmin, bmax) = mr.DrawnMesh.Bounds;
+            var sc = mr.Transform.LossyScale;
+            float radius = ((bmax - bmin) / 2 * new Vector3(MathF.Abs(sc.X), MathF.Abs(sc.Y), MathF.Abs(sc.Z))).Length();
+            var off = mr.Transform.TransformPoint((bmin + bmax) / 2) - focus;
+            if (MathF.Abs(Vector3.Dot(off, lightRight)) > ShadowHalfExtentMetres + radius || MathF.Abs(Vector3.Dot(off, lightUp)) > ShadowHalfExtentMetres + radius) continue;
             var mats = mr.SharedMaterials;
             bool casts = mats.Length == 0;
             foreach (var m in mats) if (m != null && m.CastShadows && !m.IsTransparent) { casts = true; break; }
             if (!casts) continue;
-            Raylib.DrawMesh(_gpu.Mesh(mr.DrawnMesh), _depthMaterial, GpuResources.MirroredModel(mr.Transform.LocalToWorld));
+            var mesh = mr.LowDetailMesh;
+            if (!_shadowBatches.TryGetValue(mesh, out var models)) _shadowBatches[mesh] = models = new List<Matrix4x4>();
+            models.Add(GpuResources.MirroredModel(mr.Transform.LocalToWorld));
+        }
+        foreach (var (mesh, models) in _shadowBatches)
+        {
+            if (models.Count == 0) continue;
+            if (models.Count == 1) Raylib.DrawMesh(_gpu.Mesh(mesh), _depthMaterial, models[0]);
+            else Raylib.DrawMeshInstanced(_gpu.Mesh(mesh), _depthInstancedMaterial, _instanceBuffer, FillInstances(models));
         }
         Raylib.EndMode3D();
         Raylib.EndTextureMode();

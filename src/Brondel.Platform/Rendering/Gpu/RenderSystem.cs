@@ -16,7 +16,7 @@ namespace Brondel.Platform.Rendering.Gpu;
 public sealed unsafe partial class RenderSystem : IEngineSystem, IRenderBackend, IDisposable
 {
     /// <summary>Side in texels of the square shadow map.</summary>
-    public const int ShadowMapSize = 2048;
+    public const int ShadowMapSize = 1024;
     /// <summary>Metres in front of the camera the shadowed area is centred on.</summary>
     public const float ShadowFocusMetres = 22f;
     /// <summary>Half the side, in metres, of the square the shadow map covers.</summary>
@@ -29,28 +29,39 @@ public sealed unsafe partial class RenderSystem : IEngineSystem, IRenderBackend,
     private readonly GpuResources _gpu = new();
     private readonly FontLibrary _fonts = new();
     private readonly List<string> _pendingShots = new();
-    private Shader _surface, _depth, _grey, _bright, _blur, _composite;
-    private Raylib_cs.Material _surfaceMaterial, _depthMaterial;
+    private Shader _surface, _surfaceInstanced, _depth, _depthInstanced, _grey, _bright, _blur, _composite;
+    private Raylib_cs.Material _surfaceMaterial, _surfaceInstancedMaterial, _depthMaterial, _depthInstancedMaterial;
     private RenderTexture2D _shadowMap;
     private Texture2D _dotTexture, _sparkleTexture, _white;
-    private SurfaceLocations _loc;
+    private SurfaceLocations _loc, _locInstanced;
     private bool _disposed;
 
     public RenderSystem()
     {
         _surface = Raylib.LoadShaderFromMemory(Shaders.SurfaceVs, Shaders.SurfaceFs);
+        _surfaceInstanced = Raylib.LoadShaderFromMemory(Shaders.SurfaceInstancedVs, Shaders.SurfaceFs);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);
+        _depthInstanced = Raylib.LoadShaderFromMemory(Shaders.DepthInstancedVs, Shaders.DepthFs);
+        // Raylib feeds the per-instance matrices to the attribute in the model-matrix slot.
+        _surfaceInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_surfaceInstanced, "instanceTransform");
+        _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
         _grey = Raylib.LoadShaderFromMemory(null, Shaders.GreyscaleFs);
         _bright = Raylib.LoadShaderFromMemory(null, Shaders.BrightFs);
         _blur = Raylib.LoadShaderFromMemory(null, Shaders.BlurFs);
         _composite = Raylib.LoadShaderFromMemory(null, Shaders.CompositeFs);
         _loc = new SurfaceLocations(_surface);
+        _locInstanced = new SurfaceLocations(_surfaceInstanced);
         _surfaceMaterial = Raylib.LoadMaterialDefault();
         _surfaceMaterial.Shader = _surface;
+        _surfaceInstancedMaterial = Raylib.LoadMaterialDefault();
+        _surfaceInstancedMaterial.Shader = _surfaceInstanced;
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
+        _depthInstancedMaterial = Raylib.LoadMaterialDefault();
+        _depthInstancedMaterial.Shader = _depthInstanced;
         int slot = ShadowSlot;
         Raylib.SetShaderValue(_surface, _loc.ShadowMap, slot, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_surfaceInstanced, _locInstanced.ShadowMap, slot, ShaderUniformDataType.Int);
         _shadowMap = LoadShadowMap(ShadowMapSize);
         _dotTexture = GpuResources.UploadPicture(ParticlePictures.Dot(32));
         _sparkleTexture = GpuResources.UploadPicture(ParticlePictures.Sparkle(32));
@@ -134,6 +145,7 @@ public sealed unsafe partial class RenderSystem : IEngineSystem, IRenderBackend,
         Rlgl.FramebufferAttach(t.Id, t.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(t.Id)) Log.Warning("The shadow map's frame buffer is incomplete; shadows may be missing");
         Rlgl.DisableFramebuffer();
+        Gl.MakeShadowCompare(t.Depth.Id);
         return t;
     }
 
@@ -147,7 +159,7 @@ public sealed unsafe partial class RenderSystem : IEngineSystem, IRenderBackend,
         Rlgl.UnloadFramebuffer(_shadowMap.Id);
         Rlgl.UnloadTexture(_shadowMap.Depth.Id);
         foreach (var t in new[] { _dotTexture, _sparkleTexture, _white }) Raylib.UnloadTexture(t);
-        foreach (var s in new[] { _surface, _depth, _grey, _bright, _blur, _composite }) Raylib.UnloadShader(s);
+        foreach (var s in new[] { _surface, _surfaceInstanced, _depth, _depthInstanced, _grey, _bright, _blur, _composite }) Raylib.UnloadShader(s);
     }
 
     /// <summary>Uniform locations of the surface program.</summary>
@@ -169,9 +181,31 @@ public sealed unsafe partial class RenderSystem : IEngineSystem, IRenderBackend,
         public readonly int ReceiveShadows = Raylib.GetShaderLocation(s, "receiveShadows");
         public readonly int ShadowStrength = Raylib.GetShaderLocation(s, "shadowStrength");
         public readonly int ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");
+        public readonly int ShadowSoft = Raylib.GetShaderLocation(s, "shadowSoft");
         public readonly int LightVp = Raylib.GetShaderLocation(s, "lightVP");
         public readonly int Time = Raylib.GetShaderLocation(s, "time");
         public readonly int WaveParams = Raylib.GetShaderLocation(s, "waveParams");
+    }
+}
+
+/// <summary>The few GL calls raylib does not wrap.</summary>
+internal static class Gl
+{
+    private const uint Texture2D = 0x0DE1, MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
+    private const uint CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, LessOrEqual = 0x0203;
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+    private static extern void TexParameteri(uint target, uint name, int value);
+
+    /// <summary>Turns a depth texture into one that compares in the sampler, with bilinear filtering of the results.</summary>
+    public static void MakeShadowCompare(uint texture)
+    {
+        Rlgl.EnableTexture(texture);
+        TexParameteri(Texture2D, CompareMode, (int)CompareRefToTexture);
+        TexParameteri(Texture2D, CompareFunc, (int)LessOrEqual);
+        TexParameteri(Texture2D, MinFilter, (int)Linear);
+        TexParameteri(Texture2D, MagFilter, (int)Linear);
+        Rlgl.DisableTexture();
     }
 }
 

@@ -13,18 +13,75 @@ internal static class Shaders
         uniform mat4 matNormal;
         uniform mat4 lightVP;
         uniform vec4 uvTransform;
+        uniform vec3 viewPos;
+        uniform vec4 fogParams;
         out vec3 fragPos;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragLightPos;
+        out float fragFog;
+        float fogFactor(vec3 p) {
+            if (fogParams.w < 0.5) return 1.0;
+            float d = length(viewPos - p);
+            return fogParams.w > 1.5 ? exp(-fogParams.z * d) : clamp((fogParams.y - d) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+        }
         void main() {
             vec4 wp = matModel * vec4(vertexPosition, 1.0);
             fragPos = wp.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragLightPos = lightVP * wp;
+            fragFog = fogFactor(wp.xyz);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
+        """;
+
+    // Many copies of one mesh in one draw: the model matrix comes per instance, mvp is view × projection.
+    // The instance matrix has fixed attribute slots clear of raylib's (0 to 7): raylib leaves them switched on in
+    // the mesh's vertex array after an instanced draw, and a slot the linker picked could be another program's normals.
+    public const string SurfaceInstancedVs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform mat4 lightVP;
+        uniform vec4 uvTransform;
+        uniform vec3 viewPos;
+        uniform vec4 fogParams;
+        out vec3 fragPos;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragLightPos;
+        out float fragFog;
+        float fogFactor(vec3 p) {
+            if (fogParams.w < 0.5) return 1.0;
+            float d = length(viewPos - p);
+            return fogParams.w > 1.5 ? exp(-fogParams.z * d) : clamp((fogParams.y - d) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+        }
+        void main() {
+            vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPos = wp.xyz;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            // The inverse transpose of the instance's 3x3 part from its cofactors: no division per vertex. The sign
+            // of the determinant keeps normals outwards under the z-mirror.
+            mat3 m = mat3(instanceTransform);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            float det = dot(m[0], cof[0]);
+            fragNormal = normalize(cof * vertexNormal * sign(det));
+            fragLightPos = lightVP * wp;
+            fragFog = fogFactor(wp.xyz);
+            gl_Position = mvp * wp;
+        }
+        """;
+
+    public const string DepthInstancedVs = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
         """;
 
     // mode: 0 lit, 1 unlit, 2 water. Shadows: 3x3 PCF on a depth map, only where the sun reaches.
@@ -34,8 +91,9 @@ internal static class Shaders
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragLightPos;
+        in float fragFog;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform int mode;
@@ -46,26 +104,26 @@ internal static class Shaders
         uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec4 fogParams;
         uniform int shadowsOn;
         uniform int receiveShadows;
         uniform float shadowStrength;
         uniform float shadowTexel;
+        uniform int shadowSoft;
         uniform float time;
         uniform vec2 waveParams;
         out vec4 finalColor;
 
+        // The depth map compares in hardware (bilinear PCF): one tap for hard shadows, four for a soft edge.
         float shadowFactor(vec3 n, float ndl) {
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = max(0.0025 * (1.0 - ndl), 0.0008);
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++) {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                    lit += (p.z - bias > d) ? 0.0 : 1.0;
-                }
-            return lit / 9.0;
+            // Slope-scaled bias: steeper to the sun, the more a texel's depth spans.
+            float slope = min(sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 0.01), 6.0);
+            float z = p.z - (0.0005 + 0.0008 * slope);
+            if (shadowSoft == 0) return texture(shadowMap, vec3(p.xy, z));
+            float o = shadowTexel;
+            return 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-o, -o), z)) + texture(shadowMap, vec3(p.xy + vec2(o, -o), z))
+                         + texture(shadowMap, vec3(p.xy + vec2(-o, o), z)) + texture(shadowMap, vec3(p.xy + vec2(o, o), z)));
         }
 
         void main() {
@@ -101,11 +159,7 @@ internal static class Shaders
             }
             float g = dot(c, vec3(0.299, 0.587, 0.114));
             c = mix(c, vec3(g), grey);
-            if (fogParams.w > 0.5) {
-                float d = length(viewPos - fragPos);
-                float f = fogParams.w > 1.5 ? exp(-fogParams.z * d) : clamp((fogParams.y - d) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-                c = mix(fogColor, c, f);
-            }
+            c = mix(fogColor, c, fragFog);
             finalColor = vec4(c, base.a);
         }
         """;
@@ -117,10 +171,10 @@ internal static class Shaders
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
+    // Depth only: no colour is written, so the rasteriser can skip shading.
     public const string DepthFs = """
         #version 330
-        out vec4 finalColor;
-        void main() { finalColor = vec4(1.0); }
+        void main() { }
         """;
 
     public const string GreyscaleFs = """

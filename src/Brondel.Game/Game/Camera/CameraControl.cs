@@ -1,0 +1,111 @@
+using System.Numerics;
+using Brondel.Game.Run;
+using Brondel.Platform.Core;
+using Brondel.Platform.Device;
+using Brondel.Platform.Rendering;
+
+namespace Brondel.Game.CameraRig;
+
+/// <summary>
+/// The map camera: each physics step it eases the field of view to the screen's orientation, follows its target
+/// (the character's pelvis) with a side offset that follows the direction of travel, keeps the target from falling
+/// too far below, optionally looks ahead, and stays inside a box. It also switches the image effects and confetti.
+/// </summary>
+public sealed class CameraControl : Component
+{
+    public enum CameraModo { somenteY = 0, queda = 1 }
+
+    public CameraModo cameraModo = CameraModo.somenteY;
+    public Transform? alvo;
+    public Transform? olharParaAlvo;
+    public Controle? controle;
+    public Platform.Rendering.Camera? camera;
+    public float smoothVelo = 1f;
+    public bool olharPara;
+    public float angularVelo = 1f;
+    public Vector3 offsetNormal = new(-7f, 1.5f, -20f);
+    public float ladoOffsetNormal = 5f;
+    public Vector3 offsetQueda = new(0f, 1.5f, -25f);
+    public float ladoOffsetQueda;
+    public float ladoOffsetAdicional = 2f;
+    public Vector3 destino;
+    public float diferencaYmax = 10f;
+    public float fovNormalPortrait = 60f;
+    public float fovNormalLandscape = 35f;
+    public float fovNormal = 60f;
+    public float velocidadeFov = 10f;
+    public bool usarLimites = true;
+    public Transform? CameraMinimo;
+    public Transform? CameraMaximo;
+    public ImageEffect? postFx4;
+    public ImageEffect? postFx5;
+    public GameObject? efeitoConfete;
+
+    protected override void Awake()
+    {
+        camera = GetComponent<Platform.Rendering.Camera>();
+        olharParaAlvo = alvo;
+    }
+
+    protected override void Start() => controle ??= GameObject.FindObjectOfType<Controle>();
+
+    public void ResetAlvo() => olharParaAlvo = alvo;
+
+    /// <summary>Both image effects off; then 5 turns the glow on and 4 the look-up filter.</summary>
+    public void AtivarEfeitoCamera(int numero)
+    {
+        if (postFx4 != null) postFx4.Enabled = false;
+        if (postFx5 != null) postFx5.Enabled = false;
+        if (numero == 5 && postFx5 != null) postFx5.Enabled = true;
+        if (numero == 4 && postFx4 != null) postFx4.Enabled = true;
+    }
+
+    public void EfeitoConfete() => efeitoConfete?.SetActive(true);
+
+    protected override void FixedUpdate()
+    {
+        var h = Time.FixedDeltaTime;
+        AjustaFov(h);
+        if (alvo == null) return;
+        var alvoPos = alvo.Position;
+        int lado = controle?.lado ?? 1;
+        var pos = Transform.Position;
+
+        if (cameraModo == CameraModo.queda)
+        {
+            bool vistaQueda = controle != null &&
+                ((controle.percebeQueda && !controle.puppetEstavel) || controle.modoJogo == Controle.ModoJogo.finalizando);
+            var offset = vistaQueda ? offsetQueda : offsetNormal;
+            ladoOffsetAdicional = vistaQueda ? ladoOffsetQueda : ladoOffsetNormal;
+            destino = alvoPos + new Vector3(offset.X * lado, offset.Y, offset.Z);
+            destino.X += ladoOffsetAdicional * lado;
+            pos = Vector3.Lerp(pos, destino, Math.Clamp(smoothVelo * h, 0f, 1f));
+            if (alvoPos.Y < pos.Y - diferencaYmax) pos.Y = alvoPos.Y + diferencaYmax;
+        }
+        else
+        {
+            destino = new Vector3(pos.X, alvoPos.Y, pos.Z);
+            pos = Vector3.Lerp(pos, destino, Math.Clamp(smoothVelo * h, 0f, 1f));
+        }
+        Transform.Position = pos;
+
+        if (olharPara)
+        {
+            var ponto = new Vector3(destino.X + ladoOffsetAdicional * lado, alvoPos.Y, alvoPos.Z);
+            var alvoRot = EulerMath.LookRotation(ponto - pos, Vector3.UnitY);
+            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, alvoRot, Math.Clamp(angularVelo * h, 0f, 1f));
+        }
+
+        if (usarLimites && CameraMinimo != null && CameraMaximo != null)
+            Transform.Position = Vector3.Clamp(Transform.Position, CameraMinimo.Position, CameraMaximo.Position);
+    }
+
+    private void AjustaFov(float h)
+    {
+        fovNormal = DeviceInfo.ScreenWidth > DeviceInfo.ScreenHeight ? fovNormalLandscape : fovNormalPortrait;
+        if (camera == null) return;
+        var passo = velocidadeFov * h;
+        if (camera.FieldOfView < fovNormal) camera.FieldOfView = MathF.Min(camera.FieldOfView + passo, fovNormal);
+        else if (camera.FieldOfView > fovNormal) camera.FieldOfView = MathF.Max(camera.FieldOfView - passo, fovNormal);
+    }
+}

@@ -1,0 +1,139 @@
+using System.Collections;
+using System.Numerics;
+using Brondel.Game.Body;
+using Brondel.Platform.Core;
+
+namespace Brondel.Game.Run;
+
+/// <summary>Pin weight in the air and on the ground, falls, the puppet's balance events, rubber bounces and hanging.</summary>
+public sealed partial class Controle
+{
+    /// <summary>Pin-weight rise on the ground, per game second.</summary>
+    public const float SubidaPinPorSegundo = 2f;
+    public const float ResfriamentoBorracha = 0.6f;
+    public const float BorrachaMinima = 15f, BorrachaMaxima = 40f, BorrachaFator = 3f;
+
+    /// <summary>Where the character stands from the pelvis while air mode carries it (see <see cref="SeguirPelvis"/>).</summary>
+    private Vector3 _afastamentoAr;
+
+    public void ModoArUnpinned()
+    {
+        ArrumaUI(Icone.Caindo);
+        if (puppet != null) puppet.PinWeight = airPinPower;
+        modoAr = true;
+        if (character != null && pelvis != null) _afastamentoAr = character.Transform.Position - pelvis.Position;
+    }
+
+    /// <summary>Raises the pin weight back to the standing weight (1 while dead); every call starts its own rise.</summary>
+    public void ModoNormalPin() => StartRoutine(VoltaPinForca(estado == Estado.morto ? 1f : normalPinPower));
+
+    public IEnumerator VoltaPinForca(float pinDestino)
+    {
+        while (puppet != null && puppet.PinWeight < pinDestino)
+        {
+            puppet.PinWeight += SubidaPinPorSegundo * Time.DeltaTime;
+            yield return WaitForFixedUpdate.Instance;
+        }
+        modoAr = false;
+        if (puppet != null) puppet.PinWeight = pinDestino;
+    }
+
+    public void IniciarQueda()
+    {
+        if (estado == Estado.morto) return;
+        ArrumaUI(Icone.Caindo);
+        ModoNormalPin();
+        puppetEstavel = false;
+        caindo = true;
+        behaviourFall?.Activate();
+        estado = Estado.caindo;
+        cancelaPulo = true;
+    }
+
+    public void PuppetLoseBalance()
+    {
+        if (estado == Estado.morto) return;
+        estado = Estado.caindo;
+        ArrumaUI(Icone.Batida);
+        ModoNormalPin();
+        puppetEstavel = false;
+    }
+
+    /// <summary>The same as <see cref="PuppetLoseBalance"/>, under the name the puppet's event binds to.</summary>
+    public void PuppetLoseBalanceFromPuppet() => PuppetLoseBalance();
+
+    public void PuppetEndFalling() => Levantou();
+    public void PuppetLevantar() => Levantou();
+
+    private void Levantou()
+    {
+        if (estado == Estado.morto) return;
+        estado = Estado.levantando;
+        ArrumaUI(Icone.Levantar);
+        ModoNormalPin();
+        caindo = false;
+    }
+
+    public void PuppetEstavel()
+    {
+        ArrumaUI(Icone.Estavel);
+        cancelaPulo = false;
+        puppetEstavel = true;
+    }
+
+    /// <summary>Pulls the animated character back to the pelvis's height when the two have come apart.</summary>
+    public void CorpoDescolou()
+    {
+        if (character == null || pelvis == null) return;
+        var c = character.Position;
+        Log.Info("<color=yellow> <b> CORPO DESCOLOU !! Recuperar </b> </color> Char y: " + c.Y + " PelvY: " + pelvis.Position.Y);
+        character.Position = new Vector3(c.X, pelvis.Position.Y, c.Z);
+    }
+
+    /// <summary>A body part touched rubber: the whole character bounces from the velocity sampled on the way down.</summary>
+    public void CorpoBateBorracha(Vector3 veloBate)
+    {
+        var parte = pelvis?.GetComponent<ParteCorpo>();
+        if (parte == null || parte.tempoMinimo > 0f) return;
+        parte.tempoMinimo = ResfriamentoBorracha;
+        var v = VelocidadeBorracha(velocidadePreQueda);
+        if (pelvis != null) pelvis.Velocity = v;
+        if (character != null) character.Velocity = v;
+        Log.Info("<color=green> <b> CORPO -> BORRACHA : VELO: </b> </color>  " + FormatoVetor(v));
+        StartRoutine(BorrachaAplica(v));
+    }
+
+    /// <summary>The bounce: the sampled horizontal velocity and three times the sampled fall speed upwards, clamped.</summary>
+    public static Vector3 VelocidadeBorracha(Vector3 amostra) =>
+        new(amostra.X, Math.Clamp(BorrachaFator * MathF.Abs(amostra.Y), BorrachaMinima, BorrachaMaxima), amostra.Z);
+
+    public IEnumerator BorrachaAplica(Vector3 veloBate)
+    {
+        // Started from a contact report, a physics-step wait would end in the very step that reported the contact;
+        // the bounce is to hold over the three steps after it.
+        var passoContato = Time.StepCount;
+        do yield return WaitForFixedUpdate.Instance;
+        while (Time.StepCount == passoContato);
+        for (int i = 0; i < 3; i++)
+        {
+            if (pelvis != null) pelvis.Velocity = veloBate;
+            if (character != null) character.Velocity = veloBate;
+            yield return WaitForFixedUpdate.Instance;
+        }
+    }
+
+    public void PegadorAgarrou(GameObject quem, GameObject onde)
+    {
+        Log.Info("Pegador Agarrou : " + quem.Name + " em: " + onde.Name);
+        if (behaviourPuppet != null) behaviourPuppet.Enabled = false;
+        if (behaviourFall != null) behaviourFall.Enabled = false;
+        estado = Estado.pendurado;
+        animator?.SetTrigger("Pendurado");
+    }
+
+    public void PenduradoSubir()
+    {
+        Log.Info("Pendurado SUBIR");
+        animator?.SetTrigger("Climb");
+    }
+}

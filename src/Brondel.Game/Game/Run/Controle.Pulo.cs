@@ -1,0 +1,165 @@
+using System.Collections;
+using System.Numerics;
+using Brondel.Platform.Core;
+using Brondel.Platform.Physics;
+
+namespace Brondel.Game.Run;
+
+/// <summary>The jump sequence: tap handlers, the jump routine, cancel, landing, getting ready and the step climb.</summary>
+public sealed partial class Controle
+{
+    /// <summary>Longest jump phase before air mode starts anyway, in game seconds.</summary>
+    public const float LimiteFasePulo = 1.5f;
+    /// <summary>Normalised jump-animation time after which the jump sound plays.</summary>
+    public const float TempoSomPulo = 0.15f;
+
+    public void PularDireita() => PularPara(1, 90f);
+    public void PularEsquerda() => PularPara(-1, 270f);
+
+    private void PularPara(int novoLado, float angulo)
+    {
+        if (anguloOlhar != angulo)
+        {
+            lado = novoLado;
+            anguloOlhar = angulo;
+            alinhado = false;
+            animator?.SetFloat("Velocidade", 0f);
+            return;
+        }
+        if (pulando) return;
+        if (degrauFrente) { SubirDegrau(); return; }
+        if (!obstaculoFrente) StartRoutine(ForcaPular());
+    }
+
+    /// <summary>The jump routine: run-up to the drop, take-off inside the animation window, then air mode.</summary>
+    public IEnumerator ForcaPular()
+    {
+        bool cancelouProprio = false;
+        if (uniqueJump) yield break;
+        uniqueJump = true;
+        pulando = true;
+        ArrumaUI(lado);
+        estado = Estado.correndo;
+
+        // Run-up, once per physics step.
+        while (true)
+        {
+            if (percebeQueda) break;
+            animator?.SetFloat("Velocidade", 1f);
+            if (cancelaPulo) { animator?.SetFloat("Velocidade", 0f); break; }
+            if (estado == Estado.alinhando)
+            {
+                animator?.SetFloat("Velocidade", 0f);
+                cancelouProprio = true;
+                break;
+            }
+            yield return WaitForFixedUpdate.Instance;
+        }
+
+        // Decision.
+        if (cancelouProprio)
+        {
+            percebeQueda = false;
+            cancelaPulo = true;
+            degrauFrente = false;
+        }
+        else if (!cancelaPulo && alinhado)
+        {
+            totalPulos++;
+            estado = Estado.pulando;
+            ArrumaUI(Icone.Caindo);
+            animator?.SetFloat("Velocidade", 0f);
+            animator?.ResetTrigger("Ground");
+            animator?.SetTrigger("JumpRight");
+            bool animacaoVista = false, somTocado = false;
+            float decorrido = 0f;
+            tempoAnimacaoAtual = 0f;
+
+            // Jump phase, once per physics step.
+            while (decorrido < LimiteFasePulo)
+            {
+                var info = animator!.GetCurrentState(0);
+                if (info.IsName("Jump"))
+                {
+                    animacaoVista = true;
+                    tempoAnimacaoAtual = info.NormalizedTime;
+                    if (tempoAnimacaoAtual > TempoSomPulo && !somTocado)
+                    {
+                        somTocado = true;
+                        playerScri?.SomPular();
+                    }
+                    if (timeAplicaForca.X < tempoAnimacaoAtual && tempoAnimacaoAtual < timeAplicaForca.Y)
+                        character?.AddForce(new Vector3(forcaPularSimples.X * lado, forcaPularSimples.Y, forcaPularSimples.Z), ForceMode.Force);
+                }
+                else if (animacaoVista) break;
+                if (cancelaPulo) break;
+                decorrido += Time.FixedDeltaTime;
+                yield return WaitForFixedUpdate.Instance;
+            }
+
+            // Air.
+            if (!cancelaPulo) ModoArUnpinned();
+        }
+
+        // Finish.
+        if (cancelaPulo)
+        {
+            animator?.SetFloat("Velocidade", 0f);
+            cancelaPulo = false;
+            percebeQueda = false;
+            degrauFrente = false;
+        }
+        pulando = false;
+        uniqueJump = false;
+    }
+
+    public void CancelaPulo()
+    {
+        cancelaPulo = true;
+        animator?.SetFloat("Velocidade", 0f);
+        if (modoJogo != ModoJogo.finalizando) animator?.SetTrigger("Reset");
+        pulando = false;
+        alinhado = false;
+        ArrumaUI(Icone.Parado);
+        estado = Estado.pronto;
+    }
+
+    public void Aterrissar()
+    {
+        if (chaoObj != null && chaoObj.CompareTag("Borracha"))
+        {
+            Log.Info("<< NAO ATERRISSA >> Borracha!");
+            return;
+        }
+        vibrarChao = true;
+        animator?.SetTrigger("Ground");
+        estado = Estado.levantando;
+        ArrumaUI(Icone.Chao);
+        ModoNormalPin();
+        playerScri?.SomAterrissar();
+    }
+
+    /// <summary>Get ready; the state becomes ready once grounded with the idle animation playing.</summary>
+    public void Aprontar()
+    {
+        ModoNormalPin();
+        alinhado = true;
+        caindo = false;
+        cancelaPulo = false;
+        obstaculoFrente = false;
+        puppetEstavel = true;
+        percebeQueda = false;
+        modoAr = false;
+        pulando = false;
+        animator?.SetFloat("Velocidade", 0f);
+        ArrumaUI(Icone.Chao);
+        aprontando = true;
+    }
+
+    public void SubirDegrau()
+    {
+        Log.Info("<<JUMPER>> Subir degrau");
+        animator?.SetTrigger("SubirDegrau");
+        estado = Estado.degrau;
+    }
+}

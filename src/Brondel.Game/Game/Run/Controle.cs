@@ -1,0 +1,150 @@
+using System.Numerics;
+using Brondel.Game.Body;
+using Brondel.Game.CameraRig;
+using Brondel.Game.Meta;
+using Brondel.Game.UI;
+using Brondel.Platform.Animation;
+using Brondel.Platform.Audio;
+using Brondel.Platform.Core;
+using Brondel.Platform.Physics;
+using Brondel.Platform.Ragdoll;
+
+namespace Brondel.Game.Run;
+
+/// <summary>
+/// The player's side of a scene: the character model, the jumper state machine that turns taps into runs and
+/// jumps, the per-frame and physics-step work around it and the life of one map run. One per scene that shows
+/// the player's character (the main menu included); everyone else finds it by type.
+/// The code is split by concern: start-up and model (Inicio), the per-frame jumper (Jumper), the jump sequence
+/// (Pulo), pins and body events (Pinos), the three ticks (Ticks) and the map outcome (Mapa).
+/// </summary>
+public sealed partial class Controle : Component, IDonoDoCorpo
+{
+    /// <summary>Jumper state; the numbers are fixed because other components compare them.</summary>
+    public enum Estado
+    {
+        pronto = 0, alinhando = 1, correndo = 2, pulando = 3, caindo = 4, levantando = 5, subindo = 6,
+        descendo = 7, degrau = 8, morto = 9, comemorando = 10, pendurado = 11, renasce = 12,
+    }
+
+    /// <summary>Game mode: the jumper runs, a menu scene, or the run is ending (blocks a second death or completion).</summary>
+    public enum ModoJogo { jumper = 0, menu = 1, finalizando = 2 }
+
+    /// <summary>The track plane the character runs in.</summary>
+    public const float ProfundidadePista = 7.8f;
+
+    // ---- Mode and settings ----
+    public float timeScaleJogo = 1.2f;
+    public bool vibrar = true;
+    public bool vibrarChao;
+    public ModoJogo modoJogo = ModoJogo.jumper;
+    public Estado estado = Estado.pronto;
+    public int tutorialAtivo;
+    public int tutorialClicks;
+
+    // ---- Character and body references ----
+    public GameObject? player;
+    public GameObject[] modelosPrefab = Array.Empty<GameObject>();
+    public int modeloAtual = 1;
+    public Personagens? personagens;
+    public PlayerRagdoll1? playerScri;
+    public Puppet? puppet;
+    public FallBehaviour? behaviourFall;
+    public BalanceBehaviour? behaviourPuppet;
+    public Animator? animator;
+    public Rigidbody? character;
+    public Rigidbody? pelvis;
+    public Transform? lookAtHelper;
+
+    // ---- Probes and ground ----
+    public LayerMask layerChao;
+    public GameObject? chaoObj;
+    public float alturaCharacter;
+    public float alturaPelvis;
+    public Vector3 chaoNormal;
+    public float margemExtra;
+    public bool grounded;
+    public bool plataforma;
+    public GameObject? tetoObj;
+    public float alturaTeto;
+    public GameObject? frenteObj;
+    public float frenteDistancia;
+    public Vector3 frenteNormal;
+    public bool obstaculoFrente;
+    public bool percebeQueda;
+    public bool degrauFrente;
+    public bool subidaFrente;
+    public float velocidadeQueda;
+    public float distanciaCorpo;
+    public Vector3 velocidadePreQueda;
+    public Vector3 chaoUltimaPos;
+    public Vector3 chaoVelo;
+
+    // ---- Motion flags and facing ----
+    public bool uniqueJump;
+    public bool pulando;
+    public bool cancelaPulo;
+    public bool puppetEstavel = true;
+    public bool modoAr;
+    public bool alinhado;
+    public bool caindo;
+    public bool aprontando;
+    public bool aplicouDegrau;
+    public int lado = 1;
+    public float anguloOlhar = 180f;
+    public float turnSpeed = 50f;
+    public float timerAlinhado;
+    public float tempoAnimacaoAtual;
+    public Vector3 animationMovement;
+
+    // ---- Jump and pins ----
+    public float airPinPower = 0.3f;
+    public float normalPinPower = 0.9f;
+    public Vector3 forcaPularSimples = new(10000f, 15000f, 0f);
+    public Vector2 timeAplicaForca;
+
+    // ---- Depth keeping ----
+    public float posicaoZPadrao;
+    public float velocidadeAlinhaProfundidade = 1.5f;
+    public Vector3 velocidadeAjuste;
+
+    // ---- Map run ----
+    public int numeroMapaAtual;
+    public int maiorMapa;
+    public int ultimoMapaJogado = 1;
+    public int estrelas;
+    public Vector3 posicaoCheckPoint;
+    public float tempoPronto;
+    public int totalPulos;
+    public int totalQuedas;
+    public float mileSegundos;
+    public int segundos;
+    public int minutos;
+    public int segundosTotal;
+    public bool estrelaExtra1;
+    public bool estrelaExtra2;
+    public GameObject? inicioObj;
+    public GameObject? saidaObj;
+    public float distanciaSaidaInicial;
+    public float distanciaSaida = 1000f;
+    public Vector3 ultimaPosicao;
+    public float distanciaMarcar = 2f;
+
+    // ---- Scene services and presentation ----
+    public Menus? menus;
+    public CameraControl? cameraControl;
+    public PoolingCentral? pool;
+    public AudioSource? som;
+    public AudioClip[] somEstrelas = Array.Empty<AudioClip>();
+    public GameObject? mensagemObj;
+    public GameObject? fadeOut;
+    public Platform.UI.Text? debug1;
+    public Platform.UI.Text? debug2;
+    public Platform.UI.Text? debug3;
+    public GameObject? jumpArrowPrefab;
+    public GameObject? jumpArrow;
+
+    // The body's owner: the player's controller.
+    bool IDonoDoCorpo.EhJogador => true;
+    Vector3 IDonoDoCorpo.PosicaoCheckPoint => posicaoCheckPoint;
+}

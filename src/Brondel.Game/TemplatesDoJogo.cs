@@ -1,0 +1,19 @@
+using Brondel.Game.Body;
+using Brondel.Game.UI.Hud;
+using Brondel.Platform.Core;
+
+namespace Brondel.Game;
+
+/// <summary>The templates the game builds in code (the HUD, the pooled effects, the pools), by the names scene files use.</summary>
+public static class TemplatesDoJogo
+{
+    /// <summary>
+    /// Registers every code-built template of the game with <see cref="CodeTemplates"/>. Calling it again is harmless:
+    /// the builders are the same.
+    /// </summary>
+    public static void Registrar()
+    {
+        CodeTemplates.Register(HudTemplate.Nome, HudTemplate.Construir);
+        EfeitosTemplates.Registrar();
+    }
+}

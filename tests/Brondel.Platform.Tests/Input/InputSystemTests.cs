@@ -1,0 +1,154 @@
+using System.Numerics;
+using Brondel.Platform.Core;
+using Brondel.Platform.Input;
+
+namespace Brondel.Platform.Tests.Input;
+
+using Input = Brondel.Platform.Input.Input;
+
+/// <summary>Keeps what the game would have read from the input facade, frame by frame.</summary>
+internal sealed class InputLog : Component
+{
+    public readonly List<(bool Down, bool Held, bool Up, Vector2 Pos)> Pointer = new();
+    public readonly List<Touch[]> Touches = new();
+    public readonly List<float> Horizontal = new(), HorizontalRaw = new(), MouseX = new();
+    public readonly List<bool> Back = new(), KeyK = new();
+
+    protected internal override void Update()
+    {
+        Pointer.Add((Input.GetMouseButtonDown(0), Input.GetMouseButton(0), Input.GetMouseButtonUp(0), Input.PointerPosition));
+        Touches.Add(Input.Touches.ToArray());
+        Horizontal.Add(Input.GetAxis("Horizontal"));
+        HorizontalRaw.Add(Input.GetAxisRaw("Horizontal"));
+        MouseX.Add(Input.GetAxis("Mouse X"));
+        Back.Add(Input.BackPressed);
+        KeyK.Add(Input.GetKeyDown(Key.K));
+    }
+}
+
+public sealed class InputSystemTests : IDisposable
+{
+    private readonly TestWorld _world = new(1280, 720);
+    private readonly InputLog _log;
+
+    public InputSystemTests() => _log = new GameObject("Log").AddComponent<InputLog>();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void ATapIsPressedForOneFrameThenReleasedTheNext()
+    {
+        _world.Script.Tap(0.05, 900, 300);
+        _world.Frames(8);
+        var p = _log.Pointer;
+        int down = p.FindIndex(x => x.Down);
+        Assert.Equal(1, p.Count(x => x.Down));
+        Assert.Equal(1, p.Count(x => x.Up));
+        Assert.True(p[down].Held);
+        Assert.True(p[down + 1].Up && !p[down + 1].Held);
+        Assert.Equal(new Vector2(900, 300), p[down].Pos);
+    }
+
+    [Fact]
+    public void AnEventAppliesInTheFirstFrameAtOrAfterItsTime()
+    {
+        _world.Script.PointerDown(3 / 60.0, 10, 10);
+        _world.Frames(6);
+        // Frame n starts at (n - 1) / 60 s of real time.
+        Assert.Equal(4, _log.Pointer.FindIndex(x => x.Down) + 1);
+    }
+
+    [Fact]
+    public void TheMouseIsATouchWithPhases()
+    {
+        _world.Script.PointerDown(0, 100, 100).PointerMove(2 / 60.0, 150, 120).PointerUp(4 / 60.0);
+        _world.Frames(6);
+        var phases = _log.Touches.Select(t => t.Length == 0 ? "-" : t[0].Phase.ToString()).ToArray();
+        Assert.Equal(["Began", "Stationary", "Moved", "Stationary", "Ended", "-"], phases);
+        var moved = _log.Touches[2][0];
+        Assert.Equal(new Vector2(50, 20), moved.DeltaPosition);
+        Assert.Equal(Touch.MouseFinger, moved.FingerId);
+    }
+
+    [Fact]
+    public void ScreenTouchesKeepTheirFingerAndACanceledTouchEndsCanceled()
+    {
+        _world.Script.Add(new(0, InputEventKind.TouchDown, new(10, false), new(10, false), Finger: 4));
+        _world.Script.Add(new(0, InputEventKind.TouchDown, new(500, false), new(10, false), Finger: 7));
+        _world.Script.Add(new(2 / 60.0, InputEventKind.TouchUp, Finger: 4));
+        _world.Script.Add(new(2 / 60.0, InputEventKind.TouchCancel, Finger: 7));
+        _world.Frames(4);
+        Assert.Equal(2, _log.Touches[0].Length);
+        Assert.All(_log.Touches[0], t => Assert.Equal(TouchPhase.Began, t.Phase));
+        var ids = _log.Touches[0].Select(t => t.FingerId).ToArray();
+        Assert.Equal(ids, _log.Touches[1].Select(t => t.FingerId));
+        Assert.Equal([TouchPhase.Ended, TouchPhase.Canceled], _log.Touches[2].Select(t => t.Phase));
+        Assert.Empty(_log.Touches[3]);
+    }
+
+    [Theory]
+    [InlineData(Key.Right, 960, 1)]
+    [InlineData(Key.D, 960, 1)]
+    [InlineData(Key.Left, 320, -1)]
+    [InlineData(Key.A, 320, -1)]
+    public void ASideKeyHoldsAFingerOnThatHalfAndTurnsTheHorizontalAxis(Key key, float x, int sign)
+    {
+        _world.Script.KeyDown(0, key).KeyUp(0.5, key);
+        _world.RunUntil(0.6);
+        var t = _log.Touches[5].Single();
+        Assert.Equal(new Vector2(x, 360), t.Position);
+        Assert.Equal(TouchPhase.Stationary, t.Phase);
+        Assert.True(_log.Pointer[5].Held, "the key finger is the primary pointer while the mouse is up");
+        Assert.Equal(sign, _log.HorizontalRaw[5]);
+        // The eased axis climbs at 3 a second and stops at the key's value.
+        Assert.Equal(sign * 3f / 60f, _log.Horizontal[0], 3);
+        Assert.Equal(sign * 1f, _log.Horizontal[25], 3);
+        Assert.Equal(0f, _log.HorizontalRaw[^1]);
+        Assert.True(MathF.Abs(_log.Horizontal[^1]) < 1f, "let go, the eased axis falls back");
+    }
+
+    [Fact]
+    public void MouseXFollowsThePointersSidewaysMovement()
+    {
+        _world.Script.PointerMove(1 / 60.0, 100, 100).PointerMove(2 / 60.0, 130, 90);
+        _world.Frames(3);
+        Assert.Equal(3f, _log.MouseX[2], 4); // 30 px at a tenth per pixel
+    }
+
+    [Fact]
+    public void EscapeIsTheBackButtonAndKeysPressForOneFrame()
+    {
+        _world.Script.Press(0.05, Key.Escape).KeyDown(0.1, Key.K).KeyUp(0.3, Key.K);
+        _world.RunUntil(0.5);
+        Assert.Equal(1, _log.Back.Count(b => b));
+        Assert.Equal(1, _log.KeyK.Count(b => b));
+    }
+
+    [Fact]
+    public void AnUnknownAxisIsAClearError()
+    {
+        _world.Frames(1);
+        var ex = Assert.Throws<ArgumentException>(() => Input.GetAxis("Jump"));
+        Assert.Contains("Input axis 'Jump' is not defined", ex.Message);
+    }
+
+    [Fact]
+    public void WithoutAnInputSystemEverythingReadsIdle()
+    {
+        var bare = new Engine();
+        bare.Frame(1 / 60.0);
+        Assert.False(Input.GetMouseButton(0));
+        Assert.Equal(0, Input.TouchCount);
+        Assert.Equal(0f, Input.GetAxis("Horizontal"));
+    }
+
+    [Fact]
+    public void APressAndItsReleaseNeverShareAFrame()
+    {
+        // Both at the same moment: the release waits a frame so the press is seen.
+        _world.Script.PointerDown(0.05, 1, 1).PointerUp(0.05);
+        _world.RunUntil(0.2);
+        Assert.Equal(1, _log.Pointer.Count(x => x.Down));
+        Assert.Equal(1, _log.Pointer.Count(x => x.Up));
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Brondel.Platform.Rendering;
+
+namespace Brondel.Platform.Tests.Rendering;
+
+public sealed class MeshShapeTests
+{
+    public static TheoryData<string, MeshData> AllMeshes()
+    {
+        var data = new TheoryData<string, MeshData>();
+        foreach (var shape in Enum.GetValues<PrimitiveShape>())
+        {
+            data.Add(shape.ToString(), MeshShapes.Get(shape));
+            data.Add(shape + " (coarse)", MeshShapes.GetLowDetail(shape));
+        }
+        data.Add("stretched ramp", MeshShapes.Ramp(new Vector3(4, 1, 2)));
+        data.Add("flat wedge", MeshShapes.Wedge(new Vector3(3, 0.5f, 1)));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllMeshes))]
+    public void EveryTriangleWindsClockwiseSeenFromOutsideAndNormalsPointOut(string name, MeshData mesh)
+    {
+        var (min, max) = mesh.Bounds;
+        var centre = (min + max) / 2;
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var a = mesh.Positions[mesh.Indices[t]]; var b = mesh.Positions[mesh.Indices[t + 1]]; var c = mesh.Positions[mesh.Indices[t + 2]];
+            var face = Vector3.Cross(b - a, c - a);
+            if (face.LengthSquared() < 1e-12f) continue; // pole triangles of round shapes are degenerate
+            var n = mesh.Normals[mesh.Indices[t]] + mesh.Normals[mesh.Indices[t + 1]] + mesh.Normals[mesh.Indices[t + 2]];
+            Assert.True(Vector3.Dot(face, n) < 0, $"{name}: triangle {t / 3} winds counter-clockwise seen from its normal side");
+        }
+        for (int i = 0; i < mesh.Normals.Length; i++)
+        {
+            Assert.Equal(1f, mesh.Normals[i].Length(), 3);
+            if (name.StartsWith("Plane") || name.StartsWith("Quad")) continue;
+            // Convex shapes: each normal points away from the middle.
+            Assert.True(Vector3.Dot(mesh.Normals[i], mesh.Positions[i] - centre) > -1e-4f, $"{name}: normal {i} points inwards");
+        }
+    }
+
+    [Theory]
+    [InlineData(PrimitiveShape.Box, 1, 1, 1)]
+    [InlineData(PrimitiveShape.Sphere, 1, 1, 1)]
+    [InlineData(PrimitiveShape.Capsule, 1, 2, 1)]
+    [InlineData(PrimitiveShape.Cylinder, 1, 2, 1)]
+    [InlineData(PrimitiveShape.Plane, 10, 0, 10)]
+    [InlineData(PrimitiveShape.Quad, 1, 1, 0)]
+    [InlineData(PrimitiveShape.Ramp, 1, 1, 1)]
+    [InlineData(PrimitiveShape.Wedge, 1, 1, 1)]
+    public void ShapesHaveTheirDocumentedSizeCentredOnTheOrigin(PrimitiveShape shape, float x, float y, float z)
+    {
+        foreach (var mesh in new[] { MeshShapes.Get(shape), MeshShapes.GetLowDetail(shape) })
+        {
+            var (min, max) = mesh.Bounds;
+            Assert.Equal(new Vector3(x, y, z), max - min, new Vector3Comparer(1e-3f));
+            Assert.Equal(Vector3.Zero, (min + max) / 2, new Vector3Comparer(1e-3f));
+        }
+    }
+
+    [Fact]
+    public void TheRampRisesTowardsPlusXAndTheQuadFacesTheCamera()
+    {
+        var ramp = MeshShapes.UnitRamp;
+        float HighestAt(float x) => ramp.Positions.Where(p => MathF.Abs(p.X - x) < 1e-4f).Max(p => p.Y);
+        Assert.Equal(0.5f, HighestAt(0.5f), 4);
+        Assert.Equal(-0.5f, HighestAt(-0.5f), 4);
+        Assert.All(MeshShapes.UnitQuad.Normals, n => Assert.Equal(-Vector3.UnitZ, n));
+    }
+
+    [Theory]
+    [InlineData(3, 2, "whole triangles")]
+    [InlineData(3, 3, "outside its 3 vertices")]
+    public void BadGeometryIsRefusedWithItsReason(int vertices, int badIndex, string reason)
+    {
+        var p = new Vector3[vertices]; var n = new Vector3[vertices]; var uv = new Vector2[vertices];
+        int[] indices = reason == "whole triangles" ? [0, 1] : [0, 1, badIndex];
+        var ex = Assert.Throws<ArgumentException>(() => new MeshData("bad", p, n, uv, indices));
+        Assert.Contains(reason, ex.Message);
+    }
+
+    [Fact]
+    public void ChangingAMeshMovesItsVersionAndBounds()
+    {
+        var mesh = MeshShapes.Box(Vector3.One);
+        int v = mesh.Version;
+        for (int i = 0; i < mesh.Positions.Length; i++) mesh.Positions[i] *= 2;
+        mesh.Changed();
+        Assert.NotEqual(v, mesh.Version);
+        Assert.Equal(new Vector3(2, 2, 2), mesh.Bounds.Max - mesh.Bounds.Min);
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
