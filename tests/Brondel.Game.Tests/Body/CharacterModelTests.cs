@@ -71,10 +71,11 @@ public sealed class CharacterModelTests
     public void The_models_are_templates_scene_files_can_name()
     {
         ModelosPersonagem.Registrar();
+        ModelosPersonagem.Registrar(); // again: harmless
         for (int i = 0; i < ModelosPersonagem.Quantidade; i++)
         {
-            Assert.True(CodeTemplates.TryGet(ModelosPersonagem.NomeTemplate(i), out var t));
-            Assert.Equal(ReceitaPersonagem.Todas[i].Nome, t.Name);
+            Assert.True(CodeTemplates.IsRegistered(ModelosPersonagem.NomeTemplate(i)));
+            Assert.Equal(ReceitaPersonagem.Todas[i].Nome, CodeTemplates.Get(ModelosPersonagem.NomeTemplate(i)).Name);
         }
         Assert.Throws<ArgumentOutOfRangeException>(() => ModelosPersonagem.Criar(7));
     }
