@@ -26,6 +26,7 @@ public sealed class PlayerRagdoll1Tests
         Assert.Same(b.GetComponent<Brondel.Platform.Audio.AudioSource>(), b.som);
         Assert.Same(rig.Puppet.Transform, b.puppetRoot);
         Assert.Contains("[[PlayerRag]] Incluindo script partes corpo ParteCorpo..", rig.Log.Lines);
+        Assert.All(b.bodies, part => Assert.Same(b, part.GetComponent<ParteCorpo>()!.playerBody));
     }
 
     [Fact]
@@ -189,7 +190,7 @@ public sealed class PlayerRagdoll1Tests
     {
         using var other = new ModelRig(antesDeCopiar: t => t.GetComponent<PlayerRagdoll1>()!.incluirScriptPartes = false);
         Assert.DoesNotContain("[[PlayerRag]] Incluindo script partes corpo ParteCorpo..", other.Log.Lines);
-        Assert.All(other.Body.bodies, b => Assert.DoesNotContain(b.GameObject.Components, c => c.GetType().Name == "ParteCorpo"));
+        Assert.All(other.Body.bodies, b => Assert.Null(b.GetComponent<ParteCorpo>()));
     }
 
     [Theory]
