@@ -100,7 +100,7 @@ public sealed partial class PhysicsWorld
         pb.TriggerShapes = 0;
         World.Remove(pb.Body);
         _bodies.Remove(pb);
-        _orderDirty = true;
+        if (!pb.IsStatic) _rigidOrder.Remove(pb);
     }
 
     private void OnLayerChanged(GameObject go)
@@ -286,7 +286,7 @@ public sealed partial class PhysicsWorld
             var pos = frame.Position;
             var rot = frame.Rotation;
             if (pb.IsStatic) MoveStatic(pb, pos, rot);
-            else { pb.SetPivotPose(pos, rot); UpdateProxies(pb); pb.Body.SetActivationState(true); _orderDirty = true; }
+            else { pb.SetPivotPose(pos, rot); UpdateProxies(pb); pb.Body.SetActivationState(true); CheckDepth(pb); }
             pb.MarkSynced();
         }
         if (_dirtyBodies.Count > 0) Rebuild();
@@ -325,7 +325,16 @@ public sealed partial class PhysicsWorld
         pb.MarkSynced();
         UpdateProxies(pb);
         pb.Body.SetActivationState(true);
-        _orderDirty = true;
+        CheckDepth(pb);
+    }
+
+    /// <summary>
+    /// The write order (parents first) holds while no body's depth changes: a body under a new ancestor sits deeper
+    /// than it, and a move in the hierarchy reaches every body below it as a transform change.
+    /// </summary>
+    private void CheckDepth(PhysicsBody pb)
+    {
+        if (!_orderDirty && PhysicsBody.DepthOf(pb.Frame) != pb.Depth) _orderDirty = true;
     }
 
     /// <summary>
