@@ -107,7 +107,12 @@ public sealed partial class PhysicsWorld
     {
         // A pair that already touches keeps its contact unless the cache is dropped.
         foreach (var c in go.GetComponents<Collider>())
-            if (c.Owner is { Removed: false } pb) { pb.Body.ClearContactCache(); pb.Body.SetActivationState(true); }
+            if (c.Owner is { Removed: false } pb)
+            {
+                if (pb.Single == c) pb.SingleLayer = go.Layer;
+                pb.Body.ClearContactCache();
+                pb.Body.SetActivationState(true);
+            }
     }
 
     // ---------------- keeping the world in line with the scene ----------------
@@ -225,6 +230,9 @@ public sealed partial class PhysicsWorld
         pb.BuiltScale = Abs(frame.LossyScale);
         pb.HasChildColliders = false;
         foreach (var c in cols) if (c.Transform != frame) pb.HasChildColliders = true;
+        pb.Single = n == 1 ? cols[0] : null;
+        pb.SingleLayer = n == 1 ? cols[0].GameObject.Layer : 0;
+        pb.IgnoredPartners = pb.Rigidbody?.IgnoredPartners;
         _triggerShapes += triggers.Count - pb.TriggerShapes;
         pb.TriggerShapes = triggers.Count;
         var rb = pb.Rigidbody;
