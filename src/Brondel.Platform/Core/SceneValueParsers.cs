@@ -13,6 +13,9 @@ public static class SceneValueParsers
 {
     private static readonly ConcurrentDictionary<Type, Func<JsonElement, object?>> Parsers = new();
 
+    // Readers the platform brings for its own field types.
+    static SceneValueParsers() => Register(Rendering.MaterialFile.FromSceneValue);
+
     /// <summary>Registers (or replaces) the reader for values of type <typeparamref name="T"/>.</summary>
     public static void Register<T>(Func<JsonElement, T> parse)
     {

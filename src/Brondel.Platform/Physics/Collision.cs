@@ -13,19 +13,30 @@ public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float 
 
 /// <summary>
 /// What a collider receives when it starts touching another one: the other collider, its rigid body,
-/// the contact points and the relative velocity at the moment the contact began.
+/// the contact points and the velocities at the moment the contact began. The report arrives after the step
+/// that resolved the contact, so the bodies' own velocities already show the impact absorbed; the speed a body
+/// struck with is <see cref="ThisVelocity"/>.
 /// </summary>
 public sealed class Collision
 {
     private readonly ContactPoint[] _contacts;
 
-    internal Collision(Collider thisCollider, Collider other, ContactPoint[] contacts, Vector3 relativeVelocity)
+    /// <summary>
+    /// The report the physics step delivers to <paramref name="thisCollider"/> for these contact points and the two
+    /// bodies' velocities taken before the contact was resolved (zero for a static side). Code that stands in for the
+    /// physics step (tests, tools) builds reports the same way.
+    /// </summary>
+    /// <exception cref="ArgumentNullException">A collider or the contact list is null.</exception>
+    /// <exception cref="ArgumentException">The contact list is empty: a contact has at least one point.</exception>
+    public Collision(Collider thisCollider, Collider other, IEnumerable<ContactPoint> contacts, Vector3 thisVelocity, Vector3 otherVelocity)
     {
-        ThisCollider = thisCollider;
-        Collider = other;
+        ThisCollider = thisCollider ?? throw new ArgumentNullException(nameof(thisCollider));
+        Collider = other ?? throw new ArgumentNullException(nameof(other));
         Rigidbody = other.AttachedRigidbody;
-        _contacts = contacts;
-        RelativeVelocity = relativeVelocity;
+        _contacts = (contacts ?? throw new ArgumentNullException(nameof(contacts))).ToArray();
+        if (_contacts.Length == 0) throw new ArgumentException("a contact has at least one point", nameof(contacts));
+        ThisVelocity = thisVelocity;
+        RelativeVelocity = thisVelocity - otherVelocity;
     }
 
     /// <summary>The other collider.</summary>
@@ -38,6 +49,8 @@ public sealed class Collision
     public Transform Transform => GameObject.Transform;
     /// <summary>The receiving collider.</summary>
     public Collider ThisCollider { get; }
+    /// <summary>Velocity of this collider's rigid body (m/s) taken just before the contact was resolved; zero for a static collider.</summary>
+    public Vector3 ThisVelocity { get; }
     /// <summary>Velocity of this collider's body minus the other's (m/s), taken just before the contact was resolved.</summary>
     public Vector3 RelativeVelocity { get; }
     /// <summary>The contact points (at least one).</summary>

@@ -25,12 +25,32 @@ internal sealed class PhysicsBody
     public Vector3 BuiltScale;
     public bool Dirty, InDirtyList, Removed;
     public int Depth;
+    /// <summary>
+    /// What the broad phase asks of a body with exactly one collider (the usual case), kept here so a pair costs
+    /// it one object per side: the collider (null for none or several), its object's layer, and the rigid body's
+    /// list of bodies it must not collide with (see <see cref="Physics.Rigidbody.IgnoredPartners"/>).
+    /// </summary>
+    public Collider? Single;
+    public int SingleLayer;
+    public List<Rigidbody>? IgnoredPartners;
+    /// <summary>Some collider sits on another object than <see cref="Frame"/> (set when the shapes are built).</summary>
+    public bool HasChildColliders;
+    /// <summary>Trigger shapes among the built ones.</summary>
+    public int TriggerShapes;
+
+    // The pose last written to the frame after a step; a body that has not moved since (bit for bit) is not
+    // written again. Cleared whenever anything else syncs the frame.
+    public bool HasWritten;
+    public Vector3 WrittenPosition;
+    public Quaternion WrittenRotation;
 
     // A static collider moved by game code since the last step: the pose it had after that step.
     public bool MovePending;
     public Vector3 MoveFromPosition;
     public Quaternion MoveFromRotation;
     public bool MovedThisStep;
+    /// <summary>A static collider's body turned kinematic by its first move (it stays kinematic).</summary>
+    public bool TurnedKinematic;
 
     public PhysicsBody(PhysicsWorld world, RigidBody body, Rigidbody? rigidbody, Transform frame)
     {
@@ -67,6 +87,21 @@ internal sealed class PhysicsBody
         Body.Orientation = rotation;
         Body.Position = pivot + Vector3.Transform(ComLocal, rotation);
     }
+
+    /// <summary>The frame is in line with the body now, by a path other than the write after a step.</summary>
+    public void MarkSynced()
+    {
+        SyncedVersion = Frame.Version;
+        HasWritten = false;
+    }
+
+    /// <summary>Whether <paramref name="position"/> and <paramref name="rotation"/> are, bit for bit, the pose last written to the frame.</summary>
+    public bool WroteExactly(Vector3 position, Quaternion rotation)
+        => HasWritten && Same(position.X, WrittenPosition.X) && Same(position.Y, WrittenPosition.Y) && Same(position.Z, WrittenPosition.Z)
+           && Same(rotation.X, WrittenRotation.X) && Same(rotation.Y, WrittenRotation.Y) && Same(rotation.Z, WrittenRotation.Z)
+           && Same(rotation.W, WrittenRotation.W);
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     public static int DepthOf(Transform t)
     {

@@ -96,15 +96,23 @@ public sealed partial class PhysicsWorld
         OnBodyRemoving(pb);
         foreach (var c in pb.Colliders) { if (c.Owner == pb) { c.Owner = null; c.Shape = null; } }
         pb.Colliders.Clear();
+        _triggerShapes -= pb.TriggerShapes;
+        pb.TriggerShapes = 0;
         World.Remove(pb.Body);
         _bodies.Remove(pb);
+        if (!pb.IsStatic) _rigidOrder.Remove(pb);
     }
 
     private void OnLayerChanged(GameObject go)
     {
         // A pair that already touches keeps its contact unless the cache is dropped.
         foreach (var c in go.GetComponents<Collider>())
-            if (c.Owner is { Removed: false } pb) { pb.Body.ClearContactCache(); pb.Body.SetActivationState(true); }
+            if (c.Owner is { Removed: false } pb)
+            {
+                if (pb.Single == c) pb.SingleLayer = go.Layer;
+                pb.Body.ClearContactCache();
+                pb.Body.SetActivationState(true);
+            }
     }
 
     // ---------------- keeping the world in line with the scene ----------------
@@ -220,6 +228,13 @@ public sealed partial class PhysicsWorld
 
         pb.ComLocal = com;
         pb.BuiltScale = Abs(frame.LossyScale);
+        pb.HasChildColliders = false;
+        foreach (var c in cols) if (c.Transform != frame) pb.HasChildColliders = true;
+        pb.Single = n == 1 ? cols[0] : null;
+        pb.SingleLayer = n == 1 ? cols[0].GameObject.Layer : 0;
+        pb.IgnoredPartners = pb.Rigidbody?.IgnoredPartners;
+        _triggerShapes += triggers.Count - pb.TriggerShapes;
+        pb.TriggerShapes = triggers.Count;
         var rb = pb.Rigidbody;
         if (rb != null)
         {
@@ -248,8 +263,10 @@ public sealed partial class PhysicsWorld
         pb.Body.Friction = friction;
         pb.Body.Restitution = bounce;
         pb.SetPivotPose(framePos, frameRot);
-        pb.SyncedVersion = frame.Version;
-        pb.Body.SetActivationState(true);
+        pb.MarkSynced();
+        // A static body that stays awake is integrated and keeps its broad-phase proxy moving every step; let it
+        // sleep after its first step (which still finds what it was built into).
+        pb.Body.SetActivationState(pb.Body.MotionType != MotionType.Static);
         UpdateProxies(pb);
         OnShapesRebuilt(pb);
     }
@@ -268,7 +285,7 @@ public sealed partial class PhysicsWorld
         {
             var pb = bodies[i];
             var frame = pb.Frame;
-            if (frame.Version == pb.SyncedVersion) { if (pb.Colliders.Count > 1 || pb.Colliders.Count == 1 && pb.Colliders[0].Transform != frame) CheckCompoundChildren(pb); continue; }
+            if (frame.Version == pb.SyncedVersion) { if (pb.HasChildColliders) CheckCompoundChildren(pb); continue; }
             if (Abs(frame.LossyScale) != pb.BuiltScale || CompoundChildMoved(pb))
             {
                 MarkDirty(pb);
@@ -277,8 +294,8 @@ public sealed partial class PhysicsWorld
             var pos = frame.Position;
             var rot = frame.Rotation;
             if (pb.IsStatic) MoveStatic(pb, pos, rot);
-            else { pb.SetPivotPose(pos, rot); UpdateProxies(pb); pb.Body.SetActivationState(true); _orderDirty = true; }
-            pb.SyncedVersion = frame.Version;
+            else { pb.SetPivotPose(pos, rot); UpdateProxies(pb); pb.Body.SetActivationState(true); CheckDepth(pb); }
+            pb.MarkSynced();
         }
         if (_dirtyBodies.Count > 0) Rebuild();
     }
@@ -313,10 +330,19 @@ public sealed partial class PhysicsWorld
     {
         pb.SetPivotPose(pivot, rotation);
         pb.Frame.SetPositionAndRotation(pivot, Quaternion.Normalize(rotation));
-        pb.SyncedVersion = pb.Frame.Version;
+        pb.MarkSynced();
         UpdateProxies(pb);
         pb.Body.SetActivationState(true);
-        _orderDirty = true;
+        CheckDepth(pb);
+    }
+
+    /// <summary>
+    /// The write order (parents first) holds while no body's depth changes: a body under a new ancestor sits deeper
+    /// than it, and a move in the hierarchy reaches every body below it as a transform change.
+    /// </summary>
+    private void CheckDepth(PhysicsBody pb)
+    {
+        if (!_orderDirty && PhysicsBody.DepthOf(pb.Frame) != pb.Depth) _orderDirty = true;
     }
 
     /// <summary>
@@ -331,18 +357,24 @@ public sealed partial class PhysicsWorld
             pb.MoveFromPosition = p0;
             pb.MoveFromRotation = q0;
             pb.MovePending = true;
+            _pendingStaticMoves.Add(pb);
         }
         pb.SetPivotPose(pos, rot);
         UpdateProxies(pb);
     }
 
     private readonly List<PhysicsBody> _movingStatics = new();
+    // Static colliders moved by game code since the last step, in the order they were first moved.
+    private readonly List<PhysicsBody> _pendingStaticMoves = new();
+    // Static colliders' bodies that have turned kinematic (the only static ones a kinematic trigger check needs).
+    private readonly List<PhysicsBody> _kinematicStatics = new();
 
     private void BeginStaticMoves(float h)
     {
-        foreach (var pb in _bodies)
+        if (_pendingStaticMoves.Count == 0) return;
+        foreach (var pb in _pendingStaticMoves)
         {
-            if (!pb.MovePending) continue;
+            if (!pb.MovePending || pb.Removed) continue;
             pb.MovePending = false;
             var (toPos, toRot) = pb.PivotPose();
             var from = pb.MoveFromPosition;
@@ -355,6 +387,7 @@ public sealed partial class PhysicsWorld
             }
             var b = pb.Body;
             if (b.MotionType == MotionType.Static) b.MotionType = MotionType.Kinematic;
+            if (!pb.TurnedKinematic) { pb.TurnedKinematic = true; _kinematicStatics.Add(pb); }
             var toCom = (Vector3)b.Position;
             pb.SetPivotPose(from, fromRot);
             b.Velocity = (toCom - (Vector3)b.Position) / h;
@@ -365,6 +398,7 @@ public sealed partial class PhysicsWorld
             pb.MovedThisStep = true;
             _movingStatics.Add(pb);
         }
+        _pendingStaticMoves.Clear();
     }
 
     private void EndStaticMoves()

@@ -8,8 +8,8 @@ public sealed partial class PhysicsWorld
 {
     // Bit b of _collides[a] set: layers a and b collide.
     private readonly uint[] _collides = new uint[32];
-    // Pairs that must not touch: joined bodies without collision, colliders told to ignore each other.
-    private readonly Dictionary<(int, int), int> _ignoredBodies = new();
+    // Colliders told to ignore each other. Rigid bodies that must not touch (joined without collision) keep
+    // each other in Rigidbody.IgnoredPartners: the broad phase asks for every pair of every step.
     private readonly HashSet<(int, int)> _ignoredColliders = new();
 
     private void InitLayerMatrix()
@@ -52,16 +52,23 @@ public sealed partial class PhysicsWorld
     public void IgnoreCollision(Rigidbody a, Rigidbody b, bool ignore = true)
     {
         ArgumentNullException.ThrowIfNull(a); ArgumentNullException.ThrowIfNull(b);
-        var key = Key(a.Id, b.Id);
-        _ignoredBodies.TryGetValue(key, out int count);
-        count += ignore ? 1 : -1;
-        if (count <= 0) _ignoredBodies.Remove(key); else _ignoredBodies[key] = count;
+        if (ignore)
+        {
+            (a.IgnoredPartners ??= new List<Rigidbody>(2)).Add(b);
+            (b.IgnoredPartners ??= new List<Rigidbody>(2)).Add(a);
+            if (a.Body != null) a.Body.IgnoredPartners = a.IgnoredPartners;
+            if (b.Body != null) b.Body.IgnoredPartners = b.IgnoredPartners;
+        }
+        else if (a.IgnoredPartners?.Remove(b) == true)
+        {
+            b.IgnoredPartners?.Remove(a);
+        }
         a.JitterBody?.ClearContactCache();
         b.JitterBody?.ClearContactCache();
     }
 
     /// <summary>Whether collisions between the two bodies are switched off.</summary>
-    public bool IsCollisionIgnored(Rigidbody a, Rigidbody b) => _ignoredBodies.ContainsKey(Key(a.Id, b.Id));
+    public bool IsCollisionIgnored(Rigidbody a, Rigidbody b) => a.Ignores(b);
 
     private static (int, int) Key(int a, int b) => a < b ? (a, b) : (b, a);
 
@@ -84,9 +91,23 @@ public sealed partial class PhysicsWorld
     {
         if (!LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer)) return false;
         if (_ignoredColliders.Count > 0 && _ignoredColliders.Contains(Key(ca.Id, cb.Id))) return false;
-        if (_ignoredBodies.Count > 0 && ca.Owner?.Rigidbody is { } ra && cb.Owner?.Rigidbody is { } rb
-            && _ignoredBodies.ContainsKey(Key(ra.Id, rb.Id))) return false;
+        if (ca.Owner?.Rigidbody is { IgnoredPartners: not null } ra && cb.Owner?.Rigidbody is { } rb && ra.Ignores(rb)) return false;
         return true;
+    }
+
+    /// <summary>
+    /// Which proxy pairs the dynamic tree keeps: none within one body and none between two static colliders
+    /// (they never touch, and a field of boxes laid edge to edge would otherwise fill the pair set that Jitter
+    /// scans every step). A static collider moved by its transform turns kinematic, which Jitter never pairs with
+    /// a static one either; it never turns dynamic, so no pair left out here is ever needed.
+    /// </summary>
+    private static bool TreePairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ba == bb) return false;
+        return !(ba.Tag is PhysicsBody { IsStatic: true } && bb.Tag is PhysicsBody { IsStatic: true });
     }
 
     /// <summary>Which shape pairs the broad phase passes on: layers and ignore lists.</summary>
@@ -94,6 +115,14 @@ public sealed partial class PhysicsWorld
     {
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
         {
+            if (a is RigidBodyShape { RigidBody.Tag: PhysicsBody pa } && b is RigidBodyShape { RigidBody.Tag: PhysicsBody pb }
+                && pa.Single is { } sa && pb.Single is { } sb && world._ignoredColliders.Count == 0)
+            {
+                if (!world.LayersCollide(pa.SingleLayer, pb.SingleLayer)) return false;
+                if (pa.IgnoredPartners is { } ignored && pb.Rigidbody is { } other)
+                    for (int i = 0; i < ignored.Count; i++) if (ReferenceEquals(ignored[i], other)) return false;
+                return true;
+            }
             var ca = ColliderOf(a);
             var cb = ColliderOf(b);
             if (ca == null || cb == null) return false;

@@ -9,11 +9,12 @@ namespace Brondel.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly struct PendingCollision(Collider a, Collider b, ContactPoint[] forA, ContactPoint[] forB, Vector3 relativeA)
+    private readonly struct PendingCollision(Collider a, Collider b, ContactPoint[] forA, ContactPoint[] forB, Vector3 velocityA, Vector3 velocityB)
     {
         public readonly Collider A = a, B = b;
         public readonly ContactPoint[] ForA = forA, ForB = forB;
-        public readonly Vector3 RelativeA = relativeA;
+        // Taken when the contact is found, before the solver absorbs the impact.
+        public readonly Vector3 VelocityA = velocityA, VelocityB = velocityB;
     }
 
     private readonly List<PendingCollision> _collisions = new();
@@ -80,8 +81,7 @@ public sealed partial class PhysicsWorld
             forB[k] = new ContactPoint(on1, n, separation, c2, c1);
             k++;
         }
-        var rel = (Vector3)b1.Velocity - (Vector3)b2.Velocity;
-        _collisions.Add(new PendingCollision(c1, c2, forA, forB, rel));
+        _collisions.Add(new PendingCollision(c1, c2, forA, forB, (Vector3)b1.Velocity, (Vector3)b2.Velocity));
     }
 
     private static ref ContactData.Contact ContactSlot(ref ContactData cd, int i)
@@ -103,30 +103,36 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void DetectKinematicTriggerOverlaps()
     {
-        foreach (var pa in _bodies)
+        if (_triggerShapes == 0) return;
+        _kinematicStatics.RemoveAll(pb => pb.Removed);
+        var order = RigidOrder;
+        for (int i = 0; i < order.Count; i++) DetectKinematicTriggerOverlaps(order[i]);
+        foreach (var pb in _kinematicStatics) DetectKinematicTriggerOverlaps(pb);
+        _candidates.Clear();
+    }
+
+    private void DetectKinematicTriggerOverlaps(PhysicsBody pa)
+    {
+        var a = pa.Body;
+        if (pa.Removed || a.MotionType != MotionType.Kinematic || !a.IsActive) return;
+        foreach (var sa in a.Shapes)
         {
-            var a = pa.Body;
-            if (a.MotionType != MotionType.Kinematic || !a.IsActive) continue;
-            foreach (var sa in a.Shapes)
+            var ca = pa.ColliderOf(sa);
+            if (ca == null) continue;
+            _candidates.Clear();
+            var box = sa.WorldBoundingBox;
+            World.DynamicTree.Query(_candidates, in box);
+            foreach (var proxy in _candidates)
             {
-                var ca = pa.ColliderOf(sa);
-                if (ca == null) continue;
-                _candidates.Clear();
-                var box = sa.WorldBoundingBox;
-                World.DynamicTree.Query(_candidates, in box);
-                foreach (var proxy in _candidates)
-                {
-                    if (proxy is not RigidBodyShape sb || sb.RigidBody is not { Tag: PhysicsBody pb } b || pb == pa) continue;
-                    if (b.MotionType == MotionType.Dynamic) continue;
-                    var cb = pb.ColliderOf(sb);
-                    if (cb == null || (!ca.IsTrigger && !cb.IsTrigger) || !MayTouch(ca, cb)) continue;
-                    JQuaternion qa = a.Orientation, qb = b.Orientation;
-                    JVector xa = a.Position, xb = b.Position;
-                    if (NarrowPhase.Overlap(sa, sb, in qa, in qb, in xa, in xb)) RecordOverlap(ca, cb);
-                }
+                if (proxy is not RigidBodyShape sb || sb.RigidBody is not { Tag: PhysicsBody pb } b || pb == pa) continue;
+                if (b.MotionType == MotionType.Dynamic) continue;
+                var cb = pb.ColliderOf(sb);
+                if (cb == null || (!ca.IsTrigger && !cb.IsTrigger) || !MayTouch(ca, cb)) continue;
+                JQuaternion qa = a.Orientation, qb = b.Orientation;
+                JVector xa = a.Position, xb = b.Position;
+                if (NarrowPhase.Overlap(sa, sb, in qa, in qb, in xa, in xb)) RecordOverlap(ca, cb);
             }
         }
-        _candidates.Clear();
     }
 
     private static bool Awake(PhysicsBody? pb) => pb is { Removed: false } && pb.Body.MotionType != MotionType.Static && pb.Body.IsActive;
@@ -158,18 +164,22 @@ public sealed partial class PhysicsWorld
         _overlaps.Clear();
         _overlapKeys.Clear();
 
+        // The broad phase finds pairs in an order that follows a per-process hash seed; handlers hear them in
+        // collider order instead, so what game code does in reply is the same on every run.
         if (_collisions.Count > 0)
         {
             var list = _collisions.ToArray();
             _collisions.Clear();
+            Array.Sort(list, static (x, y) => ComparePairs(x.A, x.B, y.A, y.B));
             foreach (var p in list)
             {
-                Send<ICollisionEnterHandler>(p.A, h => h.OnCollisionEnter(new Collision(p.A, p.B, p.ForA, p.RelativeA)), "OnCollisionEnter");
-                Send<ICollisionEnterHandler>(p.B, h => h.OnCollisionEnter(new Collision(p.B, p.A, p.ForB, -p.RelativeA)), "OnCollisionEnter");
+                Send<ICollisionEnterHandler>(p.A, h => h.OnCollisionEnter(new Collision(p.A, p.B, p.ForA, p.VelocityA, p.VelocityB)), "OnCollisionEnter");
+                Send<ICollisionEnterHandler>(p.B, h => h.OnCollisionEnter(new Collision(p.B, p.A, p.ForB, p.VelocityB, p.VelocityA)), "OnCollisionEnter");
             }
         }
         if (_triggerEnters.Count > 0)
         {
+            _triggerEnters.Sort(static (x, y) => ComparePairs(x.self, x.other, y.self, y.other));
             var list = _triggerEnters.ToArray();
             _triggerEnters.Clear();
             foreach (var (a, b) in list)
@@ -180,6 +190,7 @@ public sealed partial class PhysicsWorld
         }
         if (_triggerExits.Count > 0)
         {
+            _triggerExits.Sort(static (x, y) => ComparePairs(x.self, x.other, y.self, y.other));
             var list = _triggerExits.ToArray();
             _triggerExits.Clear();
             foreach (var (a, b) in list)
@@ -189,6 +200,12 @@ public sealed partial class PhysicsWorld
             }
         }
         DeliverJointBreaks();
+    }
+
+    private static int ComparePairs(Collider a1, Collider b1, Collider a2, Collider b2)
+    {
+        int c = a1.Id.CompareTo(a2.Id);
+        return c != 0 ? c : b1.Id.CompareTo(b2.Id);
     }
 
     /// <summary>Calls a handler on the active components of the collider's object and of its rigid body's object.</summary>

@@ -26,7 +26,11 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly Engine _engine;
     internal readonly World World;
     private readonly List<PhysicsBody> _bodies = new();
+    // The bodies of rigid bodies, parents before children (rebuilt with the order).
+    private readonly List<PhysicsBody> _rigidOrder = new();
     private bool _orderDirty = true;
+    // Trigger shapes in the world; with none, the kinematic trigger check has nothing to find.
+    private int _triggerShapes;
     private readonly List<Collider> _dirtyColliders = new();
     private readonly List<PhysicsBody> _dirtyBodies = new();
     private readonly List<Rigidbody> _rigidbodies = new();
@@ -37,13 +41,17 @@ public sealed partial class PhysicsWorld : IEngineSystem
         _engine = engine;
         World = new World
         {
-            SolveMode = SolveMode.Regular,
+            // Regular mode solves in the order the broad phase finds pairs, and that order follows a hash seeded
+            // per process: the same scene then ends differently from one run of the game to the next. This mode
+            // sorts each island's contacts and constraints by id first, at about the same cost on one thread.
+            SolveMode = SolveMode.Deterministic,
             SubstepCount = SubstepsPerStep,
         };
         World.PreSubStep += OnPreSubStep;
         World.PostSubStep += OnPostSubStep;
         World.Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f);
         InitLayerMatrix();
+        World.DynamicTree.Filter = TreePairFilter;
         World.BroadPhaseFilter = new LayerFilter(this);
         World.NarrowPhaseFilter = new TriggerFilter(this);
     }
@@ -239,19 +247,39 @@ public sealed partial class PhysicsWorld : IEngineSystem
         return new Vector3(d.X, d.Y, d.Z) / s * (angle / h);
     }
 
-    /// <summary>After the step: every moving body's pose onto its transform, parents before children.</summary>
+    /// <summary>
+    /// After the step: every moving body's pose onto its transform, parents before children. A body whose pose
+    /// is bit for bit the one written last time, onto a transform nobody touched since, is skipped: writing it
+    /// again would change nothing (static colliders are never written; nothing in a step moves their transforms).
+    /// </summary>
     private void WriteTransforms()
     {
-        if (_orderDirty) SortBodies();
-        foreach (var pb in _bodies)
+        var order = RigidOrder;
+        for (int i = 0; i < order.Count; i++)
         {
-            if (pb.IsStatic) continue;
-            var b = pb.Body;
-            if (b.MotionType == MotionType.Static) continue;
+            // A parent's write moves its children's transforms; they come later in the order and see it.
+            var pb = order[i];
+            var frame = pb.Frame;
+            if (pb.Removed || pb.Body.MotionType == MotionType.Static) { pb.MarkSynced(); continue; }
             var (pos, rot) = pb.PivotPose();
-            pb.Frame.SetPositionAndRotation(pos, rot);
+            if (frame.Version != pb.SyncedVersion || !pb.WroteExactly(pos, rot))
+            {
+                frame.SetPositionAndRotation(pos, rot);
+                pb.WrittenPosition = pos;
+                pb.WrittenRotation = rot;
+                pb.HasWritten = true;
+            }
+            pb.SyncedVersion = frame.Version;
         }
-        foreach (var pb in _bodies) pb.SyncedVersion = pb.Frame.Version;
+    }
+
+    private List<PhysicsBody> RigidOrder
+    {
+        get
+        {
+            if (_orderDirty) SortBodies();
+            return _rigidOrder;
+        }
     }
 
     private void SortBodies()
@@ -261,6 +289,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var sorted = _bodies.OrderBy(b => b.Depth).ToList();
         _bodies.Clear();
         _bodies.AddRange(sorted);
+        _rigidOrder.Clear();
+        foreach (var pb in _bodies) if (!pb.IsStatic) _rigidOrder.Add(pb);
         _orderDirty = false;
     }
 }

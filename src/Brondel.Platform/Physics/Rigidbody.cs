@@ -30,6 +30,20 @@ public sealed partial class Rigidbody : Component
     internal PhysicsBody? Body;
     internal PhysicsWorld? World;
 
+    /// <summary>
+    /// Bodies this one must not collide with, once per call that asked (joints without collision, game code);
+    /// null until the first. Kept on the body, as the broad phase checks it for every pair it passes.
+    /// </summary>
+    internal List<Rigidbody>? IgnoredPartners;
+
+    internal bool Ignores(Rigidbody other)
+    {
+        var list = IgnoredPartners;
+        if (list == null) return false;
+        for (int i = 0; i < list.Count; i++) if (ReferenceEquals(list[i], other)) return true;
+        return false;
+    }
+
     /// <summary>The Jitter body, for the platform's ragdoll and joints; null while the object is inactive.</summary>
     internal JitterBody? JitterBody => Body?.Body;
 

@@ -76,9 +76,7 @@ public static class WindowHost
     private static string RunWindowed(Engine engine, WindowRunOptions o)
     {
         RaylibLog.Install();
-        var flags = ConfigFlags.ResizableWindow;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(o.MinWidth, o.Width), Math.Max(o.MinHeight, o.Height), o.Title);
+        if (!OpenWindow(o)) throw new InvalidOperationException($"The window could not be opened on display {Environment.GetEnvironmentVariable("DISPLAY")}");
         var added = new List<IEngineSystem>();
         RenderSystem? render = null;
         AudioSystem? audio = null;
@@ -86,7 +84,6 @@ public static class WindowHost
         IInputSource? oldSource = null;
         try
         {
-            if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened");
             Raylib.SetWindowMinSize(o.MinWidth, o.MinHeight);
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back button, not a way out
             Raylib.SetTargetFPS(o.TargetFps);
@@ -142,6 +139,26 @@ public static class WindowHost
             audio?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Attempts at opening the window; a busy display server sometimes refuses a connection for a moment.</summary>
+    public const int OpenAttempts = 3;
+
+    private static bool OpenWindow(WindowRunOptions o)
+    {
+        for (int attempt = 1; attempt <= OpenAttempts; attempt++)
+        {
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(Math.Max(o.MinWidth, o.Width), Math.Max(o.MinHeight, o.Height), o.Title);
+            if (Raylib.IsWindowReady()) return true;
+            // A window that failed to open must not be closed: raylib has nothing to close and would crash.
+            if (attempt < OpenAttempts)
+            {
+                Log.Warning($"The window did not open (attempt {attempt} of {OpenAttempts}); trying again");
+                Thread.Sleep(250 * attempt);
+            }
+        }
+        return false;
     }
 
     private static void SaveScreenshot(RenderSystem render, string path)

@@ -7,7 +7,10 @@ using Brondel.Platform.UI;
 
 namespace Brondel.Game.Tests.Run;
 
-/// <summary>A map scene with a controller, its progress record, a message panel and the HUD panels, but no character.</summary>
+/// <summary>
+/// A map scene with a controller, its progress record, a message panel and the HUD panels, but no character;
+/// <c>cena</c> adds more objects to the scene before it starts, so the controller finds them at start-up.
+/// </summary>
 internal sealed class ControleFixture : IDisposable
 {
     public readonly Engine Engine;
@@ -17,7 +20,7 @@ internal sealed class ControleFixture : IDisposable
     public readonly CaptureLogSink Log = new();
     public readonly MemorySettingsStore Store = new();
 
-    public ControleFixture(int mapa = 3, int cenasNaBuild = 5, float tempoEsperado = 60f, int quedasEsperadas = 1)
+    public ControleFixture(int mapa = 3, int cenasNaBuild = 5, float tempoEsperado = 60f, int quedasEsperadas = 1, Action? cena = null)
     {
         StoredSettings.Store = Store;
         Application.ResetQuit();
@@ -44,6 +47,7 @@ internal sealed class ControleFixture : IDisposable
             var go = new GameObject("Controle");
             go.AddComponent<InfoSave>().mapas = catalogo;
             controle = go.AddComponent<Controle>();
+            cena?.Invoke();
         }, buildIndex: mapa);
         Controle = controle; Menus = menus; Mensagem = mensagem;
         Engine.Frame(1.0 / 60.0); // start-up

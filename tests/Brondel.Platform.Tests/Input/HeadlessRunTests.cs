@@ -93,6 +93,30 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void AFullSceneRunsHeadlessWithoutTheRenderer()
+    {
+        // Cameras, lights, meshes, water, particles, sprites, a HUD, sounds: any call into raylib here would
+        // bring the test process down, since there is no window.
+        var engine = new Engine();
+        AudioSource? speaker = null;
+        engine.LoadSceneFromCode("Showcase", () =>
+        {
+            Brondel.Platform.Tests.Rendering.Showcase.Build();
+            speaker = new GameObject("Speaker").AddComponent<AudioSource>();
+            speaker.Clip = SoundSynth.Effect(SoundEffect.Star);
+        });
+        var script = new InputScript().Tap(0.1, 1215, 555); // the pause button
+        int pauses = 0;
+        engine.FindByName("Pause")!.GetComponent<Button>()!.OnClick.AddListener(() => { pauses++; speaker!.Play(); });
+        var outcome = WindowHost.Run(engine, new WindowRunOptions { InputScript = script, Seconds = 1 });
+        Assert.Equal("timeout", outcome);
+        Assert.Equal(1, pauses);
+        Assert.False(speaker!.IsPlaying); // the star sound is shorter than the rest of the run
+        ScreenCapture.CaptureScreenshot(_file + ".png");
+        Assert.False(File.Exists(_file + ".png"));
+    }
+
+    [Fact]
     public void AHeadlessScreenshotRequestIsAWarningNotAFile()
     {
         using var log = new CaptureLogSink();

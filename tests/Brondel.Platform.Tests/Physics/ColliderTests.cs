@@ -65,6 +65,20 @@ public sealed class ColliderTests : PhysicsScene
     }
 
     [Fact]
+    public void A_static_collider_switched_on_inside_a_sleeping_box_wakes_it_and_pushes_it_out()
+    {
+        Ground();
+        var box = DynamicBox("Box", new Vector3(0, 0.55f, 0), Vector3.One);
+        Step(150);
+        Assert.True(box.IsSleeping, "the box should have fallen asleep on the ground");
+        var x0 = box.Position.X;
+        // Static colliders sleep from their first step on; that step must still find what they were built into.
+        StaticBox("Wall", new Vector3(0.8f, 0.5f, 0), Vector3.One);
+        Step(60);
+        Assert.True(box.Position.X < x0 - 0.15f, $"the box stayed at x = {box.Position.X}");
+    }
+
+    [Fact]
     public void A_disabled_collider_neither_collides_nor_is_hit()
     {
         var ground = Ground();

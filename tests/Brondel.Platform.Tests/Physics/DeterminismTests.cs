@@ -14,8 +14,16 @@ public sealed class DeterminismTests
         public readonly Engine Engine = new();
         public readonly List<Rigidbody> Bodies = new();
 
-        public JoinedScene(int chains = 3, int links = 13)
+        /// <param name="farColliders">Static boxes made first, far from everything: they shift the broad phase's
+        /// internal numbering (and so the order it finds pairs in), much as a new process's hash seed does.</param>
+        public JoinedScene(int chains = 3, int links = 13, int farColliders = 0)
         {
+            for (int i = 0; i < farColliders; i++)
+            {
+                var far = new GameObject($"Far{i}");
+                far.Transform.Position = new Vector3(1000 + 10 * i, 0, 0);
+                far.AddComponent<BoxCollider>();
+            }
             for (int i = 0; i < 40; i++)
             {
                 var box = new GameObject($"Box{i}");
@@ -76,9 +84,9 @@ public sealed class DeterminismTests
         }
     }
 
-    private static ulong Run(int steps, Action<JoinedScene>? nudge = null)
+    private static ulong Run(int steps, Action<JoinedScene>? nudge = null, int farColliders = 0)
     {
-        var scene = new JoinedScene();
+        var scene = new JoinedScene(farColliders: farColliders);
         nudge?.Invoke(scene);
         scene.Run(steps);
         return scene.PoseHash();
@@ -92,6 +100,49 @@ public sealed class DeterminismTests
         // The hash is worth something: the scene moved, and a tiny nudge of one body changes it.
         Assert.NotEqual(Run(0), first);
         Assert.NotEqual(first, Run(600, s => s.Bodies[5].Velocity = new Vector3(0, 0, 1e-3f)));
+    }
+
+    [Fact]
+    public void The_outcome_does_not_hang_on_the_order_the_broad_phase_finds_pairs()
+    {
+        // That order follows a hash seeded per process, so this is what keeps a replay identical across runs.
+        ulong plain = Run(300);
+        Assert.Equal(plain, Run(300, farColliders: 1));
+        Assert.Equal(plain, Run(300, farColliders: 3));
+    }
+
+    [Fact]
+    public void Collisions_of_one_step_are_heard_in_the_same_order_whatever_the_broad_phase_found_first()
+    {
+        static List<string> Landings(int farColliders)
+        {
+            var engine = new Engine();
+            for (int i = 0; i < farColliders; i++)
+            {
+                var far = new GameObject($"Far{i}");
+                far.Transform.Position = new Vector3(1000 + 10 * i, 0, 0);
+                far.AddComponent<BoxCollider>();
+            }
+            var floor = new GameObject("Floor");
+            floor.Transform.Position = new Vector3(0, -0.5f, 0);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
+            var heard = floor.AddComponent<Recorder>();
+            // Twelve boxes at one height land in the same step.
+            for (int i = 0; i < 12; i++)
+            {
+                var box = new GameObject($"Box{i}");
+                box.Transform.Position = new Vector3(i % 4 * 2f - 3f, 1f, i / 4 * 2f - 2f);
+                box.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+                box.AddComponent<Rigidbody>();
+            }
+            for (int i = 0; i < 50; i++) engine.Frame(Clock.DefaultFixedStep);
+            return heard.Collisions.Select(c => c.GameObject.Name).ToList();
+        }
+
+        var plain = Landings(0);
+        Assert.Equal(12, plain.Count);
+        Assert.Equal(plain, Landings(1));
+        Assert.Equal(plain, Landings(3));
     }
 
     [Fact]

@@ -51,6 +51,45 @@ public sealed class ReportTests : PhysicsScene
         Assert.All(seenByGround.Contacts, p => Assert.InRange(p.Point.Y, 0.85f, 1.01f));
     }
 
+    /// <summary>Records the body's own velocity at the moment its report arrives.</summary>
+    private sealed class SpeedAtReport : Component, ICollisionEnterHandler
+    {
+        public readonly List<(Collision hit, Vector3 velocityNow)> Hits = new();
+        public void OnCollisionEnter(Collision collision) => Hits.Add((collision, GetComponent<Rigidbody>()!.Velocity));
+    }
+
+    [Fact]
+    public void A_report_carries_the_speed_the_body_struck_with()
+    {
+        var ground = Ground();
+        var box = DynamicBox("Box", new Vector3(0, 1.15f, 0), new Vector3(0.3f, 0.3f, 0.3f));
+        var rec = box.GameObject.AddComponent<SpeedAtReport>();
+        var groundRec = ground.GameObject.AddComponent<Recorder>();
+        Step(60);
+
+        // A drop of one unit strikes at about sqrt(2 g) = 4.4; by the report the solver has already stopped the box.
+        var (hit, now) = Assert.Single(rec.Hits);
+        Assert.InRange(hit.ThisVelocity.Y, -4.9f, -3.9f);
+        Assert.InRange(now.Length(), 0f, 0.5f);
+        Assert.Equal(hit.ThisVelocity, hit.RelativeVelocity);
+        var seen = Assert.Single(groundRec.Collisions);
+        Assert.Equal(Vector3.Zero, seen.ThisVelocity);
+        Assert.Equal(-hit.ThisVelocity, seen.RelativeVelocity);
+    }
+
+    [Fact]
+    public void A_report_built_by_hand_needs_a_contact_point()
+    {
+        var a = StaticBox("A", Vector3.Zero, Vector3.One);
+        var b = StaticBox("B", new Vector3(0, 1, 0), Vector3.One);
+        var point = new ContactPoint(new Vector3(0, 0.5f, 0), Vector3.UnitY, 0f, a, b);
+        var built = new Collision(a, b, new[] { point }, new Vector3(0, -3, 0), new Vector3(0, 1, 0));
+        Assert.Same(b.GameObject, built.GameObject);
+        Assert.Equal(new Vector3(0, -4, 0), built.RelativeVelocity);
+        Assert.Equal(point, built.GetContact(0));
+        Assert.Throws<ArgumentException>(() => new Collision(a, b, Array.Empty<ContactPoint>(), Vector3.Zero, Vector3.Zero));
+    }
+
     [Fact]
     public void A_resting_contact_is_reported_once_and_again_after_a_bounce()
     {

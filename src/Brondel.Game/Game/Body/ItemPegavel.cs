@@ -19,6 +19,8 @@ public sealed class ItemPegavel : Component
     /// <summary>The pick-up, once per body part that enters the item's trigger.</summary>
     public void Pegar()
     {
+        // Several parts can enter in one physics step; once the item has switched off, the later reports of that step find nothing.
+        if (!GameObject.ActiveInHierarchy) return;
         var posicao = Transform.Position;
         if (controle != null)
         {

@@ -31,12 +31,17 @@ public sealed class ParteCorpo : Component, ICollisionEnterHandler, ITriggerEnte
         competidor = Competidor();
     }
 
-    /// <summary>The nearest owner among the ancestors that is not the player's controller.</summary>
+    /// <summary>The competitor owning this part: the nearest owner among the ancestors, unless that owner is the player.</summary>
     private IDonoDoCorpo? Competidor()
     {
         for (var t = Transform; t != null; t = t.Parent)
-            foreach (var dono in t.GameObject.GetComponents<IDonoDoCorpo>())
+        {
+            var donos = t.GameObject.GetComponents<IDonoDoCorpo>();
+            if (donos.Length == 0) continue;
+            foreach (var dono in donos)
                 if (!dono.EhJogador) return dono;
+            return null;
+        }
         return null;
     }
 
@@ -53,7 +58,8 @@ public sealed class ParteCorpo : Component, ICollisionEnterHandler, ITriggerEnte
         if (controle == null) return;
         var outro = colisao.GameObject;
         if (outro.CompareTag("Fundo")) return;
-        if (r != null) velocidade = r.Velocity.Length();
+        // The report comes after the step that absorbed the impact: the speed that counts is the one the part struck with.
+        if (r != null) velocidade = colisao.ThisVelocity.Length();
         var ponto = colisao.ContactCount > 0 ? colisao.GetContact(0).Point : Transform.Position;
         var pool = controle.pool;
 
@@ -64,7 +70,7 @@ public sealed class ParteCorpo : Component, ICollisionEnterHandler, ITriggerEnte
         }
         if (outro.CompareTag("Borracha") && tempoMinimo <= 0f && r != null && EhDoJogador)
         {
-            controle.CorpoBateBorracha(r.Velocity);
+            controle.CorpoBateBorracha(colisao.ThisVelocity);
             playerBody?.SomBorracha();
             return;
         }

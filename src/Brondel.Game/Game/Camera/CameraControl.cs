@@ -79,13 +79,13 @@ public sealed class CameraControl : Component
             ladoOffsetAdicional = vistaQueda ? ladoOffsetQueda : ladoOffsetNormal;
             destino = alvoPos + new Vector3(offset.X * lado, offset.Y, offset.Z);
             destino.X += ladoOffsetAdicional * lado;
-            pos = Vector3.Lerp(pos, destino, smoothVelo * h);
+            pos = Vector3.Lerp(pos, destino, Math.Clamp(smoothVelo * h, 0f, 1f));
             if (alvoPos.Y < pos.Y - diferencaYmax) pos.Y = alvoPos.Y + diferencaYmax;
         }
         else
         {
             destino = new Vector3(pos.X, alvoPos.Y, pos.Z);
-            pos = Vector3.Lerp(pos, destino, smoothVelo * h);
+            pos = Vector3.Lerp(pos, destino, Math.Clamp(smoothVelo * h, 0f, 1f));
         }
         Transform.Position = pos;
 

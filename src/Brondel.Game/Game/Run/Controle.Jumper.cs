@@ -25,6 +25,8 @@ public sealed partial class Controle
     private const float TempoCheckpoint = 1f;
     /// <summary>Normals of axis-aligned faces come back from the solver within this of 0 or ±1.</summary>
     private const float ToleranciaNormal = 1e-4f;
+    /// <summary>A character rests a little into the ground (contact slop), so a drop exactly 2 deep reads a hair short of 2.</summary>
+    private const float ToleranciaQueda = 0.01f;
 
     private static bool EhUm(float v) => MathF.Abs(MathF.Abs(v) - 1f) <= ToleranciaNormal;
     private static bool EhZero(float v) => MathF.Abs(v) <= ToleranciaNormal;
@@ -147,7 +149,7 @@ public sealed partial class Controle
         if (ha.Distance > nx + 1.5f || ha.GameObject.CompareTag("Pular"))
         {
             bool queda = !Physics.Raycast(a - Vector3.UnitY, -Vector3.UnitY, out var hb, float.PositiveInfinity, layerChao)
-                         || hb.Distance >= 2f * nx + 2f
+                         || hb.Distance >= 2f * nx + 2f - ToleranciaQueda
                          || hb.GameObject.CompareTag("Movel");
             if (queda && !obstaculoFrente) percebeQueda = true;
         }
@@ -214,7 +216,10 @@ public sealed partial class Controle
             estado = Estado.alinhando;
             animator.SetFloat("Velocidade", 0f);
             var f = Math.Clamp(turnSpeed * Time.DeltaTime, 0f, 1f);
-            character.Rotation = EulerMath.FromEuler(Vector3.Lerp(euler, new Vector3(0f, anguloOlhar, 0f), f));
+            // The yaw is interpolated as a value (90 to 270 passes 180, facing the camera); a tilt is read as a signed
+            // angle, so that a hair below 0 (359.9) goes back up to 0 rather than around through 180.
+            var de = new Vector3(AnguloComSinal(euler.X), euler.Y, AnguloComSinal(euler.Z));
+            character.Rotation = EulerMath.FromEuler(Vector3.Lerp(de, new Vector3(0f, anguloOlhar, 0f), f));
             alinhado = false;
             percebeQueda = false;
             timerAlinhado = 0f;
@@ -352,6 +357,8 @@ public sealed partial class Controle
         if (d <= -180f) d += 360f;
         return d;
     }
+
+    private static float AnguloComSinal(float graus) => graus > 180f ? graus - 360f : graus;
 
     internal static string FormatoVetor(Vector3 v) => FormattableString.Invariant($"({v.X:0.00}, {v.Y:0.00}, {v.Z:0.00})");
 }

@@ -13,11 +13,15 @@ public sealed partial class Controle
     public const float ResfriamentoBorracha = 0.6f;
     public const float BorrachaMinima = 15f, BorrachaMaxima = 40f, BorrachaFator = 3f;
 
+    /// <summary>Where the character stands from the pelvis while air mode carries it (see <see cref="SeguirPelvis"/>).</summary>
+    private Vector3 _afastamentoAr;
+
     public void ModoArUnpinned()
     {
         ArrumaUI(Icone.Caindo);
         if (puppet != null) puppet.PinWeight = airPinPower;
         modoAr = true;
+        if (character != null && pelvis != null) _afastamentoAr = character.Transform.Position - pelvis.Position;
     }
 
     /// <summary>Raises the pin weight back to the standing weight (1 while dead); every call starts its own rise.</summary>
@@ -105,7 +109,11 @@ public sealed partial class Controle
 
     public IEnumerator BorrachaAplica(Vector3 veloBate)
     {
-        yield return WaitForFixedUpdate.Instance;
+        // Started from a contact report, a physics-step wait would end in the very step that reported the contact;
+        // the bounce is to hold over the three steps after it.
+        var passoContato = Time.StepCount;
+        do yield return WaitForFixedUpdate.Instance;
+        while (Time.StepCount == passoContato);
         for (int i = 0; i < 3; i++)
         {
             if (pelvis != null) pelvis.Velocity = veloBate;

@@ -40,6 +40,7 @@ public sealed partial class Controle
         mileSegundos = 0f;
         segundos++;
         segundosTotal++;
+        GameRunStats.Seconds = segundosTotal;
         if (segundos >= 60)
         {
             segundos = 0;
@@ -123,10 +124,21 @@ public sealed partial class Controle
 
     protected override void LateUpdate()
     {
-        if (modoAr && character != null && pelvis != null)
-            character.Transform.Position += pelvis.Velocity * Time.DeltaTime;
+        if (modoAr && character != null && pelvis != null) SeguirPelvis();
         if (estado == Estado.degrau && character != null)
             character.MovePosition(character.Position + animationMovement);
+    }
+
+    /// <summary>
+    /// Air follow: the character goes where the flying pelvis went since the last frame. It is moved by the pelvis's
+    /// displacement rather than by its velocity times the frame time, and keeps no motion of its own: the jump's push,
+    /// the animation's root motion and the pelvis's velocity would otherwise add up, and the puppet, which takes the
+    /// character's velocity each step, would keep the sum.
+    /// </summary>
+    private void SeguirPelvis()
+    {
+        character!.Transform.Position = pelvis!.Position + _afastamentoAr;
+        character.Velocity = Vector3.Zero;
     }
 
     public void SetTimeScale(float quanto)

@@ -114,6 +114,7 @@ public sealed unsafe partial class RenderSystem
         // Hard shadows sample a tighter kernel than soft ones.
         float texel = (sun?.Shadows == LightShadows.Hard ? 0.35f : 1.1f) / ShadowMapSize;
         Raylib.SetShaderValue(sh, loc.ShadowTexel, texel, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sh, loc.ShadowSoft, sun?.Shadows == LightShadows.Hard ? 0 : 1, ShaderUniformDataType.Int);
         Raylib.SetShaderValueMatrix(sh, loc.LightVp, lightVp);
         Raylib.SetShaderValue(sh, loc.Time, (float)(Engine.CurrentOrNull?.Clock.GameTime ?? 0), ShaderUniformDataType.Float);
     }

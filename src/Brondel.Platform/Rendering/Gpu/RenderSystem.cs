@@ -181,6 +181,7 @@ public sealed unsafe partial class RenderSystem : IEngineSystem, IRenderBackend,
         public readonly int ReceiveShadows = Raylib.GetShaderLocation(s, "receiveShadows");
         public readonly int ShadowStrength = Raylib.GetShaderLocation(s, "shadowStrength");
         public readonly int ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");
+        public readonly int ShadowSoft = Raylib.GetShaderLocation(s, "shadowSoft");
         public readonly int LightVp = Raylib.GetShaderLocation(s, "lightVP");
         public readonly int Time = Raylib.GetShaderLocation(s, "time");
         public readonly int WaveParams = Raylib.GetShaderLocation(s, "waveParams");

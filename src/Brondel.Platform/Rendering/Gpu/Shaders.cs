@@ -64,7 +64,12 @@ internal static class Shaders
             vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
             fragPos = wp.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // The inverse transpose of the instance's 3x3 part from its cofactors: no division per vertex. The sign
+            // of the determinant keeps normals outwards under the z-mirror.
+            mat3 m = mat3(instanceTransform);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            float det = dot(m[0], cof[0]);
+            fragNormal = normalize(cof * vertexNormal * sign(det));
             fragLightPos = lightVP * wp;
             fragFog = fogFactor(wp.xyz);
             gl_Position = mvp * wp;
@@ -103,15 +108,19 @@ internal static class Shaders
         uniform int receiveShadows;
         uniform float shadowStrength;
         uniform float shadowTexel;
+        uniform int shadowSoft;
         uniform float time;
         uniform vec2 waveParams;
         out vec4 finalColor;
 
-        // The depth map compares in hardware (bilinear PCF); four such taps give a soft edge.
+        // The depth map compares in hardware (bilinear PCF): one tap for hard shadows, four for a soft edge.
         float shadowFactor(vec3 n, float ndl) {
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float z = p.z - max(0.0025 * (1.0 - ndl), 0.0008);
+            // Slope-scaled bias: steeper to the sun, the more a texel's depth spans.
+            float slope = min(sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 0.01), 6.0);
+            float z = p.z - (0.0005 + 0.0008 * slope);
+            if (shadowSoft == 0) return texture(shadowMap, vec3(p.xy, z));
             float o = shadowTexel;
             return 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-o, -o), z)) + texture(shadowMap, vec3(p.xy + vec2(o, -o), z))
                          + texture(shadowMap, vec3(p.xy + vec2(-o, o), z)) + texture(shadowMap, vec3(p.xy + vec2(o, o), z)));
@@ -162,10 +171,10 @@ internal static class Shaders
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
+    // Depth only: no colour is written, so the rasteriser can skip shading.
     public const string DepthFs = """
         #version 330
-        out vec4 finalColor;
-        void main() { finalColor = vec4(1.0); }
+        void main() { }
         """;
 
     public const string GreyscaleFs = """
