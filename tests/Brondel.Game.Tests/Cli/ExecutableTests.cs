@@ -57,7 +57,8 @@ public sealed class ExecutableTests : IDisposable
     {
         var (code, output, _) = Brondel("--headless", "--seconds", "5", "--data-dir", _data);
         Assert.Equal(0, code);
-        Assert.Equal("""{"scene":0,"outcome":"timeout","deaths":0,"seconds":0,"stars":0,"balance":0,"frames":300,"steps":250}""" + "\n", output);
+        // Scene 0 is the start screen: its controller sets the play time scale, 1.2, when it starts after the first frame.
+        Assert.Equal("""{"scene":0,"outcome":"timeout","deaths":0,"seconds":0,"stars":0,"balance":0,"frames":251,"steps":250}""" + "\n", output);
         Assert.True(File.Exists(Path.Combine(_data, "settings.db")));
     }
 
