@@ -54,10 +54,14 @@ public sealed class TelaInicial : Component
     protected override void Start()
     {
         PreparaBotoesMapas();
-        AtualizaEstrelas();
+        MostrarEstrelas(StoredSettings.GetInt(ChavesSalvas.Estrelas, 0));
     }
 
-    protected override void Update() => AtualizaEstrelas();
+    // The controller keeps the balance once it has started (a developer key can add to it here).
+    protected override void Update()
+    {
+        if (controle != null) MostrarEstrelas(controle.estrelas);
+    }
 
     // After the frame's work, so the layout the renderer draws fits the window of this frame.
     protected override void LateUpdate() => Dispor(DeviceInfo.ScreenWidth, DeviceInfo.ScreenHeight);
@@ -160,9 +164,8 @@ public sealed class TelaInicial : Component
         return false;
     }
 
-    private void AtualizaEstrelas()
+    private void MostrarEstrelas(int estrelas)
     {
-        int estrelas = controle?.estrelas ?? StoredSettings.GetInt(ChavesSalvas.Estrelas, 0);
         if (estrelas == _estrelasMostradas || textEstrelas == null) return;
         textEstrelas.Value = estrelas.ToString(CultureInfo.InvariantCulture);
         _estrelasMostradas = estrelas;
@@ -170,7 +173,10 @@ public sealed class TelaInicial : Component
 
     // ---- layout for the window ----
 
-    /// <summary>Where the panel and the title go, and how large the panel is, on a <paramref name="largura"/> × <paramref name="altura"/> screen.</summary>
+    /// <summary>
+    /// The layout for one screen size: the panel beside the character (<paramref name="Paisagem"/>) or under it, the
+    /// panel's scale (1 where it fits whole) and the part left for the character, in canvas units from the bottom-left.
+    /// </summary>
     public readonly record struct Disposicao(bool Paisagem, float EscalaPainel, UiRect AreaLivre);
 
     /// <summary>Places the title and the panel for a screen of <paramref name="largura"/> × <paramref name="altura"/> pixels.</summary>
