@@ -13,8 +13,8 @@ public sealed partial class AutoJogador
     /// <summary>Game seconds a run takes to get going from a standstill (added to every run-up estimate).</summary>
     public const float TempoArranque = 0.35f;
 
-    /// <summary>A crusher whose block's near edge is this far ahead (units along the track) is worth waiting for.</summary>
-    public const float AlcanceCrusher = 7f;
+    /// <summary>A person runs up to this far short of a crusher block's near edge (units) before waiting for it.</summary>
+    public const float AlcanceCrusher = 2.2f;
     /// <summary>Once the near edge of the block is this close, the character is committed: stopping there would be worse.</summary>
     public const float CrusherComprometido = 0.6f;
     /// <summary>Room beyond the far edge of the block that the character must reach before it comes down, units.</summary>
@@ -49,7 +49,7 @@ public sealed partial class AutoJogador
             if (crusher.movel == null) continue;
             float meia = MeiaLargura(crusher.movel.GameObject, MeiaLarguraCrusherPadrao);
             float perto = (crusher.movel.Position.X - x) * lado - meia;
-            if (perto > AlcanceCrusher || perto + 2 * meia < 0f) continue; // far ahead, or behind
+            if (perto > AlcanceCrusher || perto + 2 * meia < 0f) continue; // not near yet, or behind
             if (perto < CrusherComprometido) continue; // under it already: the way out is forward
             float tempoPassar = TempoArranque + (perto + 2 * meia + FolgaCrusher) / VelocidadeCorrida;
             bool seguro = crusher.stage == Crusher.Stage.up && crusher.timeUp - crusher.counter >= tempoPassar;
