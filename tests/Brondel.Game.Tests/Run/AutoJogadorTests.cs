@@ -30,6 +30,19 @@ public class AutoJogadorTests
         Assert.Equal(0, m.Controle.totalQuedas);
     }
 
+    [Theory]
+    [InlineData(30, 0)] // two physics steps every frame
+    [InlineData(0, 7)]  // frames of 1/75 to 1/45 s, as a window that cannot keep up gives
+    public void It_also_reaches_the_exit_when_the_frames_are_not_one_physics_step_long(int fps, int semente)
+    {
+        using var m = new MapaTeste(inicioX: 0f, jogador: new AutoJogador());
+        var sorte = new Random(semente);
+        var fim = m.Engine.Clock.GameTime + 120.0;
+        while (m.Controle.modoJogo != ModoJogo.finalizando && m.Engine.Clock.GameTime < fim)
+            m.Engine.Frame(fps > 0 ? 1.0 / fps : 1.0 / (45 + sorte.NextDouble() * 30));
+        Assert.Contains("<<JUMPER>> Completa mapa numero: 3", m.Log.Lines);
+    }
+
     [Fact]
     public void Stopped_by_a_wall_it_lets_go_a_moment_and_tries_again()
     {
