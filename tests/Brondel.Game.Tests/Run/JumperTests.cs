@@ -280,6 +280,27 @@ public class JumperTests
         Assert.Equal(0, m.Controle.totalQuedas);
     }
 
+    [Theory]
+    [InlineData(-8f, 24f)]
+    [InlineData(-2f, 15f)]   // the least bounce
+    [InlineData(-20f, 40f)]  // the most
+    [InlineData(0f, 15f)]    // no sample taken yet
+    public void A_rubber_bounce_goes_up_at_three_times_the_sampled_fall_speed_within_15_and_40(float queda, float subida)
+    {
+        var v = Controle.VelocidadeBorracha(new Vector3(-3f, queda, 0.5f));
+        Assert.Equal(new Vector3(-3f, subida, 0.5f), v); // the sideways speed passes through
+    }
+
+    [Fact]
+    public void Raising_the_pins_from_above_the_standing_weight_sets_it_at_once()
+    {
+        using var m = new MapaTeste(inicioX: 0f);
+        m.ProntoVirado(1);
+        m.Controle.puppet!.PinWeight = 1f; // as after a revive
+        m.Controle.ModoNormalPin();
+        Assert.Equal(0.9f, m.Controle.puppet.PinWeight);
+    }
+
     [Fact]
     public void A_rubber_bounce_imposes_its_velocity_at_the_contact_and_after_the_next_three_physics_steps()
     {
