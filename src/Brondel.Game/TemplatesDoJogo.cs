@@ -1,10 +1,11 @@
 using Brondel.Game.Body;
 using Brondel.Game.UI.Hud;
+using Brondel.Game.UI.Inicio;
 using Brondel.Platform.Core;
 
 namespace Brondel.Game;
 
-/// <summary>The templates the game builds in code (the HUD, the pooled effects, the pools), by the names scene files use.</summary>
+/// <summary>The templates the game builds in code (the HUD, the start screen and its scenery, the pooled effects, the pools), by the names scene files use.</summary>
 public static class TemplatesDoJogo
 {
     /// <summary>
@@ -14,6 +15,9 @@ public static class TemplatesDoJogo
     public static void Registrar()
     {
         CodeTemplates.Register(HudTemplate.Nome, HudTemplate.Construir);
+        CodeTemplates.Register(TelaInicialTemplate.Nome, TelaInicialTemplate.Construir);
+        CodeTemplates.Register(CenarioTelaInicial.NomePalco, CenarioTelaInicial.ConstruirPalco);
+        CodeTemplates.Register(CenarioTelaInicial.NomeFundo, CenarioTelaInicial.ConstruirFundo);
         EfeitosTemplates.Registrar();
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brondel.Platform.Audio;
 using Brondel.Platform.Core;
 using Brondel.Platform.Device;
 using Brondel.Platform.Rendering;
@@ -17,7 +16,7 @@ namespace Brondel.Game.UI;
 public sealed partial class Menus : Component
 {
     /// <summary>Tint of the sound button while the sound is off.</summary>
-    public static readonly Color CinzaSomDesligado = Color.Grey;
+    public static readonly Color CinzaSomDesligado = ChaveSom.CorDesligado;
 
     public GameObject? menuPause;
     public GameObject? menuFinalJogo;
@@ -95,15 +94,12 @@ public sealed partial class Menus : Component
     /// <summary>Turns the sound off when it is on (any volume above 0), else fully on; then colours the button.</summary>
     public void BotaoSom()
     {
-        AudioListener.Volume = AudioListener.Volume != 0f ? 0f : 1f;
+        ChaveSom.Alternar();
         AcertaBotaoSom();
     }
 
     /// <summary>Colours the sound button by the listener volume: white while it is not 0, grey while it is.</summary>
-    public void AcertaBotaoSom()
-    {
-        if (botaoSom != null) botaoSom.Color = AudioListener.Volume != 0f ? Color.White : CinzaSomDesligado;
-    }
+    public void AcertaBotaoSom() => ChaveSom.Colorir(botaoSom);
 
     /// <summary>
     /// Moves the click marker's centre to a screen position (pixels from the bottom-left corner) and shows it.

@@ -37,6 +37,8 @@ public sealed partial class Engine
     public void RequestLoad(int buildIndex) => _pendingLoad = buildIndex;
     public void RequestLoad(string pathOrName) => _pendingLoad = pathOrName;
     public bool LoadPending => _pendingLoad != null;
+    /// <summary>The scene asked for and not loaded yet: a build index (<see cref="int"/>) or a path or name (<see cref="string"/>); null when none is.</summary>
+    public object? PendingLoad => _pendingLoad;
 
     /// <summary>Replaces the active scene at once; throws <see cref="SceneLoadException"/> and creates nothing when the scene is bad.</summary>
     public void LoadSceneNow(object buildIndexOrPath)

@@ -25,6 +25,14 @@ internal sealed class PhysicsBody
     public Vector3 BuiltScale;
     public bool Dirty, InDirtyList, Removed;
     public int Depth;
+    /// <summary>
+    /// What the broad phase asks of a body with exactly one collider (the usual case), kept here so a pair costs
+    /// it one object per side: the collider (null for none or several), its object's layer, and the rigid body's
+    /// list of bodies it must not collide with (see <see cref="Physics.Rigidbody.IgnoredPartners"/>).
+    /// </summary>
+    public Collider? Single;
+    public int SingleLayer;
+    public List<Rigidbody>? IgnoredPartners;
     /// <summary>Some collider sits on another object than <see cref="Frame"/> (set when the shapes are built).</summary>
     public bool HasChildColliders;
     /// <summary>Trigger shapes among the built ones.</summary>

@@ -100,14 +100,19 @@ public sealed partial class PhysicsWorld
         pb.TriggerShapes = 0;
         World.Remove(pb.Body);
         _bodies.Remove(pb);
-        _orderDirty = true;
+        if (!pb.IsStatic) _rigidOrder.Remove(pb);
     }
 
     private void OnLayerChanged(GameObject go)
     {
         // A pair that already touches keeps its contact unless the cache is dropped.
         foreach (var c in go.GetComponents<Collider>())
-            if (c.Owner is { Removed: false } pb) { pb.Body.ClearContactCache(); pb.Body.SetActivationState(true); }
+            if (c.Owner is { Removed: false } pb)
+            {
+                if (pb.Single == c) pb.SingleLayer = go.Layer;
+                pb.Body.ClearContactCache();
+                pb.Body.SetActivationState(true);
+            }
     }
 
     // ---------------- keeping the world in line with the scene ----------------
@@ -225,6 +230,9 @@ public sealed partial class PhysicsWorld
         pb.BuiltScale = Abs(frame.LossyScale);
         pb.HasChildColliders = false;
         foreach (var c in cols) if (c.Transform != frame) pb.HasChildColliders = true;
+        pb.Single = n == 1 ? cols[0] : null;
+        pb.SingleLayer = n == 1 ? cols[0].GameObject.Layer : 0;
+        pb.IgnoredPartners = pb.Rigidbody?.IgnoredPartners;
         _triggerShapes += triggers.Count - pb.TriggerShapes;
         pb.TriggerShapes = triggers.Count;
         var rb = pb.Rigidbody;
@@ -286,7 +294,7 @@ public sealed partial class PhysicsWorld
             var pos = frame.Position;
             var rot = frame.Rotation;
             if (pb.IsStatic) MoveStatic(pb, pos, rot);
-            else { pb.SetPivotPose(pos, rot); UpdateProxies(pb); pb.Body.SetActivationState(true); _orderDirty = true; }
+            else { pb.SetPivotPose(pos, rot); UpdateProxies(pb); pb.Body.SetActivationState(true); CheckDepth(pb); }
             pb.MarkSynced();
         }
         if (_dirtyBodies.Count > 0) Rebuild();
@@ -325,7 +333,16 @@ public sealed partial class PhysicsWorld
         pb.MarkSynced();
         UpdateProxies(pb);
         pb.Body.SetActivationState(true);
-        _orderDirty = true;
+        CheckDepth(pb);
+    }
+
+    /// <summary>
+    /// The write order (parents first) holds while no body's depth changes: a body under a new ancestor sits deeper
+    /// than it, and a move in the hierarchy reaches every body below it as a transform change.
+    /// </summary>
+    private void CheckDepth(PhysicsBody pb)
+    {
+        if (!_orderDirty && PhysicsBody.DepthOf(pb.Frame) != pb.Depth) _orderDirty = true;
     }
 
     /// <summary>

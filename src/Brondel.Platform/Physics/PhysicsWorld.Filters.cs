@@ -56,6 +56,8 @@ public sealed partial class PhysicsWorld
         {
             (a.IgnoredPartners ??= new List<Rigidbody>(2)).Add(b);
             (b.IgnoredPartners ??= new List<Rigidbody>(2)).Add(a);
+            if (a.Body != null) a.Body.IgnoredPartners = a.IgnoredPartners;
+            if (b.Body != null) b.Body.IgnoredPartners = b.IgnoredPartners;
         }
         else if (a.IgnoredPartners?.Remove(b) == true)
         {
@@ -113,6 +115,14 @@ public sealed partial class PhysicsWorld
     {
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
         {
+            if (a is RigidBodyShape { RigidBody.Tag: PhysicsBody pa } && b is RigidBodyShape { RigidBody.Tag: PhysicsBody pb }
+                && pa.Single is { } sa && pb.Single is { } sb && world._ignoredColliders.Count == 0)
+            {
+                if (!world.LayersCollide(pa.SingleLayer, pb.SingleLayer)) return false;
+                if (pa.IgnoredPartners is { } ignored && pb.Rigidbody is { } other)
+                    for (int i = 0; i < ignored.Count; i++) if (ReferenceEquals(ignored[i], other)) return false;
+                return true;
+            }
             var ca = ColliderOf(a);
             var cb = ColliderOf(b);
             if (ca == null || cb == null) return false;

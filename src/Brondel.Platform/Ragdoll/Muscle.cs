@@ -63,6 +63,8 @@ public sealed class Muscle
     public MuscleJointLimits Limits { get; internal set; }
     /// <summary>Largest drive torque in N·m at muscle weight 1.</summary>
     public float MaxTorque { get; set; }
+    /// <summary>Whether the muscle's body is tested continuously against what it may hit (a thin, fast part that would go through the floor in one step).</summary>
+    public bool ContinuousCollision { get; set; }
     /// <summary>Multiplies the puppet's pin weight for this muscle (0 to 1).</summary>
     public float PinWeightScale { get; set; } = 1f;
 

@@ -16,7 +16,6 @@ internal sealed class MuscleJoint : PhysicsJoint
 {
     private readonly Muscle _muscle;
     private BallSocket? _socket;
-    private ConeLimit? _cone;
     private EllipticalConeLimit? _ellipse;
     private TwistAngle? _twist;
     private HingeAngle? _hinge;
@@ -87,7 +86,6 @@ internal sealed class MuscleJoint : PhysicsJoint
         _socket.Initialize(anchor);
         var x = Vector3.Transform(Vector3.UnitX, rot);
         var y = Vector3.Transform(Vector3.UnitY, rot);
-        var z = Vector3.Transform(Vector3.UnitZ, rot);
         if (limits.Hinge)
         {
             _hinge = world.CreateConstraint<HingeAngle>(body1, body2);
@@ -112,7 +110,6 @@ internal sealed class MuscleJoint : PhysicsJoint
             _twist = world.CreateConstraint<TwistAngle>(body1, body2);
             _twist.Initialize(y, y, AngularLimit.FromDegree(limits.Min.Y, limits.Max.Y));
         }
-        _ = z;
     }
 
     private protected override IEnumerable<Constraint> Constraints
@@ -120,7 +117,6 @@ internal sealed class MuscleJoint : PhysicsJoint
         get
         {
             if (_socket != null) yield return _socket;
-            if (_cone != null) yield return _cone;
             if (_ellipse != null) yield return _ellipse;
             if (_twist != null) yield return _twist;
             if (_hinge != null) yield return _hinge;
@@ -128,7 +124,7 @@ internal sealed class MuscleJoint : PhysicsJoint
         }
     }
 
-    private protected override void ForgetConstraints() { _socket = null; _cone = null; _ellipse = null; _twist = null; _hinge = null; _servo = null; }
+    private protected override void ForgetConstraints() { _socket = null; _ellipse = null; _twist = null; _hinge = null; _servo = null; }
 
     internal override (float force, float torque) Measure(float substep) => (0f, 0f);
 }

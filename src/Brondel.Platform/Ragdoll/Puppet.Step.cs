@@ -9,6 +9,12 @@ public sealed partial class Puppet
     private bool _gainsDirty = true, _inertiaKnown;
     private float _appliedPin = -1f, _appliedMuscle = -1f;
     private bool _wasKinematic;
+    private float _deadSeconds;
+
+    /// <summary>A dead body falls freely this long before its joints start to rub (s).</summary>
+    private const float FrictionAfterSeconds = 0.8f;
+    /// <summary>Joint friction acts only on a body that has nearly come to rest (m/s).</summary>
+    private const float FrictionBelowSpeed = 0.5f;
 
     // Scales the running behaviour puts on the weights, and the ramp towards its wish.
     internal float PinScale = 1f, MuscleScale = 1f;
@@ -68,12 +74,20 @@ public sealed partial class Puppet
         float h = Time.FixedDeltaTime;
         AdvanceScales(h);
         ReadTargets(h);
+        EnsureContinuousCollision();
 
         if (_state == PuppetState.Frozen) { HoldStill(); return; }
         if (_mode == PuppetMode.Kinematic) { FollowExactly(h); return; }
         LeaveKinematic();
-        if (_state == PuppetState.Dead) { ApplyWeights(0f, 0f); return; }
         EnsureInertia();
+        if (_state == PuppetState.Dead)
+        {
+            _deadSeconds += h;
+            if (_deadSeconds >= FrictionAfterSeconds && TopSpeed < FrictionBelowSpeed) ApplyJointFriction();
+            else ApplyWeights(0f, 0f);
+            return;
+        }
+        _deadSeconds = 0f;
         ApplyWeights(EffectivePinWeight, EffectiveMuscleWeight);
         SetServoTargets(h);
     }
@@ -213,6 +227,25 @@ public sealed partial class Puppet
     {
         for (int k = j; k >= 0; k = _muscles[k].ParentIndex) if (k == i) return true;
         return false;
+    }
+
+    /// <summary>A dead body's joints rub a little, so that it settles instead of rocking for ever.</summary>
+    private void ApplyJointFriction()
+    {
+        ApplyWeights(0f, 0f);
+        foreach (var m in _muscles)
+        {
+            if (m.ParentIndex < 0 || m.Joint == null || m.MaxTorque <= 0f) continue;
+            // A drive without bias only holds back the joint's turning, up to its torque: friction.
+            m.Joint.SetDrive(m.MaxTorque * DeadJointFriction, 1f / (2f * DampingRatio * SpringFrequency * MathF.Max(m.DriveInertia, 1e-3f)), 0f);
+        }
+        _gainsDirty = true;
+    }
+
+    private void EnsureContinuousCollision()
+    {
+        foreach (var m in _muscles)
+            if (m.ContinuousCollision && m.Rigidbody.JitterBody is { EnableCcd: false } b) b.EnableCcd = true;
     }
 
     private void ApplyWeights(float pin, float muscle)

@@ -28,6 +28,8 @@ public sealed partial class Puppet : Component
     public const float PinForceInGravities = 4f;
     /// <summary>Largest torque of the pelvis's rotation pin at weight 1, in N·m.</summary>
     public const float RootTorque = 400f;
+    /// <summary>Share of each joint's drive torque that a dead body's joints keep as friction.</summary>
+    public const float DeadJointFriction = 0.02f;
     /// <summary>Weights below this switch a servo off.</summary>
     public const float MinimumWeight = 0.01f;
     /// <summary>A bone that moves farther than this in one step (m) was placed, not moved: no velocity is read from it.</summary>

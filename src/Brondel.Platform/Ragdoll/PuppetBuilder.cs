@@ -23,6 +23,9 @@ public sealed record MuscleSpec(
 /// <summary>Builds a puppet's muscles on a skeleton at its bind pose: one rigid body with a collider on the ragdoll layer per bone.</summary>
 public static class PuppetBuilder
 {
+    /// <summary>Segments thinner than this (m), the arms, hands and shins, get continuous collision: a hand swinging at 4 m/s would otherwise sink through the floor.</summary>
+    public const float ContinuousBelowRadius = 0.07f;
+
     /// <summary>
     /// Adds to <paramref name="puppetObject"/> a <see cref="Puppet"/> whose target root is <paramref name="characterRoot"/>, and below
     /// it one muscle object per spec (named after its bone, placed on the bone, on <see cref="Layers.Ragdoll"/>), in spec order
@@ -51,7 +54,9 @@ public static class PuppetBuilder
             AddShape(go, spec);
             var rb = go.AddComponent<Rigidbody>();
             rb.Mass = spec.Mass;
-            made[spec.Bone] = puppet.AddMuscle(spec.Bone, rb, bone, parent, spec.Group, spec.Limits, spec.MaxTorque);
+            var muscle = puppet.AddMuscle(spec.Bone, rb, bone, parent, spec.Group, spec.Limits, spec.MaxTorque);
+            muscle.ContinuousCollision = spec.Radius < ContinuousBelowRadius;
+            made[spec.Bone] = muscle;
         }
         return puppet;
     }
@@ -75,8 +80,8 @@ public static class PuppetBuilder
             centre = Vector3.Zero;
         }
         Collider c;
-        if (spec.Length <= 2f * spec.Radius) c = holder.AddComponent(new SphereCollider { Radius = spec.Radius }) as Collider ?? throw new InvalidOperationException();
-        else c = holder.AddComponent(new CapsuleCollider { Radius = spec.Radius, Height = spec.Length }) as Collider ?? throw new InvalidOperationException();
+        if (spec.Length <= 2f * spec.Radius) c = (Collider)holder.AddComponent(new SphereCollider { Radius = spec.Radius });
+        else c = (Collider)holder.AddComponent(new CapsuleCollider { Radius = spec.Radius, Height = spec.Length });
         c.Center = holder == go ? centre : Vector3.Zero;
         c.Friction = spec.Friction;
     }

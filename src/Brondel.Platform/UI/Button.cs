@@ -7,7 +7,7 @@ namespace Brondel.Platform.UI;
 /// A clickable element: a press on it followed by a release still on it is one click, which runs <see cref="OnClick"/>.
 /// A press that slides off before the release, or that turns into a scroll drag, does not click.
 /// The target graphic (the graphic on the same object by default) shows the state: hover, pressed and disabled
-/// colours multiply its colour.
+/// colours multiply its colour, from the frame the state changes (a change to <see cref="Interactable"/> included).
 /// </summary>
 public sealed class Button : Component
 {
@@ -39,6 +39,10 @@ public sealed class Button : Component
         if (g == null) return;
         g.StateTint = !Interactable ? DisabledColor : IsPressed && IsHovered ? PressedColor : IsHovered ? HighlightedColor : NormalColor;
     }
+
+    // After the frame's work, so a button switched on or off by the game this frame is drawn in its colour,
+    // not only once the pointer passes over it.
+    protected internal override void LateUpdate() => RefreshLook();
 
     protected internal override void OnDisable()
     {

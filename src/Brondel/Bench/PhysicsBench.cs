@@ -9,13 +9,20 @@ namespace Brondel.Bench;
 /// <summary>
 /// Physics cost on one core: chains of jointed capsules (ragdoll-like bodies) falling onto a field of static
 /// boxes, stepped as the game steps (one 0.02 s physics step = two Jitter steps, transforms and reports included).
+/// The figures are those of fully optimised code: the executable compiles each method optimised on its first
+/// call (see Brondel.csproj). Run it on a built tree (<c>dotnet run --no-build</c> or the built executable):
+/// a build pinned to the same core leaves compiler servers busy on it for a while.
 /// </summary>
 public sealed class PhysicsBench : IBenchmark
 {
     /// <summary>Physics steps timed per case (12 game seconds: the fall, the pile-up and the settling).</summary>
     public const int TimedSteps = 600;
-    /// <summary>Steps run first on a throwaway scene so the timings leave out JIT compilation.</summary>
-    public const int WarmupSteps = 200;
+    /// <summary>
+    /// Steps run first on a throwaway copy of the scene so the timings leave out JIT compilation: a whole run, as
+    /// the scene plays out the same every time and some paths (the first islands falling asleep, around step 215)
+    /// come late.
+    /// </summary>
+    public const int WarmupSteps = TimedSteps;
 
     public string Name => "physics";
 

@@ -4,6 +4,7 @@ using Brondel.Platform.Animation;
 using Brondel.Platform.Audio;
 using Brondel.Platform.Core;
 using Brondel.Platform.Device;
+using Brondel.Platform.Input;
 using Brondel.Platform.Physics;
 using Brondel.Platform.Ragdoll;
 
@@ -30,12 +31,14 @@ internal sealed class ModelRig : IDisposable
     public const float Step = 0.02f;
     private readonly Random _previousRandom;
 
-    public ModelRig(int modelo = 0, Vector3? at = null, float yaw = 0f, bool comDono = true, bool audio = false, Action<GameObject>? antesDeCopiar = null)
+    public ModelRig(int modelo = 0, Vector3? at = null, float yaw = 0f, bool comDono = true, bool audio = false, Action<GameObject>? antesDeCopiar = null,
+        InputScript? teclas = null)
     {
         _previousRandom = DeviceInfo.Random;
         DeviceInfo.Random = new Random(5);
         Engine = new Engine { RethrowCallbackErrors = true };
         if (audio) Engine.AddSystem(new AudioSystem(new SilentAudioBackend()));
+        if (teclas != null) Engine.AddSystem(new InputSystem(new ScriptedInputSource(teclas)));
         using (Engine.BeginBuild())
         {
             var floor = new GameObject("Floor");

@@ -153,6 +153,26 @@ public sealed class BodyMotionTests : PhysicsScene
         Assert.Same(rb, root.Transform.Find("Right")!.GameObject.GetComponent<SphereCollider>()!.AttachedRigidbody);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // parented again after it has moved, with a teleport in the same frame
+    public void A_rigid_body_parented_under_another_keeps_its_own_motion(bool teleport)
+    {
+        // Made first, so it comes first until the world notices it now sits below the other body.
+        var rider = DynamicBox("Rider", new Vector3(0, 20, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        var carrier = DynamicBox("Carrier", new Vector3(3, 20, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        Step(2);
+        rider.Transform.SetParent(carrier.Transform, worldPositionStays: true);
+        if (teleport) rider.Position = new Vector3(0, 19.9f, 0);
+        carrier.Velocity = new Vector3(2, 0, 0);
+        Step(30);
+        // The carrier's sideways motion must not leak into the rider: its transform follows its own body.
+        Assert.Equal(0f, rider.Position.X, 1e-3f);
+        Assert.Equal(rider.Position, rider.Transform.Position, new Vec3Tolerance(1e-4f));
+        Assert.Equal(carrier.Position, carrier.Transform.Position, new Vec3Tolerance(1e-4f));
+        Assert.True(carrier.Position.X > 4f);
+    }
+
     [Fact]
     public void Layers_that_ignore_each_other_pass_through()
     {

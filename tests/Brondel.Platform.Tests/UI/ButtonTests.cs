@@ -148,6 +148,18 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
+    public void AButtonSwitchedOffByTheGameLooksDisabledAtOnceAndNormalAgainWhenSwitchedOn()
+    {
+        _world.RunUntil(0.05);
+        _button.Interactable = false;
+        _world.RunUntil(0.1);
+        Assert.Equal(_button.DisabledColor, _image.StateTint);
+        _button.Interactable = true;
+        _world.RunUntil(0.15);
+        Assert.Equal(_button.NormalColor, _image.StateTint);
+    }
+
+    [Fact]
     public void AnUpperCanvasGetsThePointerFirst()
     {
         var top = UiFixture.Canvas(new Vector2(1280, 720), sortOrder: 5);

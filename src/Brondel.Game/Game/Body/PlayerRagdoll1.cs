@@ -43,8 +43,6 @@ public sealed partial class PlayerRagdoll1 : Component
     public AudioClip[] somBorracha = Array.Empty<AudioClip>();
     public string idleAnimation = "Idle";
 
-    private static bool _parteCorpoMissingLogged;
-
     /// <summary>Set-up, once every object of the scene (or of the template copy) exists.</summary>
     protected override void Awake()
     {
@@ -64,7 +62,7 @@ public sealed partial class PlayerRagdoll1 : Component
         competidor = null;
         foreach (var dono in GetComponents<IDonoDoCorpo>())
             if (!dono.EhJogador) { competidor = dono; break; }
-        puppetRoot = puppet?.Transform.Root == Transform.Root ? PuppetHierarchyRoot() : puppet?.Transform;
+        puppetRoot = puppet?.Transform;
         // 4. The contact router on every part.
         if (incluirScriptPartes)
         {
@@ -90,26 +88,8 @@ public sealed partial class PlayerRagdoll1 : Component
         return null;
     }
 
-    /// <summary>The puppet's top object below this body: the puppet itself, or the ancestor of it that is a direct child of this object.</summary>
-    private Transform? PuppetHierarchyRoot()
-    {
-        var t = puppet?.Transform;
-        while (t != null && t.Parent != null && t.Parent != Transform) t = t.Parent;
-        return t?.Parent == Transform ? t : puppet?.Transform;
-    }
-
-    /// <summary>Attaches the body-part contact router to one part (found by name, since it lives with the level code).</summary>
-    private static void AttachParteCorpo(Rigidbody body)
-    {
-        var type = ComponentTypes.Find("ParteCorpo");
-        if (type == null)
-        {
-            if (!_parteCorpoMissingLogged) Log.Warning("[[PlayerRag]] ParteCorpo is not available: body parts report no contacts");
-            _parteCorpoMissingLogged = true;
-            return;
-        }
-        body.GameObject.AddComponent(type);
-    }
+    /// <summary>Attaches the body-part contact router to one part; it sets itself up at once.</summary>
+    private static void AttachParteCorpo(Rigidbody body) => body.GameObject.AddComponent<ParteCorpo>();
 
     private void BindPuppetEvents(bool bind)
     {

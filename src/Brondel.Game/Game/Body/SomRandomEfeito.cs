@@ -9,23 +9,21 @@ public sealed class SomRandomEfeito : Component
 {
     public AudioSource? som;
     public AudioClip[] somPossivel = Array.Empty<AudioClip>();
-    private bool _criado;
+    // The first activation plays in Awake; OnEnable of that same activation must not play again.
+    private bool _tocouAoCriar;
 
     protected override void Awake()
     {
         som = GetComponent<AudioSource>();
-        _criado = true;
         TocarSom();
+        _tocouAoCriar = true;
     }
 
     protected override void OnEnable()
     {
-        // The first activation already played in Awake.
-        if (_primeiraAtivacao) { _primeiraAtivacao = false; return; }
-        if (_criado) TocarSom();
+        if (_tocouAoCriar) { _tocouAoCriar = false; return; }
+        TocarSom();
     }
-
-    private bool _primeiraAtivacao = true;
 
     public void TocarSom()
     {

@@ -8,7 +8,7 @@ namespace Brondel.Game.UI.Arte;
 /// The HUD's pictures, painted once per process and shared. Each action icon is a round coloured badge with a
 /// dark rim and a bold glyph, so it reads on a bright sky and on dark water alike.
 /// </summary>
-public static class Icones
+public static partial class Icones
 {
     /// <summary>Pixels across an icon picture (drawn at about 90 units, so it stays sharp up to 1.4 × scale).</summary>
     public const int TamanhoIcone = 128;

@@ -3,11 +3,12 @@ using Brondel.Game.UI.Arte;
 using Brondel.Platform.Core;
 using Brondel.Platform.Rendering;
 using Brondel.Platform.UI;
+using static Brondel.Game.UI.ConstrutorUi;
 
 namespace Brondel.Game.UI.Hud;
 
 // The in-play display and the small overlays: the top bar, the action icon, the message, the tutorial hint,
-// the click marker, the fade and the developer read-outs.
+// the click marker and the developer read-outs.
 public static partial class HudTemplate
 {
     /// <summary>Gap between the screen's edges and the HUD, in units.</summary>
@@ -29,15 +30,7 @@ public static partial class HudTemplate
         menus.menuJogo = jogo;
 
         // The star count, top left.
-        var placa = Elemento("PlacaEstrelas", jogo);
-        Rt(placa).Place(new Vector2(0, 1), new Vector2(LarguraEstrelas, AlturaTopo), new Vector2(Margem, -Margem));
-        Imagem(placa, Fundos.Placa((int)LarguraEstrelas, (int)AlturaTopo));
-        var estrela = Elemento("IconeEstrela", placa);
-        Rt(estrela).Place(new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(8, 0));
-        Imagem(estrela, Icones.Estrela);
-        var contagem = Elemento("TextoEstrelas", placa);
-        Rt(contagem).Stretch(new Vector2(78, 6), new Vector2(14, 6));
-        menus.textEstrelas = Texto(contagem, "0", 42, alinhamento: TextAnchor.MiddleLeft);
+        menus.textEstrelas = PlacaEstrelas(jogo, LarguraEstrelas, AlturaTopo, new Vector2(Margem, -Margem));
 
         // The progress bar between the star count and the pause button: this map's number, the way, the next one.
         var progresso = Elemento("Progresso", jogo);
@@ -155,15 +148,5 @@ public static partial class HudTemplate
         Imagem(marca, Icones.Marcador);
         marca.AddComponent<MarcadorClique>();
         menus.clickMarker = marca;
-    }
-
-    /// <summary>The fade over everything; it never takes taps.</summary>
-    private static void ConstruirFade(GameObject raiz, Menus menus)
-    {
-        var fade = Elemento("FadeOut", raiz, ativo: false);
-        Rt(fade).Stretch();
-        Imagem(fade, null, new Color(0.01f, 0.01f, 0.03f, 1f));
-        fade.AddComponent<FadeDesliga>();
-        menus.fadeOut = fade;
     }
 }

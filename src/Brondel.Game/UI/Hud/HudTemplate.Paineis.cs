@@ -2,6 +2,7 @@ using System.Numerics;
 using Brondel.Game.UI.Arte;
 using Brondel.Platform.Core;
 using Brondel.Platform.UI;
+using static Brondel.Game.UI.ConstrutorUi;
 
 namespace Brondel.Game.UI.Hud;
 

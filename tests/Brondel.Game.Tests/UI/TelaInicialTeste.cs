@@ -1,0 +1,111 @@
+using System.Numerics;
+using Brondel.Game.Body;
+using Brondel.Game.Meta;
+using Brondel.Game.UI;
+using Brondel.Game.UI.Inicio;
+using Brondel.Platform.Animation;
+using Brondel.Platform.Audio;
+using Brondel.Platform.Core;
+using Brondel.Platform.Device;
+using Brondel.Platform.Input;
+using Brondel.Platform.Physics;
+using Brondel.Platform.Storage;
+using Brondel.Platform.UI;
+
+namespace Brondel.Game.Tests.UI;
+
+/// <summary>
+/// The shipped start scene (scene 0) loaded from the game's content with the systems a run has (input, UI, physics,
+/// animation, silent audio), on a screen of a chosen size, with a build of a chosen number of maps and a stored map
+/// record. Puts back the screen size, the listener volume, the text table, the shared catalogue, the store and the log.
+/// </summary>
+public abstract class TelaInicialTeste : IDisposable
+{
+    protected static string Conteudo => Path.Combine(AppContext.BaseDirectory, "Content");
+
+    protected readonly CaptureLogSink Capturado = new();
+    protected readonly MemorySettingsStore Store = new();
+    protected readonly Engine Engine;
+    private readonly int _largura = DeviceInfo.ScreenWidth, _altura = DeviceInfo.ScreenHeight;
+    private readonly float _volume = AudioListener.Volume;
+    private readonly InputSystem _entrada = new();
+
+    protected TelaInicialTeste()
+    {
+        TextManager.ReiniciarProcesso();
+        Mapas.DescartarCompartilhado();
+        StoredSettings.Store = Store;
+        Application.ResetQuit();
+        ComponentTypes.Register(typeof(TemplatesDoJogo).Assembly);
+        TemplatesDoJogo.Registrar();
+        ModelosPersonagem.Registrar();
+        Engine = new Engine(Conteudo) { SceneSource = new SceneLoader(Conteudo), RethrowCallbackErrors = true };
+        Engine.AddSystem(_entrada);
+        Engine.AddSystem(new UiSystem());
+        PhysicsWorld.For(Engine);
+        AnimationSystem.For(Engine);
+        Engine.AddSystem(new AudioSystem(new SilentAudioBackend()));
+    }
+
+    public virtual void Dispose()
+    {
+        DeviceInfo.ScreenWidth = _largura;
+        DeviceInfo.ScreenHeight = _altura;
+        AudioListener.Volume = _volume;
+        TextManager.ReiniciarProcesso();
+        Mapas.DescartarCompartilhado();
+        StoredSettings.Store = new MemorySettingsStore();
+        Application.ResetQuit();
+        Capturado.Dispose();
+    }
+
+    /// <summary>
+    /// Loads scene 0 and runs <paramref name="quadros"/> frames. With <paramref name="mapas"/> the build holds that many
+    /// maps after the menu (each a copy of the menu scene, so a chosen map loads for real) and the catalogue one
+    /// default entry per map; without it the build and catalogue are the shipped ones. <paramref name="registro"/>
+    /// is stored as the map record first.
+    /// </summary>
+    protected TelaInicial AbrirTela(int? mapas = null, string? registro = null, int largura = 1280, int altura = 720, int quadros = 2)
+    {
+        DeviceInfo.ScreenWidth = largura;
+        DeviceInfo.ScreenHeight = altura;
+        if (registro != null) StoredSettings.SetString(ChavesSalvas.Mapas, registro);
+        if (mapas is int n)
+        {
+            Engine.BuildList.Clear();
+            for (int i = 0; i <= n; i++) Engine.BuildList.Add("scenes/menu.json");
+            var catalogo = new Mapas();
+            for (int i = 0; i < n; i++) catalogo.mapas.Add(new MapaInfo { index = i });
+            Mapas.Compartilhado = catalogo;
+        }
+        else Engine.LoadBuildList();
+        Engine.LoadSceneNow(0);
+        Quadros(quadros);
+        return Tela;
+    }
+
+    protected TelaInicial Tela => GameObject.FindObjectOfType<TelaInicial>() ?? throw new InvalidOperationException("the scene has no start screen");
+
+    protected void Quadros(int quantos)
+    {
+        for (int i = 0; i < quantos; i++) Engine.Frame(1.0 / 60);
+    }
+
+    /// <summary>Taps the middle of a UI element through the pointer, as a person would, and runs the frames the tap takes.</summary>
+    protected void Tocar(GameObject elemento)
+    {
+        var centro = elemento.GetComponent<RectTransform>()!.ScreenRect.Center;
+        double agora = Engine.Clock.RealTime;
+        _entrada.Source = new ScriptedInputSource(new InputScript().Tap(agora + 0.02, centro.X, centro.Y));
+        Quadros(5);
+        _entrada.Source = new IdleInputSource();
+    }
+
+    protected static RectTransform Rt(GameObject go) => go.GetComponent<RectTransform>()!;
+
+    protected static GameObject Objeto(TelaInicial tela, string caminho) =>
+        tela.Transform.Find(caminho)?.GameObject ?? throw new InvalidOperationException($"the start screen has no {caminho}");
+
+    protected IEnumerable<LogEntry> Erros => Capturado.Entries.Where(e => e.Level == LogLevel.Error);
+
+}
