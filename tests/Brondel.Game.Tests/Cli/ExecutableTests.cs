@@ -57,7 +57,9 @@ public sealed class ExecutableTests : IDisposable
     {
         var (code, output, _) = Brondel("--headless", "--seconds", "5", "--data-dir", _data);
         Assert.Equal(0, code);
-        Assert.Equal("""{"scene":0,"outcome":"timeout","deaths":0,"seconds":0,"stars":0,"balance":0,"frames":300,"steps":250}""" + "\n", output);
+        // Scene 0 is the start screen; its controller sets the play scale of 1.2 in the first frame, which still ran
+        // at 1, so 5 game seconds take 1 + 250 frames (1/60 + 250 × 1.2/60 ≥ 5).
+        Assert.Equal("""{"scene":0,"outcome":"timeout","deaths":0,"seconds":0,"stars":0,"balance":0,"frames":251,"steps":250}""" + "\n", output);
         Assert.True(File.Exists(Path.Combine(_data, "settings.db")));
     }
 

@@ -32,8 +32,11 @@ public sealed class LauncherTests : IDisposable
     [Fact]
     public void A_headless_five_second_run_reports_250_steps_and_300_frames()
     {
-        Assert.Equal(0, Run("--headless", "--seconds", "5", "--data-dir", DataDir));
-        Assert.Equal(["""{"scene":0,"outcome":"timeout","deaths":0,"seconds":0,"stars":0,"balance":0,"frames":300,"steps":250}"""], OutLines);
+        // At time scale 1: the start screen's controller would set the play scale of 1.2, so an empty scene.
+        var scene = Fixture("empty.json", """{ "objects": [] }""");
+        Assert.Equal(0, Run("--headless", "--seconds", "5", "--scene", scene, "--data-dir", DataDir));
+        var line = JsonDocument.Parse(OutLines.Single()).RootElement;
+        Assert.Equal(("timeout", 300, 250), (line.GetProperty("outcome").GetString(), line.GetProperty("frames").GetInt32(), line.GetProperty("steps").GetInt32()));
     }
 
     [Fact]
