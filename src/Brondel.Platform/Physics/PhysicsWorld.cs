@@ -136,6 +136,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 rb.PendingVelocityChange = rb.PendingAngularVelocityChange = rb.PendingAngularImpulse = Vector3.Zero;
             }
             rb.MoveApplied = false;
+            rb.StepRootMotion(_engine.Clock.FrameCount, h);
             if (rb.HasMovePosition || rb.HasMoveRotation)
             {
                 var (pivot, rot) = pb.PivotPose();

@@ -81,6 +81,17 @@ public sealed partial class Rigidbody
         HasMovePosition = true;
     }
 
+    /// <summary>
+    /// Moves the object's origin by <paramref name="delta"/> during the next physics step, on top of a move already asked for
+    /// (from its position when none waits), so that several movers of one step add up: the animation's root motion, a
+    /// correction of depth, a carrying platform. See <see cref="MovePosition"/>.
+    /// </summary>
+    public void MoveBy(Vector3 delta)
+    {
+        CheckFinite(delta, nameof(delta));
+        MovePosition((HasMovePosition ? MoveTargetPosition : Position) + delta);
+    }
+
     /// <summary>Turns the object to <paramref name="rotation"/> during the next physics step (see <see cref="MovePosition"/>).</summary>
     public void MoveRotation(Quaternion rotation)
     {

@@ -115,7 +115,7 @@ public static class WindowHost
                 DeviceInfo.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
                 DeviceInfo.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
                 double now = clock.Elapsed.TotalSeconds;
-                double dt = first ? 1.0 / 60.0 : now - last;
+                double dt = o.FixedFrameSeconds ?? (first ? 1.0 / 60.0 : now - last);
                 last = now;
                 first = false;
 

@@ -30,6 +30,9 @@ public sealed class WindowRunOptions
     public bool Audio { get; set; } = true;
     /// <summary>Real seconds per frame of a headless run.</summary>
     public double HeadlessFrameSeconds { get; set; } = 1.0 / 60.0;
+    /// <summary>Real seconds every windowed frame counts for, whatever it took; null measures the frames (the default). Gives
+    /// window runs that repeat step for step, for pictures taken at chosen moments.</summary>
+    public double? FixedFrameSeconds { get; set; }
     /// <summary>Called after each frame is drawn, before it is shown (tests read the picture back here).</summary>
     public Action<Gpu.RenderSystem>? AfterFrame { get; set; }
 }

@@ -167,8 +167,8 @@ public class CharacterGraphTests
             if (rig.State == "Degrau" && !rig.InTransition) times.Add(rig.Animator.GetCurrentState().NormalizedTime);
         }
         Assert.Equal(Vector3.Zero, rig.Root.Transform.Position);
-        Assert.InRange(reported.Y, 1.45f, 1.55f);
-        Assert.InRange(reported.X, 0.75f, 0.9f); // forward is +x at yaw 90
+        Assert.InRange(reported.Y, 1.0f, 1.1f);
+        Assert.InRange(reported.X, 1.4f, 1.7f); // forward is +x at yaw 90
         Assert.True(times.Count > 20);
         Assert.True(times.Zip(times.Skip(1)).All(p => p.Second > p.First));
         Assert.True(rig.RunUntil("Idle", 1));

@@ -22,7 +22,6 @@ internal sealed class MapaTeste : IDisposable
     public const double Quadro = 1.0 / 60.0;
 
     private readonly InputScript _roteiro = new();
-    private readonly IDisposable _modelos;
     private readonly Random _randomAnterior;
 
     public readonly Engine Engine;
@@ -40,7 +39,8 @@ internal sealed class MapaTeste : IDisposable
         _randomAnterior = DeviceInfo.Random;
         DeviceInfo.Seed(7);
         ComponentTypes.Register(typeof(Controle).Assembly);
-        _modelos = ModeloTeste.Registrar();
+        TemplatesDoJogo.Registrar();
+        ModelosPersonagem.Registrar();
 
         var conteudo = Path.Combine(AppContext.BaseDirectory, "Content");
         Engine = new Engine(conteudo) { SceneSource = new SceneLoader(conteudo), RethrowCallbackErrors = true };
@@ -101,7 +101,6 @@ internal sealed class MapaTeste : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        _modelos.Dispose();
         DeviceInfo.Random = _randomAnterior;
         StoredSettings.Store = new MemorySettingsStore();
         Application.ResetQuit();

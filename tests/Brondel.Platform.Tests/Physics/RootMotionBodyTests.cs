@@ -40,14 +40,18 @@ public sealed class RootMotionBodyTests : PhysicsScene
     }
 
     [Fact]
-    public void Root_motion_moves_the_body_and_frames_without_a_step_add_up()
+    public void Root_motion_moves_the_body_and_frames_without_a_step_lose_nothing()
     {
         var rb = StandingBox();
         var start = rb.Position;
-        // Three frames of animation, then one physics step.
-        for (int i = 0; i < 3; i++) rb.ApplyRootMotion(new Vector3(0, 0, 0.05f), Quaternion.Identity);
-        Step();
-        Assert.Equal(start.Z + 0.15f, rb.Position.Z, 2); // floor friction holds back a little of one step
+        // Frames of half a physics step, so every other frame has none; the animation moves 2.5 m per second.
+        for (int i = 0; i < 20; i++)
+        {
+            Engine.Frame(Clock.DefaultFixedStep / 2);
+            rb.ApplyRootMotion(new Vector3(0, 0, 2.5f) * Time.DeltaTime, Quaternion.Identity);
+        }
+        // 0.2 s at 2.5 m/s; the floor's friction holds back a few centimetres.
+        Assert.InRange(rb.Position.Z - start.Z, 0.47f, 0.501f);
         Assert.Equal(start.Y, rb.Position.Y, 2);
     }
 

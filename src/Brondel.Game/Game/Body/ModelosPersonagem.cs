@@ -25,7 +25,7 @@ public static partial class ModelosPersonagem
     public static int Quantidade => ReceitaPersonagem.Todas.Length;
 
     /// <summary>Mass of the animated character's capsule (kg).</summary>
-    public const float MassaPersonagem = 60f;
+    public const float MassaPersonagem = Run.AjustePulo.MassaPersonagem;
     /// <summary>Radius of the animated character's capsule at the reference size (m).</summary>
     public const float RaioPersonagem = 0.3f;
     /// <summary>Radius of the trigger at each hand where a grabber sits (m).</summary>

@@ -26,7 +26,7 @@ public sealed partial class Controle
     /// <summary>Normals of axis-aligned faces come back from the solver within this of 0 or ±1.</summary>
     private const float ToleranciaNormal = 1e-4f;
     /// <summary>A character rests a little into the ground (contact slop), so a drop exactly 2 deep reads a hair short of 2.</summary>
-    private const float ToleranciaQueda = 0.01f;
+    private const float ToleranciaQueda = 0.05f;
 
     private static bool EhUm(float v) => MathF.Abs(MathF.Abs(v) - 1f) <= ToleranciaNormal;
     private static bool EhZero(float v) => MathF.Abs(v) <= ToleranciaNormal;

@@ -13,15 +13,11 @@ public sealed partial class Controle
     public const float ResfriamentoBorracha = 0.6f;
     public const float BorrachaMinima = 15f, BorrachaMaxima = 40f, BorrachaFator = 3f;
 
-    /// <summary>Where the character stands from the pelvis while air mode carries it (see <see cref="SeguirPelvis"/>).</summary>
-    private Vector3 _afastamentoAr;
-
     public void ModoArUnpinned()
     {
         ArrumaUI(Icone.Caindo);
         if (puppet != null) puppet.PinWeight = airPinPower;
         modoAr = true;
-        if (character != null && pelvis != null) _afastamentoAr = character.Transform.Position - pelvis.Position;
     }
 
     /// <summary>Raises the pin weight back to the standing weight (1 while dead); every call starts its own rise.</summary>

@@ -17,6 +17,11 @@ public sealed partial class Controle
     public const float PressaoPlataformaDescendo = 0.02f;
     public const float SubidaDegrauPorPasso = 0.01f;
     public const float FracaoSubidaDegrau = 0.6f;
+    /// <summary>How fast a sideways velocity of the character's own runs out on the ground, m/s².</summary>
+    public const float DesaceleracaoChao = 15f;
+
+    /// <summary>The character has taken the pelvis's flight in this air mode.</summary>
+    private bool _voando;
 
     protected override void Update()
     {
@@ -84,12 +89,33 @@ public sealed partial class Controle
         }
     }
 
+    // The physics-step movers add their moves to each other and to the animation's root motion (MoveBy): each alone
+    // would replace the others for the step.
     protected override void FixedUpdate()
     {
+        FrearNoChao();
         ManterProfundidade();
         CarregarPlataforma();
         if (estado == Estado.degrau && tempoAnimacaoAtual < FracaoSubidaDegrau && character != null)
-            character.MovePosition(character.Position + new Vector3(0f, SubidaDegrauPorPasso, 0f));
+            character.MoveBy(new Vector3(0f, SubidaDegrauPorPasso, 0f));
+    }
+
+    /// <summary>
+    /// On the ground the animation moves the character (root motion is a physics move that leaves no velocity behind), and
+    /// the character has no friction: a sideways velocity of its own, left by a landing, a bump or a climb, runs out at
+    /// <see cref="DesaceleracaoChao"/>, so that a landing skids to a stop with the puppet rather than jolting it. The jump keeps
+    /// its push.
+    /// </summary>
+    private void FrearNoChao()
+    {
+        if (!grounded || modoAr || estado == Estado.pulando || character == null || character.IsKinematic) return;
+        var v = character.Velocity;
+        var lateral = new Vector2(v.X, v.Z);
+        float rapidez = lateral.Length();
+        if (rapidez <= 0f) return;
+        float nova = MathF.Max(0f, rapidez - DesaceleracaoChao * Time.FixedDeltaTime);
+        lateral *= nova / rapidez;
+        character.Velocity = new Vector3(lateral.X, v.Y, lateral.Y);
     }
 
     private void ManterProfundidade()
@@ -103,7 +129,7 @@ public sealed partial class Controle
         // The model root stands turned 90° about the vertical, so the character's local x runs along the world depth.
         var localX = character.Transform.LocalPosition.X;
         if (localX > posicaoZPadrao + FaixaProfundidade || localX < posicaoZPadrao - FaixaProfundidade)
-            character.MovePosition(character.Position + velocidadeAjuste);
+            character.MoveBy(velocidadeAjuste);
     }
 
     private void CarregarPlataforma()
@@ -116,7 +142,7 @@ public sealed partial class Controle
         if (chaoVelo.Length() >= SaltoPlataforma) return;
         if (chaoVelo.Y < 0f) chaoVelo.Y -= PressaoPlataformaDescendo;
         if (debug1 != null) debug1.Value = LinhaPlataforma("Plataforma APLICA velo x: ");
-        character.MovePosition(character.Position + chaoVelo);
+        character.MoveBy(chaoVelo);
     }
 
     private string LinhaPlataforma(string inicio) =>
@@ -125,20 +151,22 @@ public sealed partial class Controle
     protected override void LateUpdate()
     {
         if (modoAr && character != null && pelvis != null) SeguirPelvis();
+        else _voando = false;
         if (estado == Estado.degrau && character != null)
-            character.MovePosition(character.Position + animationMovement);
+            character.MoveBy(animationMovement);
     }
 
     /// <summary>
-    /// Air follow: the character goes where the flying pelvis went since the last frame. It is moved by the pelvis's
-    /// displacement rather than by its velocity times the frame time, and keeps no motion of its own: the jump's push,
-    /// the animation's root motion and the pelvis's velocity would otherwise add up, and the puppet, which takes the
-    /// character's velocity each step, would keep the sum.
+    /// Air follow: when air mode starts the character takes the flying pelvis's velocity, the run's speed that the puppet
+    /// carries included, and flies on with it; the puppet, carried by the character's velocity each step and loosely
+    /// pinned to its bones, flies the same flight. Moving the character after the pelvis every frame (by its velocity or by
+    /// its displacement) would feed the pins' lead back into the flight, which then runs away.
     /// </summary>
     private void SeguirPelvis()
     {
-        character!.Transform.Position = pelvis!.Position + _afastamentoAr;
-        character.Velocity = Vector3.Zero;
+        if (_voando) return;
+        character!.Velocity = pelvis!.Velocity;
+        _voando = true;
     }
 
     public void SetTimeScale(float quanto)
