@@ -34,7 +34,7 @@ public sealed partial class AutoJogador
     /// <summary>Game seconds from leaving the ground to landing on a platform about the bank's height.</summary>
     public const float TempoVoo = 1.0f;
     /// <summary>Game seconds a character needs on a platform to get up, run to its far edge and jump off.</summary>
-    public const float TempoSobrePlataforma = 2.2f;
+    public const float TempoSobrePlataforma = 2.6f;
     /// <summary>The platform's top may be this far below the bank at the landing (a short drop onto it).</summary>
     public const float PlataformaAbaixoMax = 1.0f;
     /// <summary>And this far above it (a top the jump still clears).</summary>
