@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brondel.Game.Body;
 using Brondel.Game.Run;
 using Brondel.Platform.Core;
 using Brondel.Platform.Input;
@@ -7,22 +6,23 @@ using Brondel.Platform.Input;
 namespace Brondel.Game.Tools;
 
 /// <summary>
-/// The built-in player of --autoplay. It acts only through the input interface, as a person would: it holds the
-/// half of the window on the side of the exit while the character is ready, lets go when a run is cancelled by a
-/// wall and tries again a moment later, and waits in front of a crusher until the block has just gone back up.
+/// The built-in player of --autoplay. It acts only through the input interface, as a person would: it looks at the
+/// map for a moment, then holds the half of the window on the side of the exit while the character is ready and
+/// facing that way, lets go when a run is cancelled by a wall and tries again a moment later, waits in front of a
+/// crusher until the block has just gone back up, and waits short of a pool for its rising platform to come round
+/// (the timing of those two lives in the other part of this class).
 /// </summary>
-public sealed class AutoJogador : IInputSource
+public sealed partial class AutoJogador : IInputSource
 {
     /// <summary>How long a person lets go before trying again, real seconds.</summary>
     public const double PausaAposFalha = 0.35;
-    /// <summary>A crusher this far ahead (units along the track) is worth waiting for.</summary>
-    public const float AlcanceCrusher = 7f;
-    /// <summary>Fraction of its rest time after which a raised crusher is too close to coming down to pass under.</summary>
-    public const float FracaoSeguraCrusher = 0.25f;
+    /// <summary>A person looks at a new map for a moment before the first touch, real seconds.</summary>
+    public const double EsperaInicial = 0.8;
 
     private double _soltarAte;
     private Controle.Estado _ultimoEstado;
     private bool _ultimoObstaculo;
+    private double? _inicio;
 
     /// <summary>Pointer presses so far (for the result and tests).</summary>
     public int Toques { get; private set; }
@@ -39,6 +39,9 @@ public sealed class AutoJogador : IInputSource
 
     private bool Decide(Controle c, double agora)
     {
+        _inicio ??= agora;
+        if (agora < _inicio + EsperaInicial) return false;
+
         // A run cancelled by a wall: let go and try again a moment later, as a person would.
         bool paredeAgora = c.obstaculoFrente && c.estado == Controle.Estado.pronto;
         if ((_ultimoEstado == Controle.Estado.correndo && c.estado == Controle.Estado.pronto && c.obstaculoFrente) || (paredeAgora && !_ultimoObstaculo))
@@ -52,35 +55,23 @@ public sealed class AutoJogador : IInputSource
             case Controle.Estado.pulando:
                 return true; // letting go early in the take-off would cancel the jump
             case Controle.Estado.correndo:
-                return !CrusherPerigoso(c);
+                return !Esperar(c);
             case Controle.Estado.pronto:
                 if (c.anguloOlhar != (Lado(c) > 0 ? 90f : 270f)) return true; // tap to turn towards the exit
-                return !CrusherPerigoso(c);
+                // A run begun before the character has settled its facing would never see the drop ahead.
+                if (!c.alinhado) return false;
+                return !Esperar(c);
             default:
                 return false;
         }
     }
 
+    /// <summary>Whether a person would hold back now: a crusher about to come down, or a platform that will not be there.</summary>
+    private bool Esperar(Controle c) => CrusherPerigoso(c) || PlataformaForaDeHora(c);
+
     private static int Lado(Controle c)
     {
         if (c.saidaObj == null || c.character == null) return 1;
         return c.saidaObj.Transform.Position.X >= c.character.Transform.Position.X ? 1 : -1;
-    }
-
-    /// <summary>A crusher just ahead that is down, moving, or about to come down.</summary>
-    private static bool CrusherPerigoso(Controle c)
-    {
-        if (c.character == null) return false;
-        var x = c.character.Transform.Position.X;
-        int lado = Lado(c);
-        foreach (var crusher in GameObject.FindObjectsOfType<Crusher>())
-        {
-            if (crusher.movel == null) continue;
-            var dx = (crusher.movel.Position.X - x) * lado;
-            if (dx < -0.5f || dx > AlcanceCrusher) continue;
-            bool seguro = crusher.stage == Crusher.Stage.up && crusher.counter < crusher.timeUp * FracaoSeguraCrusher;
-            if (!seguro) return true;
-        }
-        return false;
     }
 }

@@ -13,8 +13,14 @@ public static class SceneValueParsers
 {
     private static readonly ConcurrentDictionary<Type, Func<JsonElement, object?>> Parsers = new();
 
-    // Readers the platform brings for its own field types.
-    static SceneValueParsers() => Register(Rendering.MaterialFile.FromSceneValue);
+    // Readers the platform brings for its own field types: materials and colours, so scenes can colour what they
+    // draw, and synthesised sounds.
+    static SceneValueParsers()
+    {
+        Register(Rendering.RenderSceneValues.ReadMaterial);
+        Register(Rendering.RenderSceneValues.ReadColor);
+        Register(Audio.AudioSceneValues.ReadClip);
+    }
 
     /// <summary>Registers (or replaces) the reader for values of type <typeparamref name="T"/>.</summary>
     public static void Register<T>(Func<JsonElement, T> parse)

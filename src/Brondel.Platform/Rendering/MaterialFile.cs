@@ -94,26 +94,11 @@ public static class MaterialFile
 
     /// <summary>
     /// A material field's value in a scene or template file: the path of a material file in the content folder
-    /// (<c>"materials/Ground"</c>) or the material written in place (<c>{ "color": "#7a9a5c" }</c>, the keys of a material
-    /// file). Throws <see cref="FormatException"/> with the reason for anything else.
+    /// (<c>"Materials/Grass"</c>) or the material written in place (<c>{ "color": "#7a9a5c" }</c>, the keys of a material
+    /// file and an optional "name"). Throws <see cref="FormatException"/> with the reason for anything else.
+    /// See <see cref="RenderSceneValues.ReadMaterial"/>.
     /// </summary>
-    public static Material FromSceneValue(JsonElement e)
-    {
-        switch (e.ValueKind)
-        {
-            case JsonValueKind.String:
-                var path = e.GetString()!;
-                Material? loaded;
-                try { loaded = Load(path); }
-                catch (InvalidDataException ex) { throw new FormatException(ex.Message, ex); }
-                return loaded ?? throw new FormatException($"there is no material file '{path}' in the content folder");
-            case JsonValueKind.Object:
-                try { return Parse(e.GetRawText(), "the material written in place", "Material"); }
-                catch (InvalidDataException ex) { throw new FormatException(ex.Message, ex); }
-            default:
-                throw new FormatException("a material is the path of a material file or an object of material keys");
-        }
-    }
+    public static Material FromSceneValue(JsonElement e) => RenderSceneValues.ReadMaterial(e);
 
     private static string Str(JsonElement e, string file, string field) =>
         e.ValueKind == JsonValueKind.String ? e.GetString()! : throw new InvalidDataException($"{file}: field '{field}' must be a text");
