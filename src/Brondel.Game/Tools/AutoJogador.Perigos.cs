@@ -29,10 +29,13 @@ public sealed partial class AutoJogador
     /// jump taken, so letting go now would no longer stop the character short of the edge.
     /// </summary>
     public const float PlataformaComprometida = 6.2f;
-    /// <summary>How far short of the platform's middle the jumper leaves the ground, units.</summary>
-    public const float AvancoPulo = 5.5f;
-    /// <summary>Game seconds from the take-off decision to the landing.</summary>
-    public const float TempoPulo = 1.3f;
+    /// <summary>
+    /// How far short of the platform's middle the jumper leaves the ground, units: the drop is seen 1.5 short of the
+    /// bank's edge, and the platform's middle lies about 5 beyond it (measured on the maps' pools).
+    /// </summary>
+    public const float AvancoPulo = 6.4f;
+    /// <summary>Game seconds from the take-off decision to the landing (measured: about 0.6 in the air after the run-up).</summary>
+    public const float TempoPulo = 0.75f;
     /// <summary>The platform's top may be this far below the bank at the landing (a short drop onto it).</summary>
     public const float PlataformaAbaixoMax = 1.0f;
     /// <summary>And this far above it (a top the jump still clears).</summary>
