@@ -23,23 +23,24 @@ public sealed partial class AutoJogador
     public const float MeiaLarguraCrusherPadrao = 1.1f;
 
     /// <summary>A rising platform whose middle is this far ahead (units along the track) is worth timing.</summary>
-    public const float AlcancePlataforma = 11f;
+    public const float AlcancePlataforma = 14f;
+    /// <summary>The jumper leaves the ground this far short of an edge (its look-ahead probe is 1.5 ahead), units.</summary>
+    public const float DecolagemAntesDaBorda = 1.4f;
     /// <summary>
-    /// Once the platform's middle is this close, the run-up is committed: the drop ahead is about to be seen and the
-    /// jump taken, so letting go now would no longer stop the character short of the edge.
+    /// Once the take-off point is this close, the run-up is committed: letting go now would no longer stop the
+    /// character short of the edge.
     /// </summary>
-    public const float PlataformaComprometida = 6.2f;
-    /// <summary>
-    /// How far short of the platform's middle the jumper leaves the ground, units: the drop is seen 1.5 short of the
-    /// bank's edge, and the platform's middle lies about 5 beyond it (measured on the maps' pools).
-    /// </summary>
-    public const float AvancoPulo = 6.4f;
-    /// <summary>Game seconds from the take-off decision to the landing (measured: about 0.6 in the air after the run-up).</summary>
-    public const float TempoPulo = 0.75f;
+    public const float PlataformaComprometida = 0.9f;
+    /// <summary>Game seconds from leaving the ground to landing on a platform about the bank's height.</summary>
+    public const float TempoVoo = 1.0f;
+    /// <summary>Game seconds a character needs on a platform to get up, run to its far edge and jump off.</summary>
+    public const float TempoSobrePlataforma = 2.6f;
     /// <summary>The platform's top may be this far below the bank at the landing (a short drop onto it).</summary>
     public const float PlataformaAbaixoMax = 1.0f;
     /// <summary>And this far above it (a top the jump still clears).</summary>
     public const float PlataformaAcimaMax = 0.2f;
+    /// <summary>Steps of the look along the ground for the pool's near edge, units.</summary>
+    public const float PassoBorda = 0.25f;
 
     /// <summary>A crusher ahead that would be coming down before the character is through under it.</summary>
     private static bool CrusherPerigoso(Controle c)
@@ -71,8 +72,9 @@ public sealed partial class AutoJogador
     public const float ProfundidadeErro = 2.5f;
 
     /// <summary>
-    /// A rising platform ahead in a pool that will not be near the bank's height when the jump would land on it.
-    /// While the character rides a platform, or once the run-up is committed, nothing holds it back.
+    /// A rising platform ahead in a pool that will not be near the bank's height when the jump would land on it, or that
+    /// would sink back to its start before the character could jump off it again. While the character rides a platform,
+    /// or once the run-up is committed, nothing holds it back.
     /// </summary>
     private bool PlataformaForaDeHora(Controle c)
     {
@@ -84,12 +86,15 @@ public sealed partial class AutoJogador
             if (p.velocidade.Y <= 0f || !p.GameObject.CompareTag("Movel")) continue;
             float dx = (p.Transform.Position.X - pos.X) * lado;
             if (dx < 1f || dx > AlcancePlataforma) continue;
-            if (c.estado == Controle.Estado.correndo && dx <= PlataformaComprometida)
+            float? borda = BordaAte(c, pos, lado, p.Transform.Position.X);
+            if (borda == null) continue; // over the pool already
+            float ateDecolar = (borda.Value - DecolagemAntesDaBorda - pos.X) * lado;
+            if (c.estado == Controle.Estado.correndo && ateDecolar < PlataformaComprometida)
             {
                 if (_errando) { _errando = false; errosPlataforma--; }
                 continue;
             }
-            float t = (c.estado == Controle.Estado.pronto ? TempoArranque : 0f) + MathF.Max(0f, dx - AvancoPulo) / VelocidadeCorrida + TempoPulo;
+            float t = (c.estado == Controle.Estado.pronto ? TempoArranque : 0f) + MathF.Max(0f, ateDecolar) / VelocidadeCorrida + TempoVoo;
             float topo = AlturaPrevista(p, t);
             if (errosPlataforma > 0)
             {
@@ -97,9 +102,30 @@ public sealed partial class AutoJogador
                 if (!_errando) return true;
                 continue;
             }
-            if (topo < pos.Y - PlataformaAbaixoMax || topo > pos.Y + PlataformaAcimaMax) return true;
+            bool alcanca = topo >= pos.Y - PlataformaAbaixoMax && topo <= pos.Y + PlataformaAcimaMax;
+            bool ficaAte = topo + p.velocidade.Y * TempoSobrePlataforma <= p.maximo.Y;
+            if (!alcanca || !ficaAte) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Where the ground in front of the character ends on its way to <paramref name="ate"/> (a world x): the first spot
+    /// along the track where the ground below lies 2 or more under the character's feet, or nothing, or a moving platform.
+    /// Null when there is no ground under the character's way at all (it is over the gap already).
+    /// </summary>
+    private static float? BordaAte(Controle c, System.Numerics.Vector3 pos, int lado, float ate)
+    {
+        float anterior = pos.X;
+        for (float x = pos.X; (ate - x) * lado > 0f; x += PassoBorda * lado)
+        {
+            var origem = new System.Numerics.Vector3(x, pos.Y + 1f, Controle.ProfundidadePista);
+            bool chao = Physics.Raycast(origem, -System.Numerics.Vector3.UnitY, out var h, float.PositiveInfinity, c.layerChao)
+                        && h.Distance < 3f && !h.GameObject.CompareTag("Movel");
+            if (!chao) return x == pos.X ? null : anterior + PassoBorda * lado / 2f;
+            anterior = x;
+        }
+        return null;
     }
 
     private bool _errando;

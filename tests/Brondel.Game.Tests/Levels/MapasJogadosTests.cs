@@ -58,7 +58,7 @@ public sealed class MapasJogadosTests : IDisposable
         var engine = sessao.Engine;
         engine.LoadSceneNow(2);
 
-        Vector3? checkpointNaMorte = null, posicaoRevivida = null;
+        Vector3? checkpointNaMorte = null, posicaoRevivida = null, pegoAntesDaMorte = null;
         Vector3 ultimoCheckpointPego = Vector3.Zero;
         var itens = engine.FindObjectsOfType<ItemPegavel>(true).Where(i => i.tipo == ItemPegavel.Tipo.checkpoint).ToArray();
         var pegos = new HashSet<ItemPegavel>();
@@ -72,6 +72,7 @@ public sealed class MapasJogadosTests : IDisposable
             {
                 viuMorto = true;
                 checkpointNaMorte = c.posicaoCheckPoint;
+                if (pegos.Count > 0) pegoAntesDaMorte = ultimoCheckpointPego;
             }
             if (viuMorto && posicaoRevivida == null && c.estado != Controle.Estado.morto)
                 posicaoRevivida = c.character!.Transform.Position;
@@ -84,8 +85,11 @@ public sealed class MapasJogadosTests : IDisposable
         Assert.Equal(1, GameRunStats.Deaths);
         // The revive point was the checkpoint taken last before the water, and the body came back there.
         Assert.NotNull(checkpointNaMorte);
-        Assert.True(Vector3.Distance(ultimoCheckpointPego, Vector3.Zero) > 0f, "a checkpoint was taken before the water");
-        Assert.InRange(checkpointNaMorte!.Value.X, ultimoCheckpointPego.X - 0.5f, ultimoCheckpointPego.X + 6f);
+        Assert.True(pegoAntesDaMorte != null, "a checkpoint was taken before the water");
+        // The revive point is the checkpoint taken last, or a spot a little further on where the character stood
+        // still on safe ground since (the jumper keeps its checkpoint there too).
+        Assert.InRange(checkpointNaMorte!.Value.X, pegoAntesDaMorte!.Value.X - 0.5f, pegoAntesDaMorte.Value.X + 16f);
+        Assert.Equal(pegoAntesDaMorte.Value.Z, checkpointNaMorte.Value.Z, 0.7f);
         Assert.NotNull(posicaoRevivida);
         Assert.InRange(Vector3.Distance(posicaoRevivida!.Value, checkpointNaMorte.Value), 0f, 1.5f);
         Assert.True(GameRunStats.StarsPaid >= 1);
