@@ -53,6 +53,9 @@ public sealed partial class AutoJogador : IInputSource
         switch (c.estado)
         {
             case Controle.Estado.pulando:
+                // A mistaken jump for a platform is used up once it leaves the ground, even if the take-off came
+                // before the run-up counted as committed.
+                if (_errando) { _errando = false; errosPlataforma--; }
                 return true; // letting go early in the take-off would cancel the jump
             case Controle.Estado.correndo:
                 return !Esperar(c);

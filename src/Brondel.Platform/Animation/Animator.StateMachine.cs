@@ -32,7 +32,7 @@ public sealed partial class Animator
     {
         _behaviours = new StateMachineBehaviour[graph.States.Count][];
         foreach (var s in graph.States)
-            _behaviours[s.Index] = s.Behaviours.Select(spec => spec.Create()).ToArray();
+            _behaviours[s.Index] = s.Behaviours.Select(plan => plan.Create()).ToArray();
         _current = graph.DefaultState != null ? new Playback(graph.DefaultState, 0f) : null;
         _next = null;
         _entered = false;

@@ -28,7 +28,7 @@ public static class PuppetBuilder
 
     /// <summary>
     /// Adds to <paramref name="puppetObject"/> a <see cref="Puppet"/> whose target root is <paramref name="characterRoot"/>, and below
-    /// it one muscle object per spec (named after its bone, placed on the bone, on <see cref="Layers.Ragdoll"/>), in spec order
+    /// it one muscle object per plan (named after its bone, placed on the bone, on <see cref="Layers.Ragdoll"/>), in plan order
     /// (the root first, parents before children). Works on template trees and on live objects; the bones must be at their bind pose.
     /// </summary>
     public static Puppet Build(GameObject puppetObject, Transform characterRoot, IReadOnlyList<MuscleSpec> specs)
@@ -40,39 +40,39 @@ public static class PuppetBuilder
         var puppet = new Puppet { TargetRoot = characterRoot };
         puppetObject.AddComponent(puppet);
         var made = new Dictionary<string, Muscle>(StringComparer.Ordinal);
-        foreach (var spec in specs)
+        foreach (var plan in specs)
         {
-            var bone = (characterRoot.GameObject.GetComponent<Skeleton>()?.GetBone(spec.Bone)) ?? Skeleton.FindBelow(characterRoot, spec.Bone)
-                ?? throw new ArgumentException($"puppet of '{characterRoot.GameObject.Name}': no bone '{spec.Bone}' below it");
+            var bone = (characterRoot.GameObject.GetComponent<Skeleton>()?.GetBone(plan.Bone)) ?? Skeleton.FindBelow(characterRoot, plan.Bone)
+                ?? throw new ArgumentException($"puppet of '{characterRoot.GameObject.Name}': no bone '{plan.Bone}' below it");
             Muscle? parent = null;
-            if (spec.ParentBone != null && !made.TryGetValue(spec.ParentBone, out parent))
-                throw new ArgumentException($"puppet of '{characterRoot.GameObject.Name}': the muscle of '{spec.ParentBone}' must come before '{spec.Bone}'");
-            var go = NewObject(puppetObject, spec.Bone);
+            if (plan.ParentBone != null && !made.TryGetValue(plan.ParentBone, out parent))
+                throw new ArgumentException($"puppet of '{characterRoot.GameObject.Name}': the muscle of '{plan.ParentBone}' must come before '{plan.Bone}'");
+            var go = NewObject(puppetObject, plan.Bone);
             go.Layer = Layers.Ragdoll;
             go.Transform.SetParent(puppetObject.Transform, worldPositionStays: false);
             go.Transform.SetPositionAndRotation(bone.Position, bone.Rotation);
-            AddShape(go, spec);
+            AddShape(go, plan);
             var rb = go.AddComponent<Rigidbody>();
-            rb.Mass = spec.Mass;
-            var muscle = puppet.AddMuscle(spec.Bone, rb, bone, parent, spec.Group, spec.Limits, spec.MaxTorque);
-            muscle.ContinuousCollision = spec.Radius < ContinuousBelowRadius;
-            made[spec.Bone] = muscle;
+            rb.Mass = plan.Mass;
+            var muscle = puppet.AddMuscle(plan.Bone, rb, bone, parent, plan.Group, plan.Limits, plan.MaxTorque);
+            muscle.ContinuousCollision = plan.Radius < ContinuousBelowRadius;
+            made[plan.Bone] = muscle;
         }
         return puppet;
     }
 
     private static GameObject NewObject(GameObject near, string name) => near.Engine == null ? Engine.NewDetachedObject(name) : new GameObject(name);
 
-    private static void AddShape(GameObject go, MuscleSpec spec)
+    private static void AddShape(GameObject go, MuscleSpec plan)
     {
-        if (!(spec.Radius > 0) || !(spec.Length >= 0) || !float.IsFinite(spec.Length)) throw new ArgumentException($"muscle '{spec.Bone}': the segment needs a positive radius and a length of 0 or more");
-        var dir = spec.Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(spec.Direction) : Vector3.UnitY;
-        var centre = dir * (spec.Length * 0.5f) + spec.CenterOffset;
+        if (!(plan.Radius > 0) || !(plan.Length >= 0) || !float.IsFinite(plan.Length)) throw new ArgumentException($"muscle '{plan.Bone}': the segment needs a positive radius and a length of 0 or more");
+        var dir = plan.Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(plan.Direction) : Vector3.UnitY;
+        var centre = dir * (plan.Length * 0.5f) + plan.CenterOffset;
         var holder = go;
         // Capsules run along local y; a segment along another axis gets a turned child to carry its collider.
-        if (MathF.Abs(MathF.Abs(dir.Y) - 1f) > 1e-4f && spec.Length > 2f * spec.Radius)
+        if (MathF.Abs(MathF.Abs(dir.Y) - 1f) > 1e-4f && plan.Length > 2f * plan.Radius)
         {
-            holder = NewObject(go, spec.Bone + " shape");
+            holder = NewObject(go, plan.Bone + " shape");
             holder.Layer = go.Layer;
             holder.Transform.SetParent(go.Transform, worldPositionStays: false);
             holder.Transform.LocalPosition = centre;
@@ -80,10 +80,10 @@ public static class PuppetBuilder
             centre = Vector3.Zero;
         }
         Collider c;
-        if (spec.Length <= 2f * spec.Radius) c = (Collider)holder.AddComponent(new SphereCollider { Radius = spec.Radius });
-        else c = (Collider)holder.AddComponent(new CapsuleCollider { Radius = spec.Radius, Height = spec.Length });
+        if (plan.Length <= 2f * plan.Radius) c = (Collider)holder.AddComponent(new SphereCollider { Radius = plan.Radius });
+        else c = (Collider)holder.AddComponent(new CapsuleCollider { Radius = plan.Radius, Height = plan.Length });
         c.Center = holder == go ? centre : Vector3.Zero;
-        c.Friction = spec.Friction;
+        c.Friction = plan.Friction;
     }
 
     private static Quaternion FromTo(Vector3 a, Vector3 b)

@@ -50,13 +50,13 @@ public class CharacterBodyPlanTests
         var skeleton = plan.Build(root);
         Assert.Same(skeleton, root.GetComponent<Skeleton>());
         Assert.Equal(CharacterBones.All, skeleton.BoneNames);
-        foreach (var spec in plan.Bones)
+        foreach (var osso in plan.Bones)
         {
-            var bone = skeleton.GetBone(spec.Name)!;
-            Assert.Equal(spec.Parent ?? "Model", bone.Parent!.GameObject.Name);
-            Assert.Equal(spec.LocalPosition, bone.LocalPosition);
+            var bone = skeleton.GetBone(osso.Name)!;
+            Assert.Equal(osso.Parent ?? "Model", bone.Parent!.GameObject.Name);
+            Assert.Equal(osso.LocalPosition, bone.LocalPosition);
             Assert.Equal(9, bone.GameObject.Layer);
-            Assert.True(Vector3.Distance(plan.BindPositionInRoot(spec.Name), skeleton.BindPoseInRoot(skeleton.IndexOf(spec.Name)).Position) < 1e-5f);
+            Assert.True(Vector3.Distance(plan.BindPositionInRoot(osso.Name), skeleton.BindPoseInRoot(skeleton.IndexOf(osso.Name)).Position) < 1e-5f);
         }
         Assert.Throws<InvalidOperationException>(() => plan.Build(root));
         Assert.Single(root.Transform.Children);

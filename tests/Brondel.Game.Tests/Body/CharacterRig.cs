@@ -100,8 +100,8 @@ internal sealed class PoseProbe
     /// <summary>Where the bone's segment ends (the hand tips, the crown).</summary>
     public Vector3 End(string bone)
     {
-        var spec = Plan[bone];
-        return _skeleton.GetBone(bone)!.TransformPoint(spec.Direction * spec.Length);
+        var plan = Plan[bone];
+        return _skeleton.GetBone(bone)!.TransformPoint(plan.Direction * plan.Length);
     }
 
     /// <summary>The sole under an ankle (the ankle point minus the ankle height).</summary>

@@ -1,3 +1,4 @@
+using Brondel.Platform.Device;
 using System.Numerics;
 using Brondel.Game.Body;
 using Brondel.Game.Tests.UI;
@@ -33,6 +34,9 @@ public sealed class EfeitosJanelaTests : IDisposable
     {
         Assert.True(WindowHost.HasDisplay(), "Window tests need a display: run them under xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test");
         TemplatesDoJogo.Registrar();
+        // The effects draw their random scales and particles from the game's random source: seed it, so the picture
+        // does not depend on what earlier tests drew.
+        DeviceInfo.Seed(1);
         var engine = new Engine();
         PoolingCentral central = null!;
         engine.LoadSceneFromCode("Efeitos", () =>

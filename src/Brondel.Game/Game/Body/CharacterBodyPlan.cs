@@ -81,17 +81,17 @@ public sealed class CharacterBodyPlan
 
     private void Add(string name, string? parent, Vector3 local, Vector3 dir, float length, float radius, JointRange range)
     {
-        var spec = new BoneSpec(name, parent, local, dir, length, radius, Driven: true, range);
-        _bones.Add(spec);
-        _byName[name] = spec;
+        var plan = new BoneSpec(name, parent, local, dir, length, radius, Driven: true, range);
+        _bones.Add(plan);
+        _byName[name] = plan;
     }
 
     private void AddFoot(string name, string parent, Vector3 local, float ankleHeight)
     {
-        var spec = new BoneSpec(name, parent, local, -Vector3.UnitY, ankleHeight, ankleHeight, Driven: false,
+        var plan = new BoneSpec(name, parent, local, -Vector3.UnitY, ankleHeight, ankleHeight, Driven: false,
             new JointRange(new Vector3(-45, -20, -20), new Vector3(45, 20, 20)));
-        _bones.Add(spec);
-        _byName[name] = spec;
+        _bones.Add(plan);
+        _byName[name] = plan;
     }
 
     /// <summary>A bone's bind position in the character root's frame.</summary>
@@ -114,15 +114,15 @@ public sealed class CharacterBodyPlan
         if (characterRoot.GetComponent<Skeleton>() != null || Skeleton.FindBelow(characterRoot.Transform, CharacterBones.Pelvis) != null)
             throw new InvalidOperationException($"'{characterRoot.Name}' already has a skeleton");
         var made = new Dictionary<string, Transform>(StringComparer.Ordinal);
-        foreach (var spec in _bones)
+        foreach (var plan in _bones)
         {
-            var go = characterRoot.Engine == null ? Engine.NewDetachedObject(spec.Name) : new GameObject(spec.Name);
+            var go = characterRoot.Engine == null ? Engine.NewDetachedObject(plan.Name) : new GameObject(plan.Name);
             go.Layer = characterRoot.Layer;
-            var parent = spec.Parent == null ? characterRoot.Transform : made[spec.Parent];
+            var parent = plan.Parent == null ? characterRoot.Transform : made[plan.Parent];
             go.Transform.SetParent(parent, worldPositionStays: false);
-            go.Transform.LocalPosition = spec.LocalPosition;
+            go.Transform.LocalPosition = plan.LocalPosition;
             go.Transform.LocalRotation = Quaternion.Identity;
-            made[spec.Name] = go.Transform;
+            made[plan.Name] = go.Transform;
         }
         var skeleton = new Skeleton();
         characterRoot.AddComponent(skeleton);

@@ -19,20 +19,20 @@ internal static partial class ControllerReader
         var graph = new AnimatorController(Path.GetFileNameWithoutExtension(file)) { SourcePath = file };
 
         if (root.TryGet("parameters") is { } ps)
-            foreach (var (name, spec) in ps.Properties())
+            foreach (var (name, plan) in ps.Properties())
             {
                 string typeText;
                 float def = 0f;
                 JsonNode typeNode;
-                if (spec.Element.ValueKind == JsonValueKind.Object)
+                if (plan.Element.ValueKind == JsonValueKind.Object)
                 {
-                    spec.OnlyProperties("type", "default");
-                    typeNode = spec.Get("type");
+                    plan.OnlyProperties("type", "default");
+                    typeNode = plan.Get("type");
                     typeText = typeNode.String();
-                    if (spec.TryGet("default") is { } d)
+                    if (plan.TryGet("default") is { } d)
                         def = d.Element.ValueKind is JsonValueKind.True or JsonValueKind.False ? (d.Bool() ? 1f : 0f) : d.Number();
                 }
-                else { typeNode = spec; typeText = spec.String(); }
+                else { typeNode = plan; typeText = plan.String(); }
                 var type = typeText switch
                 {
                     "float" => AnimatorParameterType.Float,

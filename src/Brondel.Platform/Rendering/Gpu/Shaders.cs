@@ -149,12 +149,12 @@ internal static class Shaders
                 float sun = ndl * (1.0 - shadowStrength * (1.0 - sh));
                 vec3 amb = ambient * (0.8 + 0.2 * n.y);
                 vec3 h = normalize(l + v);
-                float spec = pow(max(dot(n, h), 0.0), 8.0 + gloss * 120.0) * gloss * sh;
-                c = base.rgb * (amb + lightColor * sun) + lightColor * spec * 0.6 + emission;
+                float specular = pow(max(dot(n, h), 0.0), 8.0 + gloss * 120.0) * gloss * sh;
+                c = base.rgb * (amb + lightColor * sun) + lightColor * specular * 0.6 + emission;
                 if (mode == 2) {
                     float fres = pow(1.0 - max(dot(n, v), 0.0), 3.0);
                     c = mix(c, vec3(0.85, 0.92, 1.0), fres * 0.5);
-                    base.a = clamp(base.a + fres * 0.4 + spec * 0.5, 0.0, 1.0);
+                    base.a = clamp(base.a + fres * 0.4 + specular * 0.5, 0.0, 1.0);
                 }
             }
             float g = dot(c, vec3(0.299, 0.587, 0.114));
