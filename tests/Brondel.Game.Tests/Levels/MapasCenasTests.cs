@@ -133,7 +133,7 @@ public sealed class MapasCenasTests
         }
         Assert.Equal(0, vistos[1].Borracha + vistos[1].Movel + vistos[1].Crusher);
         Assert.True(vistos[2].Borracha > 0 && vistos[2].Movel > 0);
-        Assert.True(vistos[3].Crusher > 0 && vistos[3].Movel > 0);
+        Assert.True(vistos[3].Crusher > 0 && vistos[3].Movel > 0 && vistos[3].Giratorio > 0);
         Assert.True(vistos.Values.Sum(v => v.Princess) > 0);
         var princesa = vistos.First(v => v.Value.Princess > 0).Key;
         using var g = new NivelFixture();
