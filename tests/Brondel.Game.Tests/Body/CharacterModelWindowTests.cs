@@ -13,23 +13,8 @@ namespace Brondel.Game.Tests.Body;
 /// dead). They need a display: run them under xvfb-run -a -s "-screen 0 1280x720x24" dotnet test.
 /// </summary>
 [Trait("Category", "Window")]
-public sealed class CharacterModelWindowTests : IDisposable
+public sealed class CharacterModelWindowTests : JanelaTeste
 {
-    private readonly CaptureLogSink _log = new();
-
-    public CharacterModelWindowTests()
-    {
-        Application.ResetQuit();
-        Application.IsHeadless = false;
-    }
-
-    public void Dispose()
-    {
-        Application.IsHeadless = true;
-        Application.ResetQuit();
-        _log.Dispose();
-    }
-
     public static string OutputFolder => Path.Combine(Path.GetTempPath(), "brondel-window-tests");
 
     private static void Stage(Vector3 cameraAt, Vector3 lookAt)

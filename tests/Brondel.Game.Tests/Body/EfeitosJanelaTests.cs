@@ -12,23 +12,8 @@ namespace Brondel.Game.Tests.Body;
 /// display (xvfb-run); the picture is kept in <see cref="HudJanelaTests.Pasta"/> to be looked at.
 /// </summary>
 [Trait("Category", "Window")]
-public sealed class EfeitosJanelaTests : IDisposable
+public sealed class EfeitosJanelaTests : JanelaTeste
 {
-    private readonly CaptureLogSink _log = new();
-
-    public EfeitosJanelaTests()
-    {
-        Application.ResetQuit();
-        Application.IsHeadless = false;
-    }
-
-    public void Dispose()
-    {
-        Application.IsHeadless = true;
-        Application.ResetQuit();
-        _log.Dispose();
-    }
-
     [Fact]
     public void EveryEffectIsDrawnWhereItWasPlaced()
     {

@@ -11,25 +11,19 @@ namespace Brondel.Game.Tests.UI;
 /// xvfb-run -a -s "-screen 0 1280x720x24". The pictures are kept in <see cref="Pasta"/> to be looked at.
 /// </summary>
 [Trait("Category", "Window")]
-public sealed class HudJanelaTests : IDisposable
+public sealed class HudJanelaTests : JanelaTeste
 {
     public static string Pasta => Path.Combine(Path.GetTempPath(), "brondel-window-tests");
 
-    private readonly CaptureLogSink _log = new();
-
     public HudJanelaTests()
     {
-        Application.ResetQuit();
-        Application.IsHeadless = false;
         TextManager.ReiniciarProcesso();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        Application.IsHeadless = true;
-        Application.ResetQuit();
         TextManager.ReiniciarProcesso();
-        _log.Dispose();
+        base.Dispose();
     }
 
     /// <summary>A stretch of track with a gap and water behind the HUD, so the HUD is seen over a map.</summary>
