@@ -3,6 +3,7 @@ using Brondel.Game.Meta;
 using Brondel.Platform.Core;
 using Brondel.Platform.Device;
 using Brondel.Platform.Input;
+using Brondel.Platform.Physics;
 using Brondel.Platform.Storage;
 
 namespace Brondel.Game.Run;
@@ -93,11 +94,43 @@ public sealed partial class Controle
     // would replace the others for the step.
     protected override void FixedUpdate()
     {
+        SeguirPelvis();
+        AmostraBorrachaNoPasso();
         FrearNoChao();
         ManterProfundidade();
         CarregarPlataforma();
-        if (estado == Estado.degrau && tempoAnimacaoAtual < FracaoSubidaDegrau && character != null)
-            character.MoveBy(new Vector3(0f, SubidaDegrauPorPasso, 0f));
+        SubirDegrauNoPasso();
+    }
+
+    /// <summary>
+    /// The step climb, lifted 0.01 a step through the first 60% of the step animation and carried by the animation's
+    /// displacement. The displacement is played out step by step, at the speed the animation gave it (the last non-zero
+    /// one, as the frame's capture keeps it), so a frame of two steps climbs as far as two frames of one; moved once a
+    /// frame, a slow frame would throw the character at the step in one jerk and a fast one would climb too far.
+    /// </summary>
+    private void SubirDegrauNoPasso()
+    {
+        if (animator != null && animator.Velocity != Vector3.Zero) _ritmoDegrau = animator.Velocity;
+        var passo = _ritmoDegrauAnterior;
+        _ritmoDegrauAnterior = _ritmoDegrau;
+        if (estado != Estado.degrau || character == null) return;
+        if (tempoAnimacaoAtual < FracaoSubidaDegrau) character.MoveBy(new Vector3(0f, SubidaDegrauPorPasso, 0f));
+        character.MoveBy(passo * Time.FixedDeltaTime);
+    }
+
+    /// <summary>The animation's last non-zero root speed, read at each physics step, and the one of the step before.</summary>
+    private Vector3 _ritmoDegrau, _ritmoDegrauAnterior;
+
+    /// <summary>
+    /// The rubber approach sample, also taken at every physics step from the world the last step left: the bounce then
+    /// uses the velocity of the step before the pelvis went below 2, not that of whichever frame saw it last.
+    /// </summary>
+    private void AmostraBorrachaNoPasso()
+    {
+        if (modoJogo != ModoJogo.jumper || grounded || character == null || pelvis == null || animator == null) return;
+        if (Physics.Raycast(pelvis.Position, -Vector3.UnitY, out var h, float.PositiveInfinity, layerChao)
+            && h.GameObject.CompareTag("Borracha") && h.Distance > 2f && h.Distance <= 5f)
+            velocidadePreQueda = pelvis.Velocity;
     }
 
     /// <summary>
@@ -148,24 +181,22 @@ public sealed partial class Controle
     private string LinhaPlataforma(string inicio) =>
         inicio + FormattableString.Invariant($"{chaoVelo.X:0.00} y: {chaoVelo.Y:0.00} mag: {chaoVelo.Length():0.00}");
 
-    protected override void LateUpdate()
-    {
-        if (modoAr && character != null && pelvis != null) SeguirPelvis();
-        else _voando = false;
-        if (estado == Estado.degrau && character != null)
-            character.MoveBy(animationMovement);
-    }
-
     /// <summary>
     /// Air follow: when air mode starts the character takes the flying pelvis's velocity, the run's speed that the puppet
     /// carries included, and flies on with it; the puppet, carried by the character's velocity each step and loosely
     /// pinned to its bones, flies the same flight. Moving the character after the pelvis every frame (by its velocity or by
-    /// its displacement) would feed the pins' lead back into the flight, which then runs away.
+    /// its displacement) would feed the pins' lead back into the flight, which then runs away. The velocity is taken at the
+    /// first physics step of the air mode, whatever frame that falls in.
     /// </summary>
     private void SeguirPelvis()
     {
+        if (!modoAr || character == null || pelvis == null)
+        {
+            _voando = false;
+            return;
+        }
         if (_voando) return;
-        character!.Velocity = pelvis!.Velocity;
+        character.Velocity = pelvis.Velocity;
         _voando = true;
     }
 
