@@ -95,7 +95,7 @@ public sealed partial class Controle
     protected override void FixedUpdate()
     {
         SeguirPelvis();
-        AmostraBorrachaNoPasso();
+        SondaPelvisNoPasso();
         FrearNoChao();
         ManterProfundidade();
         CarregarPlataforma();
@@ -122,15 +122,22 @@ public sealed partial class Controle
     private Vector3 _ritmoDegrau, _ritmoDegrauAnterior;
 
     /// <summary>
-    /// The rubber approach sample, also taken at every physics step from the world the last step left: the bounce then
-    /// uses the velocity of the step before the pelvis went below 2, not that of whichever frame saw it last.
+    /// Two tests of the jumper update, also made at every physics step on the world the last step left, with a probe of
+    /// their own under the pelvis, so that they do not depend on how many steps a frame holds:
+    /// the rubber approach sample (the bounce then uses the velocity of the last step above 2, not that of whichever frame
+    /// saw it last), and the landing test (a slow frame would otherwise let the body pass from above 2 to standing between
+    /// two frames, and the grounded frame ends air mode without a landing, leaving the jump state behind).
+    /// The frame's ground object and heights are left as the frame found them.
     /// </summary>
-    private void AmostraBorrachaNoPasso()
+    private void SondaPelvisNoPasso()
     {
-        if (modoJogo != ModoJogo.jumper || grounded || character == null || pelvis == null || animator == null) return;
-        if (Physics.Raycast(pelvis.Position, -Vector3.UnitY, out var h, float.PositiveInfinity, layerChao)
-            && h.GameObject.CompareTag("Borracha") && h.Distance > 2f && h.Distance <= 5f)
-            velocidadePreQueda = pelvis.Velocity;
+        if (modoJogo != ModoJogo.jumper || character == null || pelvis == null || animator == null) return;
+        if (!Physics.Raycast(pelvis.Position, -Vector3.UnitY, out var h, float.PositiveInfinity, layerChao)) return;
+        bool borracha = h.GameObject.CompareTag("Borracha");
+        var v = pelvis.Velocity;
+        if (!grounded && borracha && h.Distance > 2f && h.Distance <= 5f) velocidadePreQueda = v;
+        if (modoAr && !borracha && estado is Estado.pulando or Estado.caindo && h.Distance < AlturaPouso && v.Y <= VelocidadePouso)
+            Aterrissar();
     }
 
     /// <summary>
