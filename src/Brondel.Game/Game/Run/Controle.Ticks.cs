@@ -96,6 +96,7 @@ public sealed partial class Controle
     {
         SeguirPelvis();
         SondaPelvisNoPasso();
+        SondasCorridaNoPasso();
         FrearNoChao();
         ManterProfundidade();
         CarregarPlataforma();
@@ -120,6 +121,19 @@ public sealed partial class Controle
 
     /// <summary>The animation's last non-zero root speed, read at each physics step, and the one of the step before.</summary>
     private Vector3 _ritmoDegrau, _ritmoDegrauAnterior;
+
+    /// <summary>
+    /// During a run-up the probes ahead (the wall, and the drop, step and slope) also look at the world every physics step
+    /// leaves, before the jump routine's next pass acts on them: the run then stops at a wall, and takes off at an edge,
+    /// on the same spot at any frame rate, rather than up to a frame's run further on when frames are slow.
+    /// </summary>
+    private void SondasCorridaNoPasso()
+    {
+        if (modoJogo != ModoJogo.jumper || estado != Estado.correndo || character == null || pelvis == null || animator == null) return;
+        Passo6Parede();
+        Passo7Frente();
+        if (!alinhado) { percebeQueda = false; degrauFrente = false; }
+    }
 
     /// <summary>
     /// Two tests of the jumper update, also made at every physics step on the world the last step left, with a probe of
