@@ -108,19 +108,34 @@ public sealed partial class Controle
     /// displacement. The displacement is played out step by step, at the speed the animation gave it (the last non-zero
     /// one, as the frame's capture keeps it), so a frame of two steps climbs as far as two frames of one; moved once a
     /// frame, a slow frame would throw the character at the step in one jerk and a fast one would climb too far.
+    /// Until the climb's own motion begins, that last speed is the run's that brought the character to the step, and it
+    /// carries the character up to the step's face; a run that only began to blend in since (a tap that was stopped by the
+    /// wall at once) does not stand in for it, or the climb would start too far from the step and fall back.
     /// </summary>
     private void SubirDegrauNoPasso()
     {
-        if (animator != null && animator.Velocity != Vector3.Zero) _ritmoDegrau = animator.Velocity;
-        var passo = _ritmoDegrauAnterior;
-        _ritmoDegrauAnterior = _ritmoDegrau;
-        if (estado != Estado.degrau || character == null) return;
+        if (character == null || animator == null) return;
+        var usado = _ritmo;
+        bool usadoDoDegrau = _ritmoDoDegrau;
+        var agora = animator.Velocity;
+        if (agora != Vector3.Zero)
+        {
+            _ritmo = agora;
+            _ritmoDoDegrau = estado == Estado.degrau;
+            if (!animator.IsInTransition(0) && animator.GetCurrentState(0).IsName(Body.CharacterAnimationSet.Run)) _ritmoCorrida = agora;
+        }
+        if (estado != Estado.degrau) return;
         if (tempoAnimacaoAtual < FracaoSubidaDegrau) character.MoveBy(new Vector3(0f, SubidaDegrauPorPasso, 0f));
+        var passo = usadoDoDegrau || _ritmoCorrida == Vector3.Zero ? usado : _ritmoCorrida;
         character.MoveBy(passo * Time.FixedDeltaTime);
     }
 
-    /// <summary>The animation's last non-zero root speed, read at each physics step, and the one of the step before.</summary>
-    private Vector3 _ritmoDegrau, _ritmoDegrauAnterior;
+    /// <summary>
+    /// The animation's last non-zero root speed (read each physics step; a step plays the one read at the step before) and
+    /// whether it came from the climb; the root speed of the last run that played settled.
+    /// </summary>
+    private Vector3 _ritmo, _ritmoCorrida;
+    private bool _ritmoDoDegrau;
 
     /// <summary>
     /// During a run-up the probes ahead (the wall, and the drop, step and slope) also look at the world every physics step
