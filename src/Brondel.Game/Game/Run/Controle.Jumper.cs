@@ -215,7 +215,8 @@ public sealed partial class Controle
         {
             estado = Estado.alinhando;
             animator.SetFloat("Velocidade", 0f);
-            var f = FatorGiro(turnSpeed, Time.DeltaTime, Time.FixedDeltaTime);
+            // turnSpeed × the frame time of the way, as a frame of one physics step takes it, whatever the frame rate.
+            var f = Body.Suavizar.Fator(turnSpeed, Time.DeltaTime, Time.FixedDeltaTime);
             // The yaw is interpolated as a value (90 to 270 passes 180, facing the camera); a tilt is read as a signed
             // angle, so that a hair below 0 (359.9) goes back up to 0 rather than around through 180.
             var de = new Vector3(AnguloComSinal(euler.X), euler.Y, AnguloComSinal(euler.Z));
@@ -359,19 +360,6 @@ public sealed partial class Controle
             jumpArrow.Transform.EulerAngles = lado == 1 ? Vector3.Zero : new Vector3(0, 180, 0);
             jumpArrow.SetActive(true);
         }
-    }
-
-    /// <summary>
-    /// The share of the way to the facing taken in a frame of <paramref name="dt"/>: <paramref name="turnSpeed"/> × the
-    /// frame time (at most all of it) for a frame of one physics step <paramref name="passo"/>, and for other frames what
-    /// that share, taken once per step, comes to over the frame's time, so the turn takes as long at any frame rate.
-    /// </summary>
-    public static float FatorGiro(float turnSpeed, float dt, float passo)
-    {
-        if (dt <= 0f) return 0f;
-        float porPasso = Math.Clamp(turnSpeed * passo, 0f, 1f);
-        if (porPasso >= 1f || passo <= 0f) return porPasso;
-        return 1f - MathF.Pow(1f - porPasso, dt / passo);
     }
 
     /// <summary>Signed shortest difference from <paramref name="from"/> to <paramref name="to"/>, degrees in (−180, 180].</summary>
