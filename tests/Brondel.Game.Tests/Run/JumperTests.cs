@@ -255,6 +255,7 @@ public class JumperTests
         m.ProntoVirado(1);
         m.Segurar(1);
         Assert.True(m.Ate(() => m.Controle.modoAr, 5f), "air mode starts");
+        m.Soltar(); // past the jump's first 5%: letting go no longer cancels it, and no new run starts on landing
         Assert.Equal(m.Controle.airPinPower, m.Controle.puppet!.PinWeight);
         Assert.True(m.Personagem.Position.Y > Baixo + 0.3f, "air mode starts in the air");
         Assert.Equal(Estado.pulando, m.Controle.estado);
