@@ -241,13 +241,14 @@ public sealed partial class Controle
     }
 
     /// <summary>
-    /// Turns the character in place. A living puppet turns with it, about the character's feet, keeping its pose: the
+    /// Turns the character. Standing, a living puppet turns with it, about the character's feet, keeping its pose: the
     /// turn is a placement of the animated character (at the default turning rate a whole turn happens in one frame),
-    /// and a body left facing the old way would be that far off its bones and lose its balance at every turn.
+    /// and a body left facing the old way would be that far off its bones and lose its balance at every turn. Off the
+    /// ground the body follows the turn on its own.
     /// </summary>
     private void Girar(Quaternion rotacao)
     {
-        if (puppet != null && puppet.State == Platform.Ragdoll.PuppetState.Alive && puppet.TargetRoot == character!.Transform)
+        if (grounded && puppet != null && puppet.State == Platform.Ragdoll.PuppetState.Alive && puppet.TargetRoot == character!.Transform)
             puppet.Teleport(character.Position, rotacao, moveToTarget: false);
         else character!.Rotation = rotacao;
     }

@@ -165,6 +165,12 @@ public sealed partial class Controle
         bool borracha = h.GameObject.CompareTag("Borracha");
         var v = pelvis.Velocity;
         if (!grounded && borracha && h.Distance > 2f && h.Distance <= 5f) velocidadePreQueda = v;
+        if (!grounded && estado is not (Estado.caindo or Estado.morto))
+        {
+            if (h.Distance > AlturaQuedaAlta && v.Y <= VelocidadeQuedaAlta) IniciarQueda();
+            else if (estado is Estado.pronto or Estado.alinhando or Estado.levantando && h.Distance > AlturaQuedaSemApoio && v.Y < VelocidadeQuedaSemApoio)
+                IniciarQueda();
+        }
         if (modoAr && !borracha && estado is Estado.pulando or Estado.caindo && h.Distance < AlturaPouso && v.Y <= VelocidadePouso)
             Aterrissar();
     }
@@ -212,6 +218,11 @@ public sealed partial class Controle
         if (chaoVelo.Y < 0f) chaoVelo.Y -= PressaoPlataformaDescendo;
         if (debug1 != null) debug1.Value = LinhaPlataforma("Plataforma APLICA velo x: ");
         character.MoveBy(chaoVelo);
+        // The carry moves the character with the platform; a rise of its own on top (the push the platform gave it when it
+        // landed on it, or stood on it before the first carry) would lift it off the platform step by step, until it no
+        // longer stands on it and falls back, or rides up and down with it.
+        var v = character.Velocity;
+        if (v.Y > 0f && !character.IsKinematic) character.Velocity = v with { Y = 0f };
     }
 
     private string LinhaPlataforma(string inicio) =>
