@@ -281,6 +281,22 @@ public class JumperTests
         Assert.Equal(0, m.Controle.totalQuedas);
     }
 
+    [Fact]
+    public void A_finger_held_through_the_landing_runs_on_and_does_not_jump_again_on_flat_ground()
+    {
+        // The far bank is flat from 44 to the end wall: the drop seen before the take-off is behind the character.
+        using var m = new MapaTeste(inicioX: 36f, inicioY: Baixo);
+        m.ProntoVirado(1);
+        m.Segurar(1);
+        Assert.True(m.Ate(() => m.Controle.estado == Estado.levantando, 5f), "the jump lands");
+        Assert.Equal(1, m.Controle.totalPulos);
+        Assert.True(m.Ate(() => m.Controle.estado == Estado.correndo, 3f), "the held finger runs on once the character is up");
+        var estados = new HashSet<Estado>();
+        m.Ate(() => { estados.Add(m.Controle.estado); return false; }, 1f);
+        Assert.DoesNotContain(Estado.pulando, estados);
+        Assert.Equal(1, m.Controle.totalPulos);
+    }
+
     [Theory]
     [InlineData(-8f, 24f)]
     [InlineData(-2f, 15f)]   // the least bounce
