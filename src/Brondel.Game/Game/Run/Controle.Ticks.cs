@@ -3,12 +3,15 @@ using Brondel.Game.Meta;
 using Brondel.Platform.Core;
 using Brondel.Platform.Device;
 using Brondel.Platform.Input;
-using Brondel.Platform.Physics;
 using Brondel.Platform.Storage;
 
 namespace Brondel.Game.Run;
 
-/// <summary>The controller's three ticks: per frame, per physics step and after the frame.</summary>
+/// <summary>
+/// The controller's ticks: per frame, and per physics step. The after-frame work (the air follow and the step climb) is
+/// played out at the physics steps that follow the frame, so that it moves the character as far, and as smoothly, when a
+/// frame holds two steps or none.
+/// </summary>
 public sealed partial class Controle
 {
     /// <summary>Half-width of the depth band around the start depth, in units.</summary>
@@ -136,44 +139,6 @@ public sealed partial class Controle
     /// </summary>
     private Vector3 _ritmo, _ritmoCorrida;
     private bool _ritmoDoDegrau;
-
-    /// <summary>
-    /// During a run-up the probes ahead (the wall, and the drop, step and slope) also look at the world every physics step
-    /// leaves, before the jump routine's next pass acts on them: the run then stops at a wall, and takes off at an edge,
-    /// on the same spot at any frame rate, rather than up to a frame's run further on when frames are slow.
-    /// </summary>
-    private void SondasCorridaNoPasso()
-    {
-        if (modoJogo != ModoJogo.jumper || estado != Estado.correndo || character == null || pelvis == null || animator == null) return;
-        Passo6Parede();
-        Passo7Frente();
-        if (!alinhado) { percebeQueda = false; degrauFrente = false; }
-    }
-
-    /// <summary>
-    /// Two tests of the jumper update, also made at every physics step on the world the last step left, with a probe of
-    /// their own under the pelvis, so that they do not depend on how many steps a frame holds:
-    /// the rubber approach sample (the bounce then uses the velocity of the last step above 2, not that of whichever frame
-    /// saw it last), and the landing test (a slow frame would otherwise let the body pass from above 2 to standing between
-    /// two frames, and the grounded frame ends air mode without a landing, leaving the jump state behind).
-    /// The frame's ground object and heights are left as the frame found them.
-    /// </summary>
-    private void SondaPelvisNoPasso()
-    {
-        if (modoJogo != ModoJogo.jumper || character == null || pelvis == null || animator == null) return;
-        if (!Physics.Raycast(pelvis.Position, -Vector3.UnitY, out var h, float.PositiveInfinity, layerChao)) return;
-        bool borracha = h.GameObject.CompareTag("Borracha");
-        var v = pelvis.Velocity;
-        if (!grounded && borracha && h.Distance > 2f && h.Distance <= 5f) velocidadePreQueda = v;
-        if (!grounded && estado is not (Estado.caindo or Estado.morto))
-        {
-            if (h.Distance > AlturaQuedaAlta && v.Y <= VelocidadeQuedaAlta) IniciarQueda();
-            else if (estado is Estado.pronto or Estado.alinhando or Estado.levantando && h.Distance > AlturaQuedaSemApoio && v.Y < VelocidadeQuedaSemApoio)
-                IniciarQueda();
-        }
-        if (modoAr && !borracha && estado is Estado.pulando or Estado.caindo && h.Distance < AlturaPouso && v.Y <= VelocidadePouso)
-            Aterrissar();
-    }
 
     /// <summary>
     /// On the ground the animation moves the character (root motion is a physics move that leaves no velocity behind), and
