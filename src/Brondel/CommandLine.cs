@@ -15,8 +15,10 @@ public static class CommandLine
         Plays Brondel in a window, from the main menu (scene 0) unless --scene says otherwise.
 
           --scene N|FILE     start in the scene with build index N, or in a scene file
-          --headless         no window and no audio; frames of 1/60 s run as fast as they can
+          --headless         no window and no audio; frames of 1/60 s (see --fps) run as fast as they can
                              (without a display the game runs headless too, at a window's pace)
+          --fps N            frames a real second, 10 to 240 (default 60): the fixed frame of a headless
+                             run, the frame cap of a window; game time still runs 1.2 times real time
           --seconds S        stop after S game seconds (while the game is paused, real time counts)
           --autoplay         a built-in player holds the right side like a person would
           --input FILE       play a script of timed pointer and key events instead of the devices
@@ -37,7 +39,7 @@ public static class CommandLine
         """;
 
     private static readonly HashSet<string> Flags = ["--headless", "--autoplay", "--dev"];
-    private static readonly HashSet<string> Valued = ["--scene", "--seconds", "--input", "--screenshot", "--data-dir", "--seed", "--bench"];
+    private static readonly HashSet<string> Valued = ["--scene", "--seconds", "--input", "--screenshot", "--data-dir", "--seed", "--bench", "--fps"];
 
     /// <summary>Reads <paramref name="args"/>; an unknown option, a missing or malformed value or an option given twice is an error.</summary>
     public static CommandLineResult Parse(IReadOnlyList<string> args)
@@ -104,6 +106,12 @@ public static class CommandLine
                 if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
                     return $"--seed needs a whole number, got \"{value}\"";
                 options = options with { Seed = seed };
+                return null;
+            case "--fps":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var fps)
+                    || fps is < HeadlessHost.MinFramesPerSecond or > HeadlessHost.MaxFramesPerSecond)
+                    return $"--fps needs a whole number of frames a second from {HeadlessHost.MinFramesPerSecond} to {HeadlessHost.MaxFramesPerSecond}, got \"{value}\"";
+                options = options with { Fps = fps };
                 return null;
             case "--input": options = options with { InputFile = value }; return null;
             case "--screenshot": options = options with { ScreenshotFile = value }; return null;

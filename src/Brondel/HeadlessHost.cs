@@ -4,21 +4,41 @@ using Brondel.Platform.Core;
 namespace Brondel;
 
 /// <summary>
-/// Runs the engine without a window: every frame is <see cref="FrameSeconds"/> of real time, so a run is the
-/// same step for step whatever the machine. The run ends when the game asks to quit (its outcome) or when
+/// Runs the engine without a window: every frame is <see cref="FrameSeconds"/> of real time (1/60 s unless a run asks
+/// for another frame rate), so a run is the same step for step whatever the machine. The run ends when the game asks to quit (its outcome) or when
 /// the time limit is reached ("timeout"). While the time scale is 0 the game clock stands still, so real
 /// time counts towards the limit then; otherwise a paused game would never end a timed run.
 /// </summary>
 public sealed class HeadlessHost
 {
-    /// <summary>Real seconds of one headless frame.</summary>
-    public const double FrameSeconds = 1.0 / 60.0;
+    /// <summary>Frames a real second of a headless run, unless a run asks for another rate.</summary>
+    public const int DefaultFramesPerSecond = 60;
+    /// <summary>The frame rates a headless run can be asked for (frames a real second), both ends included.</summary>
+    public const int MinFramesPerSecond = 10, MaxFramesPerSecond = 240;
+    /// <summary>Real seconds of one headless frame at the default rate.</summary>
+    public const double FrameSeconds = 1.0 / DefaultFramesPerSecond;
     /// <summary>Slack in the time limit for the rounding of summed frame times.</summary>
     private const double LimitSlackSeconds = 1e-6;
 
     private readonly Engine _engine;
 
     public HeadlessHost(Engine engine) => _engine = engine;
+
+    /// <summary>
+    /// Frames a real second, <see cref="MinFramesPerSecond"/> to <see cref="MaxFramesPerSecond"/>; the game time scale
+    /// still applies on top, so a slower rate only gives each frame more game time (and more physics steps).
+    /// </summary>
+    public int FramesPerSecond
+    {
+        get => _fps;
+        init
+        {
+            if (value is < MinFramesPerSecond or > MaxFramesPerSecond)
+                throw new ArgumentOutOfRangeException(nameof(FramesPerSecond), value, $"a headless frame rate is {MinFramesPerSecond} to {MaxFramesPerSecond} frames a second");
+            _fps = value;
+        }
+    }
+    private readonly int _fps = DefaultFramesPerSecond;
 
     /// <summary>Game seconds after which the run ends with "timeout"; null runs until the game quits.</summary>
     public double? StopAfterSeconds { get; init; }
@@ -33,17 +53,18 @@ public sealed class HeadlessHost
         double pausedSeconds = 0;
         var pace = Stopwatch.StartNew();
         long frames = 0;
+        double frame = 1.0 / _fps;
         while (true)
         {
             var stopped = clock.TimeScale <= 0f;
-            _engine.Frame(FrameSeconds);
+            _engine.Frame(frame);
             frames++;
-            if (stopped) pausedSeconds += FrameSeconds;
+            if (stopped) pausedSeconds += frame;
             if (Application.QuitOutcome is { } outcome) return outcome;
             if (StopAfterSeconds is { } limit && clock.GameTime + pausedSeconds >= limit - LimitSlackSeconds) return "timeout";
             if (Paced)
             {
-                var ahead = frames * FrameSeconds - pace.Elapsed.TotalSeconds;
+                var ahead = frames * frame - pace.Elapsed.TotalSeconds;
                 if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
             }
         }

@@ -68,12 +68,13 @@ public static class Launcher
                 ScreenshotPath = session.ScreenshotPath,
                 InputSource = session.InputSource,
                 Audio = true,
+                TargetFps = options.Fps,
             });
         }
         else
         {
             // Without --headless (no display) the run keeps the pace a window would, so play is not sped up.
-            outcome = new HeadlessHost(engine) { StopAfterSeconds = options.Seconds, Paced = !options.Headless }.Run();
+            outcome = new HeadlessHost(engine) { StopAfterSeconds = options.Seconds, Paced = !options.Headless, FramesPerSecond = options.Fps }.Run();
         }
         var report = RunReport.From(engine, outcome);
         Shutdown(engine);

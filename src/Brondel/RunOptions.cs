@@ -7,8 +7,10 @@ public sealed record RunOptions
     public int? SceneIndex { get; init; }
     /// <summary>--scene FILE: a scene file to start in (fixtures).</summary>
     public string? SceneFile { get; init; }
-    /// <summary>--headless: no window, no audio, a fixed frame of 1/60 s as fast as it can run.</summary>
+    /// <summary>--headless: no window, no audio, a fixed frame (1/60 s unless --fps says otherwise) as fast as it can run.</summary>
     public bool Headless { get; init; }
+    /// <summary>--fps N: frames a real second: the fixed frame of a headless run, the frame cap of a window.</summary>
+    public int Fps { get; init; } = HeadlessHost.DefaultFramesPerSecond;
     /// <summary>--seconds S: stop after S game seconds.</summary>
     public double? Seconds { get; init; }
     /// <summary>--autoplay: the built-in player drives the input.</summary>

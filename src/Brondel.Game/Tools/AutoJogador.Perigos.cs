@@ -94,7 +94,7 @@ public sealed partial class AutoJogador
                 if (_errando) { _errando = false; errosPlataforma--; }
                 continue;
             }
-            float t = (c.estado == Controle.Estado.pronto ? TempoArranque : 0f) + MathF.Max(0f, ateDecolar) / VelocidadeCorrida + TempoVoo;
+            float t = ArranqueRestante(c) + MathF.Max(0f, ateDecolar) / VelocidadeCorrida + TempoVoo;
             float topo = AlturaPrevista(p, t);
             if (errosPlataforma > 0)
             {
@@ -129,6 +129,20 @@ public sealed partial class AutoJogador
     }
 
     private bool _errando;
+
+    /// <summary>Game time at which the current run began, while the character runs.</summary>
+    private float? _corridaDesde;
+
+    /// <summary>
+    /// What is left of the run's start-up: all of it standing, less the time run so far once running. Counting none of it
+    /// as soon as the run begins would make the run look too late the moment it starts, and a person does not let go
+    /// and hold again every frame over that.
+    /// </summary>
+    private float ArranqueRestante(Controle c)
+    {
+        if (c.estado != Controle.Estado.correndo || _corridaDesde is not { } desde) return TempoArranque;
+        return MathF.Max(0f, TempoArranque - (Time.TimeSinceStart - desde));
+    }
 
     /// <summary>The height of a rising platform after <paramref name="t"/> game seconds, with its returns to the start.</summary>
     public static float AlturaPrevista(PlatBasic p, float t)

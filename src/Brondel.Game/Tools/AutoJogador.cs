@@ -46,6 +46,8 @@ public sealed partial class AutoJogador : IInputSource
         bool paredeAgora = c.obstaculoFrente && c.estado == Controle.Estado.pronto;
         if ((_ultimoEstado == Controle.Estado.correndo && c.estado == Controle.Estado.pronto && c.obstaculoFrente) || (paredeAgora && !_ultimoObstaculo))
             _soltarAte = agora + PausaAposFalha;
+        if (c.estado == Controle.Estado.correndo) _corridaDesde ??= Time.TimeSinceStart;
+        else _corridaDesde = null;
         _ultimoEstado = c.estado;
         _ultimoObstaculo = paredeAgora;
         if (agora < _soltarAte) return false;

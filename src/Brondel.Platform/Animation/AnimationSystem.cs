@@ -4,7 +4,9 @@ namespace Brondel.Platform.Animation;
 
 /// <summary>
 /// Evaluates every active and enabled <see cref="Animator"/> once per frame, in the engine's animation slot
-/// (after Update and the per-frame routines, before LateUpdate), in the order they became active.
+/// (after Update and the per-frame routines, before LateUpdate), in the order they became active; those whose
+/// <see cref="Animator.UpdateMode"/> is <see cref="AnimatorUpdateMode.AnimatePhysics"/> instead at the start of every
+/// physics step, before FixedUpdate, by the step length.
 /// Animators register themselves: the first one to become active adds the system to its engine.
 /// An exception in one animator's evaluation is logged (or rethrown when the engine asks for it) and the others still run.
 /// </summary>
@@ -33,7 +35,11 @@ public sealed class AnimationSystem : IEngineSystem
     internal void Register(Animator animator) { if (!_animators.Contains(animator)) _animators.Add(animator); }
     internal void Unregister(Animator animator) => _animators.Remove(animator);
 
-    public void Animate(float deltaSeconds)
+    public void Animate(float deltaSeconds) => Evaluate(deltaSeconds, AnimatorUpdateMode.Normal);
+
+    public void PhysicsStepStart(float stepSeconds) => Evaluate(stepSeconds, AnimatorUpdateMode.AnimatePhysics);
+
+    private void Evaluate(float deltaSeconds, AnimatorUpdateMode mode)
     {
         int n = _animators.Count;
         if (_pass.Length < n) _pass = new Animator[Math.Max(n, _pass.Length * 2)];
@@ -42,7 +48,7 @@ public sealed class AnimationSystem : IEngineSystem
         {
             var a = _pass[i];
             _pass[i] = null!;
-            if (!a.IsActiveAndEnabled) continue;
+            if (!a.IsActiveAndEnabled || a.UpdateMode != mode) continue;
             try { a.Evaluate(deltaSeconds); }
             catch (Exception ex) when (!Engine.RethrowCallbackErrors)
             {

@@ -6,7 +6,8 @@ namespace Brondel.Platform.Animation;
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> graph on the bones below its object (layer 0 only).
 /// The <see cref="AnimationSystem"/> evaluates every active animator once per frame, after Update and before
-/// LateUpdate; each evaluation, in order:
+/// LateUpdate, or at the start of every physics step when its <see cref="UpdateMode"/> asks for that; each
+/// evaluation, in order:
 /// <list type="number">
 /// <item>a Play or CrossFade asked for since the last evaluation takes effect;</item>
 /// <item>the playing states advance by the frame time × <see cref="Speed"/> × the state's speed; their root
@@ -44,6 +45,9 @@ public sealed partial class Animator : Component
 
     /// <summary>Whether root motion moves the object (states may override it).</summary>
     [SceneField] public bool ApplyRootMotion { get; set; } = true;
+
+    /// <summary>Whether the animator is evaluated once per frame or at the start of every physics step.</summary>
+    [SceneField] public AnimatorUpdateMode UpdateMode { get; set; } = AnimatorUpdateMode.Normal;
 
     /// <summary>Multiplies the frame time of every evaluation (0 freezes the animator).</summary>
     [SceneField] public float Speed { get; set; } = 1f;
@@ -104,7 +108,7 @@ public sealed partial class Animator : Component
 
     /// <summary>
     /// Runs one evaluation of <paramref name="deltaSeconds"/> game seconds now. The animation system calls it once
-    /// per frame; call it with 0 to apply a Play, CrossFade or parameter change at once (for example before reading bone poses).
+    /// per frame (or per physics step, see <see cref="UpdateMode"/>); call it with 0 to apply a Play, CrossFade or parameter change at once (for example before reading bone poses).
     /// </summary>
     public void Evaluate(float deltaSeconds)
     {

@@ -8,7 +8,8 @@ namespace Brondel.Platform.Core;
 /// the plugged-in systems. <see cref="Frame"/> runs one frame in this order:
 /// <code>
 /// systems' frame start (input)
-/// physics steps of 0.02 game s from the accumulator: FixedUpdate, world step and reports, fixed-step routines
+/// physics steps of 0.02 game s from the accumulator: step-rate animators, FixedUpdate, world step and reports,
+///   fixed-step routines
 /// Update; routines waiting a frame, game seconds or a condition
 /// animators
 /// LateUpdate (the after-frame work)
@@ -99,6 +100,7 @@ public sealed partial class Engine
             c.FixedTime += h;
             c.StepCount++;
             RunPendingStarts();
+            for (int si = 0; si < _systems.Count; si++) _systems[si].PhysicsStepStart((float)h);
             Invoke(_fixed, Phase.Fixed);
             for (int si = 0; si < _systems.Count; si++) _systems[si].PhysicsStep((float)h);
             Routines.Resume(Routine.WaitKind.FixedStep);

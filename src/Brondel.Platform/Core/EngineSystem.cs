@@ -8,6 +8,8 @@ public interface IEngineSystem
 {
     /// <summary>Before anything else in the frame (input snapshots).</summary>
     void FrameStart(float realDeltaSeconds) { }
+    /// <summary>At the start of each physics step, before its FixedUpdate (animators that keep step with the physics).</summary>
+    void PhysicsStepStart(float stepSeconds) { }
     /// <summary>One physics step after every FixedUpdate: step the world and deliver its reports.</summary>
     void PhysicsStep(float stepSeconds) { }
     /// <summary>After Update and the per-frame routines: evaluate animators.</summary>

@@ -10,14 +10,16 @@ public sealed partial class Rigidbody : IRootMotionTarget
     /// Moves the body along with the frame's root displacement through the physics world (physics moves, so it pushes and is
     /// stopped by what it meets; a dynamic body keeps falling under gravity meanwhile). The displacement is taken as a
     /// speed over the frame's game time and played out evenly by every physics step until the next frame's root motion
-    /// replaces it, so a frame with two steps, or none, moves the body as smoothly as one with one step. A yaw change turns
+    /// replaces it, so a frame with two steps, or none, moves the body as smoothly as one with one step. An animator
+    /// evaluated at the start of a physics step moves the body by its displacement in that step. A yaw change turns
     /// the body at once, also when its rotation is frozen.
     /// </summary>
     public void ApplyRootMotion(Vector3 deltaPosition, Quaternion deltaRotation)
     {
         if (!float.IsFinite(deltaPosition.X) || !float.IsFinite(deltaPosition.Y) || !float.IsFinite(deltaPosition.Z)) return;
         var engine = GameObject.Engine;
-        float dt = engine?.Clock.DeltaTime ?? 0f;
+        bool inStep = engine?.Clock.InFixedStep ?? false;
+        float dt = inStep ? 0f : engine?.Clock.DeltaTime ?? 0f;
         RootMotionVelocity = dt > 0f ? deltaPosition / dt : Vector3.Zero;
         RootMotionFrame = engine?.Clock.FrameCount ?? 0;
         if (dt <= 0f && deltaPosition != Vector3.Zero)

@@ -135,8 +135,8 @@ public class AnimationStateComponentTests
         Assert.True(rig.RunUntil("Run"));
         rig.Frames(30);
         Assert.Equal(Vector3.Zero, rig.Root.Transform.Position);
-        // Facing yaw 90: the run's 3.5 per second goes along +x.
-        Assert.Equal(3.5f / 60f, catcher.animationMovement.X, 3);
+        // Facing yaw 90: the run's 3.5 per second goes along +x, a physics step's worth at each evaluation.
+        Assert.Equal(3.5f * Clock.DefaultFixedStep, catcher.animationMovement.X, 3);
         Assert.Equal(0f, catcher.animationMovement.Z, 4);
         Assert.Equal(rig.Animator.DeltaPosition, catcher.animationMovement);
         rig.Animator.SetFloat("Velocidade", 0f);

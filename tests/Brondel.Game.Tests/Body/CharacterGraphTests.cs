@@ -51,6 +51,27 @@ public class CharacterGraphTests
         Assert.Equal(new Vector2(0.30f, 0.45f), w);
     }
 
+    [Theory]
+    [InlineData(1.0 / 30)]
+    [InlineData(1.0 / 60)]
+    [InlineData(1.0 / 144)]
+    public void The_character_animation_advances_with_the_physics_steps_whatever_the_frame_time(double frame)
+    {
+        // The puppet's muscles chase the pose of every step, and the jump routine reads the jump's time after every step.
+        using var rig = new CharacterRig();
+        rig.Frames(2);
+        rig.Animator.SetFloat("Velocidade", 1f);
+        Assert.True(rig.RunUntil("Run"));
+        long passos0 = rig.Engine.Clock.StepCount, avaliacoes0 = rig.Animator.EvaluationCount;
+        float t0 = rig.Animator.GetCurrentState().NormalizedTime;
+        for (int i = 0; i < (int)Math.Round(0.5 / frame); i++) rig.Engine.Frame(frame);
+        long passos = rig.Engine.Clock.StepCount - passos0;
+        Assert.Equal(passos, rig.Animator.EvaluationCount - avaliacoes0);
+        var run = rig.Animator.GetCurrentState();
+        Assert.Equal("Run", run.Name);
+        Assert.Equal(t0 + passos * Clock.DefaultFixedStep / run.Length, run.NormalizedTime, 4);
+    }
+
     [Fact]
     public void The_character_starts_idle_with_Idle_raised()
     {

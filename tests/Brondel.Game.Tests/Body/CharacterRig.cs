@@ -6,10 +6,15 @@ using Brondel.Platform.Device;
 
 namespace Brondel.Game.Tests.Body;
 
-/// <summary>A character built from the body plan with the character animator, in its own engine.</summary>
+/// <summary>
+/// A character built from the body plan with the character animator, in its own engine, at the game's time scale: a frame
+/// of 1/60 s holds one physics step, at the start of which the character's animator is evaluated.
+/// </summary>
 internal sealed class CharacterRig : IDisposable
 {
     public const double Frame = 1.0 / 60.0;
+    /// <summary>The game's time scale, as the jumper's start-up sets it.</summary>
+    public const float TimeScale = 1.2f;
     private readonly Random _previousRandom;
 
     public CharacterRig(Action<GameObject>? addBefore = null, float yaw = 90f, int seed = 7)
@@ -18,6 +23,7 @@ internal sealed class CharacterRig : IDisposable
         DeviceInfo.Random = new Random(seed);
         Log = new CaptureLogSink();
         Engine = new Engine { RethrowCallbackErrors = true };
+        Engine.Clock.TimeScale = TimeScale;
         using (Engine.BeginBuild())
         {
             Root = new GameObject("Character");
@@ -44,7 +50,8 @@ internal sealed class CharacterRig : IDisposable
         for (int i = 0; i < n; i++) Engine.Frame(Frame);
     }
 
-    public void Seconds(double s) => Frames((int)Math.Round(s / Frame));
+    /// <summary>Runs frames for <paramref name="s"/> game seconds.</summary>
+    public void Seconds(double s) => Frames((int)Math.Round(s / (Frame * TimeScale)));
 
     /// <summary>Runs frames until the current state (outside a transition) is <paramref name="state"/>; false after <paramref name="maxSeconds"/>.</summary>
     public bool RunUntil(string state, double maxSeconds = 5)

@@ -70,6 +70,30 @@ public class MovingHazardsTests
         Assert.InRange(Vector3.Distance(crusher.movel!.Position, crusher.upPos), 0f, Crusher.ArrivalDistance);
     }
 
+    [Theory]
+    [InlineData(1.0 / 8)]
+    [InlineData(1.0 / 32)]
+    [InlineData(1.0 / 128)]
+    public void Crusher_comes_down_as_far_at_any_frame_rate_as_at_one_physics_step_a_frame(double frame)
+    {
+        // A quick block (it eases half the way in about 0.14 s), measured 0.5 s into its descent: frames that fit 0.5 s
+        // exactly, so only the easing can make a difference.
+        static float Descida(double frame)
+        {
+            var (engine, crusher) = NewCrusher();
+            crusher.downVelo = 5f;
+            for (int i = 0; i < 1000 && crusher.stage != Crusher.Stage.downing; i++) engine.Frame(frame);
+            for (int i = 0; i < (int)Math.Round(0.5 / frame); i++) engine.Frame(frame);
+            Assert.Equal(Crusher.Stage.downing, crusher.stage);
+            return crusher.movel!.Position.Y - crusher.upPos.Y;
+        }
+        var umPasso = Descida(Clock.DefaultFixedStep);
+        Assert.InRange(umPasso, 4.5f, 4.8f); // 5 × (1 − 0.9^25): a tenth of the way left each step
+        // A frame takes the share a step would take, compounded over its time; the rate times a long frame would come
+        // down 4.9 in four frames of 1/8 s.
+        Assert.Equal(umPasso, Descida(frame), 0.03f);
+    }
+
     [Fact]
     public void Crusher_without_block_or_piston_does_nothing()
     {

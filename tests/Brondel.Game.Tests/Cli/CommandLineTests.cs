@@ -24,9 +24,9 @@ public sealed class CommandLineTests
     public void Every_option_is_read_in_both_forms()
     {
         // Two runs between them, since a headless run takes no screenshot and one input source at a time drives a run.
-        var headless = new RunOptions { SceneIndex = 3, Headless = true, Seconds = 12.5, Autoplay = true, DataDir = "/tmp/d", Seed = -42, Dev = true };
-        Assert.Equal(headless, Parsed("--scene 3 --headless --seconds 12.5 --autoplay --data-dir /tmp/d --seed -42 --dev"));
-        Assert.Equal(headless, Parsed("--scene=3 --headless --seconds=12.5 --autoplay --data-dir=/tmp/d --seed=-42 --dev"));
+        var headless = new RunOptions { SceneIndex = 3, Headless = true, Fps = 144, Seconds = 12.5, Autoplay = true, DataDir = "/tmp/d", Seed = -42, Dev = true };
+        Assert.Equal(headless, Parsed("--scene 3 --headless --fps 144 --seconds 12.5 --autoplay --data-dir /tmp/d --seed -42 --dev"));
+        Assert.Equal(headless, Parsed("--scene=3 --headless --fps=144 --seconds=12.5 --autoplay --data-dir=/tmp/d --seed=-42 --dev"));
         var windowed = new RunOptions { InputFile = "in.txt", ScreenshotFile = "shot.png" };
         Assert.Equal(windowed, Parsed("--input in.txt --screenshot shot.png"));
         Assert.Equal(windowed, Parsed("--input=in.txt --screenshot=shot.png"));
@@ -41,6 +41,23 @@ public sealed class CommandLineTests
     {
         var o = Parsed(args);
         Assert.Equal((index, file), (o.SceneIndex, o.SceneFile));
+    }
+
+    [Theory]
+    [InlineData("", 60)]
+    [InlineData("--fps 10", 10)]
+    [InlineData("--fps 35", 35)]
+    [InlineData("--fps=240", 240)]
+    public void A_frame_rate_is_60_unless_asked_for_within_10_to_240(string args, int fps)
+    {
+        Assert.Equal(fps, Parsed(args).Fps);
+    }
+
+    [Fact]
+    public void The_usage_text_names_the_frame_rate_option_and_its_range()
+    {
+        Assert.Contains("--fps N", CommandLine.Usage);
+        Assert.Contains("10 to 240 (default 60)", CommandLine.Usage);
     }
 
     [Fact]
@@ -80,6 +97,14 @@ public sealed class CommandLineTests
     [InlineData("--headless --screenshot out.png", "--screenshot needs a window; it cannot be used with --headless")]
     [InlineData("--screenshot=out.png --headless", "--screenshot needs a window")]
     [InlineData("--autoplay --input in.txt", "--autoplay and --input both drive the input; give one of them")]
+    [InlineData("--fps 9", "--fps needs a whole number of frames a second from 10 to 240, got \"9\"")]
+    [InlineData("--fps 241", "from 10 to 240, got \"241\"")]
+    [InlineData("--fps 30.5", "--fps needs a whole number")]
+    [InlineData("--fps -60", "--fps needs a whole number")]
+    [InlineData("--fps fast", "got \"fast\"")]
+    [InlineData("--fps 99999999999", "--fps needs a whole number")]
+    [InlineData("--fps", "--fps needs a value")]
+    [InlineData("--fps 30 --fps=40", "--fps is given twice")]
     public void A_malformed_command_line_says_what_is_wrong(string args, string error)
     {
         var result = CommandLine.Parse(Split(args));

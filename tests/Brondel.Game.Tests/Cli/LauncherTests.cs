@@ -49,6 +49,18 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(scene, line.GetProperty("scene").GetString());
     }
 
+    [Theory]
+    [InlineData(30, 125)]
+    [InlineData(45, 188)]   // 187.5 frames of 1.2/45 game s
+    [InlineData(144, 600)]
+    public void At_another_frame_rate_the_same_five_game_seconds_take_more_or_fewer_frames_and_as_many_steps(int fps, int frames)
+    {
+        var scene = Fixture("fast.json", """{ "objects": [ { "name": "Clock", "components": [ { "type": "TimeScaleSetter", "fields": { "scale": 1.2 } } ] } ] }""");
+        Assert.Equal(0, Run("--headless", "--fps", fps.ToString(), "--seconds", "5", "--scene", scene, "--data-dir", DataDir));
+        var line = JsonDocument.Parse(OutLines.Single()).RootElement;
+        Assert.Equal((frames, 250), (line.GetProperty("frames").GetInt32(), line.GetProperty("steps").GetInt32()));
+    }
+
     [Fact]
     public void A_paused_timed_run_still_ends_counting_real_time()
     {

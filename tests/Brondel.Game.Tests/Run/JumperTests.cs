@@ -255,6 +255,7 @@ public class JumperTests
         m.ProntoVirado(1);
         m.Segurar(1);
         Assert.True(m.Ate(() => m.Controle.modoAr, 5f), "air mode starts");
+        m.Soltar(); // past the jump's first 5%: letting go no longer cancels it, and no new run starts on landing
         Assert.Equal(m.Controle.airPinPower, m.Controle.puppet!.PinWeight);
         Assert.True(m.Personagem.Position.Y > Baixo + 0.3f, "air mode starts in the air");
         Assert.Equal(Estado.pulando, m.Controle.estado);
@@ -278,6 +279,22 @@ public class JumperTests
         Assert.InRange(m.Personagem.Position.Y, Baixo - 0.05f, Baixo + 0.1f);
         Assert.True(m.Controle.puppetEstavel);
         Assert.Equal(0, m.Controle.totalQuedas);
+    }
+
+    [Fact]
+    public void A_finger_held_through_the_landing_runs_on_and_does_not_jump_again_on_flat_ground()
+    {
+        // The far bank is flat from 44 to the end wall: the drop seen before the take-off is behind the character.
+        using var m = new MapaTeste(inicioX: 36f, inicioY: Baixo);
+        m.ProntoVirado(1);
+        m.Segurar(1);
+        Assert.True(m.Ate(() => m.Controle.estado == Estado.levantando, 5f), "the jump lands");
+        Assert.Equal(1, m.Controle.totalPulos);
+        Assert.True(m.Ate(() => m.Controle.estado == Estado.correndo, 3f), "the held finger runs on once the character is up");
+        var estados = new HashSet<Estado>();
+        m.Ate(() => { estados.Add(m.Controle.estado); return false; }, 1f);
+        Assert.DoesNotContain(Estado.pulando, estados);
+        Assert.Equal(1, m.Controle.totalPulos);
     }
 
     [Theory]

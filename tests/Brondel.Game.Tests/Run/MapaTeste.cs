@@ -14,12 +14,15 @@ namespace Brondel.Game.Tests.Run;
 /// <summary>
 /// The test map (Content/scenes/fixtures/testmap.json) in a headless engine of its own, with physics, animation and
 /// silent audio, driven through the input system by a finger the test holds and lets go (a scripted input source),
-/// or by the built-in player. One physics step a frame (1/60 s at the game's time scale 1.2).
+/// or by the built-in player. One physics step a frame (1/60 s at the game's time scale 1.2) unless another frame
+/// time is asked for.
 /// </summary>
 internal sealed class MapaTeste : IDisposable
 {
     public const string Arquivo = "scenes/fixtures/testmap.json";
-    public const double Quadro = 1.0 / 60.0;
+
+    /// <summary>Real seconds of every frame this map runs.</summary>
+    public readonly double Quadro;
 
     private readonly InputScript _roteiro = new();
     private readonly Random _randomAnterior;
@@ -32,8 +35,12 @@ internal sealed class MapaTeste : IDisposable
     /// <param name="mapa">Build index the map plays as (1 and 2 show the tutorial).</param>
     /// <param name="inicio">Where the character starts (the "Player" marker), in the track plane.</param>
     /// <param name="jogador">An input source that plays instead of the test's finger (the built-in player).</param>
-    public MapaTeste(int mapa = 3, float? inicioX = null, float inicioY = 0f, IInputSource? jogador = null, Action<Engine>? antesDoInicio = null)
+    /// <param name="quadro">Real seconds of a frame: 1/60 plays one physics step a frame, like the window at its target.</param>
+    /// <param name="antesDoInicio">Work on the loaded scene before it starts: extra level pieces (<see cref="Peca"/>), settings.</param>
+    public MapaTeste(int mapa = 3, float? inicioX = null, float inicioY = 0f, IInputSource? jogador = null, Action<Engine>? antesDoInicio = null,
+        double quadro = 1.0 / 60.0)
     {
+        Quadro = quadro;
         StoredSettings.Store = Store;
         Application.ResetQuit();
         _randomAnterior = DeviceInfo.Random;
@@ -55,6 +62,15 @@ internal sealed class MapaTeste : IDisposable
         antesDoInicio?.Invoke(Engine);
         Controle = Engine.FindObjectOfType<Controle>(false)!;
         Engine.Frame(Quadro); // start-up
+    }
+
+    /// <summary>Places a copy of a level piece (a template under Content/templates) in the loaded scene.</summary>
+    public static GameObject Peca(Engine engine, string template, Vector3 posicao, Vector3? escala = null)
+    {
+        var modelo = ((SceneLoader)engine.SceneSource!).LoadTemplate(template);
+        var copia = engine.Instantiate(modelo, posicao, Quaternion.Identity);
+        if (escala is { } e) copia.Transform.LocalScale = e;
+        return copia;
     }
 
     public Rigidbody Personagem => Controle.character!;

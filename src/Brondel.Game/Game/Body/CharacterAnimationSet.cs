@@ -47,10 +47,14 @@ public static class CharacterAnimationSet
     /// <summary>Name of the marker of the jump clip that spans the push off the ground.</summary>
     public const string TakeOffMarker = "takeOff";
 
-    /// <summary>Adds an animator running the character graph to <paramref name="character"/> (the object that carries the skeleton).</summary>
+    /// <summary>
+    /// Adds an animator running the character graph to <paramref name="character"/> (the object that carries the skeleton).
+    /// It keeps step with the physics: the puppet's muscles chase a pose that is new at every physics step, root motion
+    /// and the jump's take-off window advance step by step, so the body moves the same whatever the frame rate.
+    /// </summary>
     public static Animator AddAnimator(GameObject character)
     {
-        var animator = new Animator { ControllerPath = ControllerPath };
+        var animator = new Animator { ControllerPath = ControllerPath, UpdateMode = AnimatorUpdateMode.AnimatePhysics };
         character.AddComponent(animator);
         return animator;
     }

@@ -5,7 +5,8 @@ namespace Brondel.Game.Body;
 
 /// <summary>
 /// A block that keeps coming down and going back with a stretching piston. The block eases a fraction of the
-/// remaining way each frame, so it slows near its target; 0.1 units from it counts as arrived.
+/// remaining way each frame (its speed × the frame time, as a frame of one physics step takes it, so it moves the same
+/// at any frame rate), so it slows near its target; 0.1 units from it counts as arrived.
 /// </summary>
 public sealed class Crusher : Component
 {
@@ -46,13 +47,13 @@ public sealed class Crusher : Component
                 if (counter >= timeUp) Next(Stage.downing);
                 break;
             case Stage.downing:
-                if (Approach(downPos, downVelo * dt)) Next(Stage.down);
+                if (Approach(downPos, Suavizar.Fator(downVelo, dt, Time.FixedDeltaTime))) Next(Stage.down);
                 break;
             case Stage.down:
                 if (counter >= timeDown) Next(Stage.uping);
                 break;
             case Stage.uping:
-                if (Approach(upPos, upVelo * dt)) Next(Stage.up);
+                if (Approach(upPos, Suavizar.Fator(upVelo, dt, Time.FixedDeltaTime))) Next(Stage.up);
                 break;
         }
         pistonScale = movel.Position.Y - upPos.Y;

@@ -101,7 +101,13 @@ public sealed partial class Controle
     public void MudarModeloPlayer(int qual)
     {
         var posicao = player?.Transform.Position ?? posicaoCheckPoint;
-        if (player != null) GameObject.Destroy(player);
+        if (player != null)
+        {
+            // Out of the world at once: the destruction waits for the end of the frame, and a slow frame runs physics
+            // steps before it, in which the old body would shove the new one, placed on the same spot.
+            player.SetActive(false);
+            GameObject.Destroy(player);
+        }
         StopAllRoutines();
         // A model change can cut a jump routine short before its own ending clears these; the new model must be able to jump.
         uniqueJump = false;

@@ -215,11 +215,12 @@ public sealed partial class Controle
         {
             estado = Estado.alinhando;
             animator.SetFloat("Velocidade", 0f);
-            var f = Math.Clamp(turnSpeed * Time.DeltaTime, 0f, 1f);
+            // turnSpeed × the frame time of the way, as a frame of one physics step takes it, whatever the frame rate.
+            var f = Body.Suavizar.Fator(turnSpeed, Time.DeltaTime, Time.FixedDeltaTime);
             // The yaw is interpolated as a value (90 to 270 passes 180, facing the camera); a tilt is read as a signed
             // angle, so that a hair below 0 (359.9) goes back up to 0 rather than around through 180.
             var de = new Vector3(AnguloComSinal(euler.X), euler.Y, AnguloComSinal(euler.Z));
-            character.Rotation = EulerMath.FromEuler(Vector3.Lerp(de, new Vector3(0f, anguloOlhar, 0f), f));
+            Girar(EulerMath.FromEuler(Vector3.Lerp(de, new Vector3(0f, anguloOlhar, 0f), f)));
             alinhado = false;
             percebeQueda = false;
             timerAlinhado = 0f;
@@ -237,6 +238,19 @@ public sealed partial class Controle
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Turns the character. Standing, a living puppet turns with it, about the character's feet, keeping its pose: the
+    /// turn is a placement of the animated character (at the default turning rate a whole turn happens in one frame),
+    /// and a body left facing the old way would be that far off its bones and lose its balance at every turn. Off the
+    /// ground the body follows the turn on its own.
+    /// </summary>
+    private void Girar(Quaternion rotacao)
+    {
+        if (grounded && puppet != null && puppet.State == Platform.Ragdoll.PuppetState.Alive && puppet.TargetRoot == character!.Transform)
+            puppet.Teleport(character.Position, rotacao, moveToTarget: false);
+        else character!.Rotation = rotacao;
     }
 
     /// <summary>Tracks the step animation; true when it has just ended and steps 13 and 14 are skipped.</summary>

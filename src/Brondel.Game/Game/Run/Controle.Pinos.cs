@@ -27,7 +27,8 @@ public sealed partial class Controle
     {
         while (puppet != null && puppet.PinWeight < pinDestino)
         {
-            puppet.PinWeight += SubidaPinPorSegundo * Time.DeltaTime;
+            // A rise per physics step (the first pass, run at once, counts as one too): 2 per game second at any frame rate.
+            puppet.PinWeight += SubidaPinPorSegundo * Time.FixedDeltaTime;
             yield return WaitForFixedUpdate.Instance;
         }
         modoAr = false;

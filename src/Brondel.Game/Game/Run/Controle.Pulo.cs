@@ -132,6 +132,9 @@ public sealed partial class Controle
             return;
         }
         vibrarChao = true;
+        // The drop seen before the take-off is behind the character now: left set, a finger still held when the character
+        // is up again would start a run that takes off at once, on flat ground.
+        percebeQueda = false;
         animator?.SetTrigger("Ground");
         estado = Estado.levantando;
         ArrumaUI(Icone.Chao);

@@ -7,7 +7,11 @@ using Brondel.Platform.Storage;
 
 namespace Brondel.Game.Run;
 
-/// <summary>The controller's three ticks: per frame, per physics step and after the frame.</summary>
+/// <summary>
+/// The controller's ticks: per frame, and per physics step. The after-frame work (the air follow and the step climb) is
+/// played out at the physics steps that follow the frame, so that it moves the character as far, and as smoothly, when a
+/// frame holds two steps or none.
+/// </summary>
 public sealed partial class Controle
 {
     /// <summary>Half-width of the depth band around the start depth, in units.</summary>
@@ -93,12 +97,48 @@ public sealed partial class Controle
     // would replace the others for the step.
     protected override void FixedUpdate()
     {
+        SeguirPelvis();
+        SondaPelvisNoPasso();
+        SondasCorridaNoPasso();
         FrearNoChao();
         ManterProfundidade();
         CarregarPlataforma();
-        if (estado == Estado.degrau && tempoAnimacaoAtual < FracaoSubidaDegrau && character != null)
-            character.MoveBy(new Vector3(0f, SubidaDegrauPorPasso, 0f));
+        SubirDegrauNoPasso();
     }
+
+    /// <summary>
+    /// The step climb, lifted 0.01 a step through the first 60% of the step animation and carried by the animation's
+    /// displacement. The displacement is played out step by step, at the speed the animation gave it (the last non-zero
+    /// one, as the frame's capture keeps it), so a frame of two steps climbs as far as two frames of one; moved once a
+    /// frame, a slow frame would throw the character at the step in one jerk and a fast one would climb too far.
+    /// Until the climb's own motion begins, that last speed is the run's that brought the character to the step, and it
+    /// carries the character up to the step's face; a run that only began to blend in since (a tap that was stopped by the
+    /// wall at once) does not stand in for it, or the climb would start too far from the step and fall back.
+    /// </summary>
+    private void SubirDegrauNoPasso()
+    {
+        if (character == null || animator == null) return;
+        var usado = _ritmo;
+        bool usadoDoDegrau = _ritmoDoDegrau;
+        var agora = animator.Velocity;
+        if (agora != Vector3.Zero)
+        {
+            _ritmo = agora;
+            _ritmoDoDegrau = estado == Estado.degrau;
+            if (!animator.IsInTransition(0) && animator.GetCurrentState(0).IsName(Body.CharacterAnimationSet.Run)) _ritmoCorrida = agora;
+        }
+        if (estado != Estado.degrau) return;
+        if (tempoAnimacaoAtual < FracaoSubidaDegrau) character.MoveBy(new Vector3(0f, SubidaDegrauPorPasso, 0f));
+        var passo = usadoDoDegrau || _ritmoCorrida == Vector3.Zero ? usado : _ritmoCorrida;
+        character.MoveBy(passo * Time.FixedDeltaTime);
+    }
+
+    /// <summary>
+    /// The animation's last non-zero root speed (read each physics step; a step plays the one read at the step before) and
+    /// whether it came from the climb; the root speed of the last run that played settled.
+    /// </summary>
+    private Vector3 _ritmo, _ritmoCorrida;
+    private bool _ritmoDoDegrau;
 
     /// <summary>
     /// On the ground the animation moves the character (root motion is a physics move that leaves no velocity behind), and
@@ -143,29 +183,32 @@ public sealed partial class Controle
         if (chaoVelo.Y < 0f) chaoVelo.Y -= PressaoPlataformaDescendo;
         if (debug1 != null) debug1.Value = LinhaPlataforma("Plataforma APLICA velo x: ");
         character.MoveBy(chaoVelo);
+        // The carry moves the character with the platform; a rise of its own on top (the push the platform gave it when it
+        // landed on it, or stood on it before the first carry) would lift it off the platform step by step, until it no
+        // longer stands on it and falls back, or rides up and down with it.
+        var v = character.Velocity;
+        if (v.Y > 0f && !character.IsKinematic) character.Velocity = v with { Y = 0f };
     }
 
     private string LinhaPlataforma(string inicio) =>
         inicio + FormattableString.Invariant($"{chaoVelo.X:0.00} y: {chaoVelo.Y:0.00} mag: {chaoVelo.Length():0.00}");
 
-    protected override void LateUpdate()
-    {
-        if (modoAr && character != null && pelvis != null) SeguirPelvis();
-        else _voando = false;
-        if (estado == Estado.degrau && character != null)
-            character.MoveBy(animationMovement);
-    }
-
     /// <summary>
     /// Air follow: when air mode starts the character takes the flying pelvis's velocity, the run's speed that the puppet
     /// carries included, and flies on with it; the puppet, carried by the character's velocity each step and loosely
     /// pinned to its bones, flies the same flight. Moving the character after the pelvis every frame (by its velocity or by
-    /// its displacement) would feed the pins' lead back into the flight, which then runs away.
+    /// its displacement) would feed the pins' lead back into the flight, which then runs away. The velocity is taken at the
+    /// first physics step of the air mode, whatever frame that falls in.
     /// </summary>
     private void SeguirPelvis()
     {
+        if (!modoAr || character == null || pelvis == null)
+        {
+            _voando = false;
+            return;
+        }
         if (_voando) return;
-        character!.Velocity = pelvis!.Velocity;
+        character.Velocity = pelvis.Velocity;
         _voando = true;
     }
 

@@ -15,8 +15,9 @@ namespace Brondel.Game.Run;
 /// The player's side of a scene: the character model, the jumper state machine that turns taps into runs and
 /// jumps, the per-frame and physics-step work around it and the life of one map run. One per scene that shows
 /// the player's character (the main menu included); everyone else finds it by type.
-/// The code is split by concern: start-up and model (Inicio), the per-frame jumper (Jumper), the jump sequence
-/// (Pulo), pins and body events (Pinos), the three ticks (Ticks) and the map outcome (Mapa).
+/// The code is split by concern: start-up and model (Inicio), the per-frame jumper (Jumper) and its senses at the
+/// physics step (JumperNoPasso), the jump sequence (Pulo), pins and body events (Pinos), the three ticks (Ticks) and the
+/// map outcome (Mapa).
 /// </summary>
 public sealed partial class Controle : Component, IDonoDoCorpo
 {
