@@ -112,6 +112,7 @@ public sealed partial class PhysicsWorld
                 if (pb.Single == c) pb.SingleLayer = go.Layer;
                 pb.Body.ClearContactCache();
                 pb.Body.SetActivationState(true);
+                RepairPairs(pb);
             }
     }
 
@@ -125,6 +126,7 @@ public sealed partial class PhysicsWorld
     {
         if (_dirtyColliders.Count > 0 || _dirtyBodies.Count > 0) Rebuild();
         SyncMovedTransforms();
+        if (_repairAllPairs || _repairBodies.Count > 0) RepairPairs();
     }
 
     private void Rebuild()

@@ -35,6 +35,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<PhysicsBody> _dirtyBodies = new();
     private readonly List<Rigidbody> _rigidbodies = new();
     private bool _inStep;
+    private readonly Func<Jitter2.Collision.IDynamicTreeProxy, Jitter2.Collision.IDynamicTreeProxy, bool> _treePairFilter;
+    // Length of the last step (s): proxies re-inserted between steps get swept bounds for one like it.
+    private float _lastStepSeconds = Clock.DefaultFixedStep;
 
     private PhysicsWorld(Engine engine)
     {
@@ -51,7 +54,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         World.PostSubStep += OnPostSubStep;
         World.Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f);
         InitLayerMatrix();
-        World.DynamicTree.Filter = TreePairFilter;
+        _treePairFilter = TreePairFilter;
+        World.DynamicTree.Filter = _treePairFilter;
         World.BroadPhaseFilter = new LayerFilter(this);
         World.NarrowPhaseFilter = new TriggerFilter(this);
     }
@@ -101,6 +105,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
             BuildPendingJoints();
             BeginStep(h);
             World.Step(h, multiThread: false);
+            _lastStepSeconds = h;
+            TrimPairSet();
             DetectKinematicTriggerOverlaps();
             BreakOverloadedJoints();
             EndStep();
@@ -124,9 +130,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
             {
                 if (dynamic)
                 {
-                    if (rb.PendingVelocityChange != Vector3.Zero) b.Velocity = (Vector3)b.Velocity + rb.PendingVelocityChange;
                     var dw = rb.PendingAngularVelocityChange + InverseInertiaTimes(b, rb.PendingAngularImpulse);
-                    if (dw != Vector3.Zero && !rb.FreezeRotation) b.AngularVelocity = (Vector3)b.AngularVelocity + dw;
+                    if (rb.FreezeRotation) dw = Vector3.Zero;
+                    if (rb.PendingVelocityChange != Vector3.Zero || dw != Vector3.Zero)
+                        AddVelocities(b, rb.PendingVelocityChange, dw, h);
                     b.SetActivationState(true);
                 }
                 else
@@ -151,8 +158,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 {
                     rb.MoveVelocity = v; rb.MoveAngularVelocity = w;
                     rb.MoveStartVelocity = b.Velocity;
-                    b.Velocity = (Vector3)b.Velocity + v;
-                    b.AngularVelocity = (Vector3)b.AngularVelocity + w;
+                    AddVelocities(b, v, w, h);
                 }
                 else
                 {
@@ -178,12 +184,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
             if (!rb.HasPending) continue;
             var b = rb.JitterBody;
             if (b == null || b.MotionType != MotionType.Dynamic) continue;
-            if (rb.PendingAcceleration != Vector3.Zero) b.Velocity = (Vector3)b.Velocity + rb.PendingAcceleration * sub;
-            if (!rb.FreezeRotation)
-            {
-                var dw = (rb.PendingAngularAcceleration + InverseInertiaTimes(b, rb.PendingTorque)) * sub;
-                if (dw != Vector3.Zero) b.AngularVelocity = (Vector3)b.AngularVelocity + dw;
-            }
+            var dv = rb.PendingAcceleration * sub;
+            var dw = rb.FreezeRotation ? Vector3.Zero : (rb.PendingAngularAcceleration + InverseInertiaTimes(b, rb.PendingTorque)) * sub;
+            if (dv != Vector3.Zero || dw != Vector3.Zero) AddVelocities(b, dv, dw, 0f);
         }
     }
 
@@ -225,6 +228,21 @@ public sealed partial class PhysicsWorld : IEngineSystem
             }
         }
         EndStaticMoves();
+    }
+
+    /// <summary>
+    /// Adds to a dynamic body's velocities. Jitter's velocity setters re-insert a continuous-collision body's shapes into
+    /// the broad phase on every write (a tree removal, insertion and pair scan each); a body's shapes only need their swept
+    /// bounds to cover the coming step (<paramref name="sweepSeconds"/>, 0 inside a step, whose own broad-phase update
+    /// follows), which is what the step's continuous test reads. The caller wakes the body.
+    /// </summary>
+    internal static void AddVelocities(Jitter2.Dynamics.RigidBody b, Vector3 dv, Vector3 dw, float sweepSeconds)
+    {
+        ref var data = ref b.Data;
+        data.Velocity = (Vector3)data.Velocity + dv;
+        data.AngularVelocity = (Vector3)data.AngularVelocity + dw;
+        if (sweepSeconds > 0f && b.EnableCcd)
+            foreach (var shape in b.Shapes) shape.UpdateWorldBoundingBox(sweepSeconds);
     }
 
     /// <summary>Jitter damps once per Step call by (1 − γ); the step must keep max(0, 1 − d·h) of the velocity.</summary>
