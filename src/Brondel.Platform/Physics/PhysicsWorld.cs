@@ -23,6 +23,16 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>A static collider turned more than this (degrees) in one step is placed, not swept.</summary>
     public const float TeleportAngleDegrees = 90f;
 
+    /// <summary>
+    /// Speed (m/s) below which a body counts as resting: an island whose bodies all rest for a second falls asleep
+    /// (Jitter's own threshold). A body's turning counts by the speed it gives the farthest point of its shapes.
+    /// </summary>
+    public const float SleepSpeed = 0.316f;
+    /// <summary>Turning speed (rad/s) that always counts as resting, whatever the body's size (Jitter's own threshold).</summary>
+    internal const float MinimumSleepAngularSpeed = 0.316f;
+    /// <summary>Turning speed (rad/s) that never counts as resting, however small the body.</summary>
+    internal const float MaximumSleepAngularSpeed = 5f;
+
     private readonly Engine _engine;
     internal readonly World World;
     private readonly List<PhysicsBody> _bodies = new();

@@ -245,6 +245,26 @@ public sealed class BodyMotionTests : PhysicsScene
         Assert.True(ball.Position.X < wall.Transform.Position.X, $"ball at {ball.Position}");
     }
 
+    [Theory]
+    [InlineData(0.5f, true)]    // its ends move at about 0.2 m/s: resting
+    [InlineData(2.5f, false)]   // about 0.9 m/s: rolling on
+    public void A_thin_rod_rolling_slowly_falls_asleep(float turnRadPerSecond, bool sleeps)
+    {
+        Ground();
+        var go = Obj("Rod", new Vector3(0, 0.1f, 0));
+        go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);   // lying along x
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.1f;
+        capsule.Height = 0.6f;
+        var rod = go.AddComponent<Rigidbody>();
+        Step(25);
+        // Rolling without slipping along z.
+        rod.AngularVelocity = new Vector3(turnRadPerSecond, 0, 0);
+        rod.Velocity = new Vector3(0, 0, turnRadPerSecond * capsule.Radius);
+        Step(150);
+        Assert.Equal(sleeps, rod.IsSleeping);
+    }
+
     [Fact]
     public void Many_bodies_added_to_a_quiet_world_all_land()
     {
