@@ -18,6 +18,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
 {
     /// <summary>Solver substeps per physics step (Jitter wants substeps of at most 1/60 s; the game's step is 0.02 s).</summary>
     public const int SubstepsPerStep = 2;
+    /// <summary>
+    /// Constraint solver passes per substep, and contact relaxation passes after each: Jitter's defaults. Fewer passes
+    /// cost less but let a collapsing ragdoll's joints press its limbs deeper into the floor (4 and 2: up to 4.6 cm
+    /// against 2.8) and leave some falls rocking for longer.
+    /// </summary>
+    public const int SolverIterations = 6, RelaxationIterations = 4;
     /// <summary>A static collider moved farther than this (m) in one step is placed there, not swept (a respawn, not a ride).</summary>
     public const float TeleportDistanceMeters = 2f;
     /// <summary>A static collider turned more than this (degrees) in one step is placed, not swept.</summary>
@@ -59,6 +65,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             // sorts each island's contacts and constraints by id first, at about the same cost on one thread.
             SolveMode = SolveMode.Deterministic,
             SubstepCount = SubstepsPerStep,
+            SolverIterations = (SolverIterations, RelaxationIterations),
         };
         World.PreSubStep += OnPreSubStep;
         World.PostSubStep += OnPostSubStep;
