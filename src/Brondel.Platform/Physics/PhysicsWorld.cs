@@ -297,6 +297,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
             var pb = order[i];
             var frame = pb.Frame;
             if (pb.Removed || pb.Body.MotionType == MotionType.Static) { pb.MarkSynced(); continue; }
+            // Asleep, it was not moved by the step; its transform is in line unless game code wrote it.
+            if (!pb.Body.IsActive && frame.Version == pb.SyncedVersion) continue;
             var (pos, rot) = pb.PivotPose();
             if (frame.Version != pb.SyncedVersion || !pb.WroteExactly(pos, rot))
             {
