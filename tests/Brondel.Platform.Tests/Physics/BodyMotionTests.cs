@@ -266,18 +266,24 @@ public sealed class BodyMotionTests : PhysicsScene
     }
 
     [Fact]
-    public void Many_bodies_added_to_a_quiet_world_all_land()
+    public void Many_bodies_added_to_a_quiet_world_all_land_and_the_pair_set_shrinks_after_them()
     {
         Ground();
         DynamicBox("First", new Vector3(0, 0.5f, 0), Vector3.One);
         Step(5);
-        // Hundreds of new pairs at once: the broad phase's pair set, trimmed for the one box, has to grow again.
+        // Jitter walks every slot of the set each step; it starts at 16384 slots.
+        int SlotsNow() => World.JitterWorld.DynamicTree.HashSetInfo.TotalSize;
+        Assert.True(SlotsNow() <= 2 * PhysicsWorld.MinimumPairSlots, $"{SlotsNow()} slots for one box");
+        // Hundreds of new pairs at once: the set, trimmed for the one box, has to grow again.
         var boxes = new List<Rigidbody>();
         for (int i = 0; i < 12; i++)
             for (int j = 0; j < 12; j++)
                 boxes.Add(DynamicBox($"Box{i}_{j}", new Vector3(i * 1.05f - 6f, 1.5f + 0.1f * ((i + j) % 3), j * 1.05f - 6f), Vector3.One));
         Step(100);
         foreach (var b in boxes) Assert.True(b.Position.Y > 0.4f, $"{b.Name} at {b.Position}");
+        foreach (var b in boxes) GameObject.Destroy(b.GameObject);
+        Step(300);   // Jitter drops stale pairs a few slots a step
+        Assert.True(SlotsNow() <= 2 * PhysicsWorld.MinimumPairSlots, $"{SlotsNow()} slots once the boxes are gone");
     }
 
     [Fact]
