@@ -71,6 +71,21 @@ public sealed partial class PhysicsWorld
         RepairPairs(a.Body);
     }
 
+    private int _lastCollisionGroup;
+
+    /// <summary>A collision group number no body of this world has yet.</summary>
+    internal int NewCollisionGroup() => ++_lastCollisionGroup;
+
+    /// <summary>Puts a body in a collision group (0: none); bodies of one group never collide with each other.</summary>
+    internal void SetCollisionGroup(Rigidbody rb, int group)
+    {
+        ArgumentNullException.ThrowIfNull(rb);
+        if (rb.CollisionGroup == group) return;
+        rb.CollisionGroup = group;
+        rb.JitterBody?.ClearContactCache();
+        RepairPairs(rb.Body);
+    }
+
     /// <summary>Whether collisions between the two bodies are switched off.</summary>
     public bool IsCollisionIgnored(Rigidbody a, Rigidbody b) => a.Ignores(b);
 
@@ -95,7 +110,7 @@ public sealed partial class PhysicsWorld
     {
         if (!LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer)) return false;
         if (_ignoredColliders.Count > 0 && _ignoredColliders.Contains(Key(ca.Id, cb.Id))) return false;
-        if (ca.Owner?.Rigidbody is { IgnoredPartners: not null } ra && cb.Owner?.Rigidbody is { } rb && ra.Ignores(rb)) return false;
+        if (ca.Owner?.Rigidbody is { } ra && cb.Owner?.Rigidbody is { } rb && ra.Ignores(rb)) return false;
         return true;
     }
 
@@ -117,8 +132,12 @@ public sealed partial class PhysicsWorld
         if (ba.Tag is not PhysicsBody pa || bb.Tag is not PhysicsBody pb) return true;
         if (pa.IsStatic && pb.IsStatic) return false;
         if (pa.Single != null && pb.Single != null && !LayersCollide(pa.SingleLayer, pb.SingleLayer)) return false;
-        if (pa.IgnoredPartners is { } ignored && pb.Rigidbody is { } other)
-            for (int i = 0; i < ignored.Count; i++) if (ReferenceEquals(ignored[i], other)) return false;
+        if (pa.Rigidbody is { } ra && pb.Rigidbody is { } other)
+        {
+            if (ra.CollisionGroup != 0 && ra.CollisionGroup == other.CollisionGroup) return false;
+            if (pa.IgnoredPartners is { } ignored)
+                for (int i = 0; i < ignored.Count; i++) if (ReferenceEquals(ignored[i], other)) return false;
+        }
         return true;
     }
 
@@ -162,8 +181,12 @@ public sealed partial class PhysicsWorld
                 && pa.Single is { } sa && pb.Single is { } sb && world._ignoredColliders.Count == 0)
             {
                 if (!world.LayersCollide(pa.SingleLayer, pb.SingleLayer)) return false;
-                if (pa.IgnoredPartners is { } ignored && pb.Rigidbody is { } other)
-                    for (int i = 0; i < ignored.Count; i++) if (ReferenceEquals(ignored[i], other)) return false;
+                if (pa.Rigidbody is { } ra && pb.Rigidbody is { } other)
+                {
+                    if (ra.CollisionGroup != 0 && ra.CollisionGroup == other.CollisionGroup) return false;
+                    if (pa.IgnoredPartners is { } ignored)
+                        for (int i = 0; i < ignored.Count; i++) if (ReferenceEquals(ignored[i], other)) return false;
+                }
                 return true;
             }
             var ca = ColliderOf(a);
