@@ -19,9 +19,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>Solver substeps per physics step (Jitter wants substeps of at most 1/60 s; the game's step is 0.02 s).</summary>
     public const int SubstepsPerStep = 2;
     /// <summary>
-    /// Constraint solver passes per substep, and contact relaxation passes after each: Jitter's defaults. Fewer passes
-    /// cost less but let a collapsing ragdoll's joints press its limbs deeper into the floor (4 and 2: up to 4.6 cm
-    /// against 2.8) and leave some falls rocking for longer.
+    /// Constraint solver passes per substep, and contact relaxation passes after each: Jitter's defaults. Four and two
+    /// would save a tenth of a ragdoll's step, but a running puppet's joints then stretch half as far again (3.2 cm
+    /// against 2.2 in one step of twenty) and a body collapsing on the spot presses its limbs deeper into the floor.
     /// </summary>
     public const int SolverIterations = 6, RelaxationIterations = 4;
     /// <summary>A static collider moved farther than this (m) in one step is placed there, not swept (a respawn, not a ride).</summary>
