@@ -17,6 +17,9 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    // The inverse of _world, worked out when first asked for after _world changed (placing children asks it of the parent each time).
+    private Matrix4x4 _worldInverse = Matrix4x4.Identity;
+    private bool _inverseValid;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -66,16 +69,31 @@ public sealed class Transform
 
     /// <summary>Local-to-world matrix (System.Numerics row-vector layout).</summary>
     public Matrix4x4 LocalToWorld { get { Refresh(); return _world; } }
-    public Matrix4x4 WorldToLocal { get { Refresh(); Matrix4x4.Invert(_world, out var inv); return inv; } }
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            Refresh();
+            if (!_inverseValid) { Matrix4x4.Invert(_world, out _worldInverse); _inverseValid = true; }
+            return _worldInverse;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>Sets the world position and rotation at once (one change for the children and <see cref="Moved"/>, not two).</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        var q = Quaternion.Normalize(rotation);
+        if (_parent == null) { _localPosition = position; _localRotation = q; }
+        else
+        {
+            _localPosition = _parent.InverseTransformPoint(position);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * q);
+        }
+        Invalidate();
     }
 
     public void SetParent(Transform? parent, bool worldPositionStays = true)
@@ -170,5 +188,6 @@ public sealed class Transform
         if (_parent == null) { _world = local; _worldRotation = _localRotation; }
         else { _world = local * _parent.LocalToWorld; _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation); }
         _dirty = false;
+        _inverseValid = false;
     }
 }

@@ -24,6 +24,8 @@ internal sealed class PhysicsBody
     public int SyncedVersion = int.MinValue;
     public Vector3 BuiltScale;
     public bool Dirty, InDirtyList, Removed;
+    /// <summary>Queued for its broad-phase pairs to be found again (see PhysicsWorld.RepairPairs).</summary>
+    public bool InRepairList;
     public int Depth;
     /// <summary>
     /// What the broad phase asks of a body with exactly one collider (the usual case), kept here so a pair costs

@@ -112,6 +112,7 @@ public sealed partial class PhysicsWorld
                 if (pb.Single == c) pb.SingleLayer = go.Layer;
                 pb.Body.ClearContactCache();
                 pb.Body.SetActivationState(true);
+                RepairPairs(pb);
             }
     }
 
@@ -125,6 +126,7 @@ public sealed partial class PhysicsWorld
     {
         if (_dirtyColliders.Count > 0 || _dirtyBodies.Count > 0) Rebuild();
         SyncMovedTransforms();
+        if (_repairAllPairs || _repairBodies.Count > 0) RepairPairs();
     }
 
     private void Rebuild()
@@ -250,6 +252,7 @@ public sealed partial class PhysicsWorld
             }
             if (triggers.Count > 0) pb.Body.AddShapes(triggers, MassInertiaUpdateMode.Preserve);
             rb.ApplySettings(pb.Body);
+            pb.Body.DeactivationThreshold = (SleepAngularSpeed(solid), SleepSpeed);
         }
         else
         {
@@ -269,6 +272,23 @@ public sealed partial class PhysicsWorld
         pb.Body.SetActivationState(pb.Body.MotionType != MotionType.Static);
         UpdateProxies(pb);
         OnShapesRebuilt(pb);
+    }
+
+    /// <summary>
+    /// The turning speed (rad/s) below which a body may fall asleep: the speed at which no point of its solid shapes moves
+    /// faster than <see cref="SleepSpeed"/>, but never below Jitter's own threshold. A thin limb rolling on the ground at
+    /// a few centimetres a second otherwise counts as moving for ever and keeps its whole pile awake.
+    /// </summary>
+    private static float SleepAngularSpeed(List<RigidBodyShape> solid)
+    {
+        float reach = 0f;
+        foreach (var shape in solid)
+        {
+            // Shapes sit relative to the body's centre of mass: the far corner of each one's box at rest bounds its reach.
+            shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+            reach = MathF.Max(reach, Vector3.Max(Vector3.Abs(box.Min), Vector3.Abs(box.Max)).Length());
+        }
+        return reach > 0f ? Math.Clamp(SleepSpeed / reach, MinimumSleepAngularSpeed, MaximumSleepAngularSpeed) : MinimumSleepAngularSpeed;
     }
 
     private void UpdateProxies(PhysicsBody pb)

@@ -32,6 +32,8 @@ public sealed partial class PhysicsWorld
         if (LayersCollide(a, b) == !ignore) return;
         SetLayerCollision(a, b, !ignore);
         DropContactCaches();
+        // Pairs of layers that collide again were never kept by the broad phase: find them all again.
+        if (!ignore) _repairAllPairs = true;
     }
 
     /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> collide.</summary>
@@ -65,6 +67,23 @@ public sealed partial class PhysicsWorld
         }
         a.JitterBody?.ClearContactCache();
         b.JitterBody?.ClearContactCache();
+        // Either way the broad phase's pairs of the two change: an ignored pair leaves, a restored one comes back.
+        RepairPairs(a.Body);
+    }
+
+    private int _lastCollisionGroup;
+
+    /// <summary>A collision group number no body of this world has yet.</summary>
+    internal int NewCollisionGroup() => ++_lastCollisionGroup;
+
+    /// <summary>Puts a body in a collision group (0: none); bodies of one group never collide with each other.</summary>
+    internal void SetCollisionGroup(Rigidbody rb, int group)
+    {
+        ArgumentNullException.ThrowIfNull(rb);
+        if (rb.CollisionGroup == group) return;
+        rb.CollisionGroup = group;
+        rb.JitterBody?.ClearContactCache();
+        RepairPairs(rb.Body);
     }
 
     /// <summary>Whether collisions between the two bodies are switched off.</summary>
@@ -91,23 +110,66 @@ public sealed partial class PhysicsWorld
     {
         if (!LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer)) return false;
         if (_ignoredColliders.Count > 0 && _ignoredColliders.Contains(Key(ca.Id, cb.Id))) return false;
-        if (ca.Owner?.Rigidbody is { IgnoredPartners: not null } ra && cb.Owner?.Rigidbody is { } rb && ra.Ignores(rb)) return false;
+        if (ca.Owner?.Rigidbody is { } ra && cb.Owner?.Rigidbody is { } rb && ra.Ignores(rb)) return false;
         return true;
     }
 
     /// <summary>
-    /// Which proxy pairs the dynamic tree keeps: none within one body and none between two static colliders
-    /// (they never touch, and a field of boxes laid edge to edge would otherwise fill the pair set that Jitter
-    /// scans every step). A static collider moved by its transform turns kinematic, which Jitter never pairs with
-    /// a static one either; it never turns dynamic, so no pair left out here is ever needed.
+    /// Which proxy pairs the dynamic tree keeps (Jitter asks when a proxy moves into new company and again for every
+    /// kept pair each step): none within one body, none between two static colliders (they never touch, and a field of
+    /// boxes laid edge to edge would otherwise fill the pair set), none between single-collider bodies on layers that
+    /// do not collide, and none between rigid bodies that ignore each other (the parts of a ragdoll overlap all the
+    /// time). A static collider moved by its transform turns kinematic, which Jitter never pairs with a static one
+    /// either; it never turns dynamic. Whatever can make a left-out pair needed again (a layer change, an ignore
+    /// lifted) has the pairs found again (<see cref="RepairPairs(PhysicsBody?)"/>).
     /// </summary>
-    private static bool TreePairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    private bool TreePairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
         if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
         var ba = sa.RigidBody;
         var bb = sb.RigidBody;
         if (ba == bb) return false;
-        return !(ba.Tag is PhysicsBody { IsStatic: true } && bb.Tag is PhysicsBody { IsStatic: true });
+        if (ba.Tag is not PhysicsBody pa || bb.Tag is not PhysicsBody pb) return true;
+        if (pa.IsStatic && pb.IsStatic) return false;
+        if (pa.Single != null && pb.Single != null && !LayersCollide(pa.SingleLayer, pb.SingleLayer)) return false;
+        if (pa.Rigidbody is { } ra && pb.Rigidbody is { } other)
+        {
+            if (ra.CollisionGroup != 0 && ra.CollisionGroup == other.CollisionGroup) return false;
+            if (pa.IgnoredPartners is { } ignored)
+                for (int i = 0; i < ignored.Count; i++) if (ReferenceEquals(ignored[i], other)) return false;
+        }
+        return true;
+    }
+
+    // Bodies whose broad-phase pairs are found again before the next step or query, and whether all pairs are.
+    private readonly List<PhysicsBody> _repairBodies = new();
+    private bool _repairAllPairs;
+
+    /// <summary>What the body may collide with changed: its broad-phase pairs are found again before the next step or query.</summary>
+    private void RepairPairs(PhysicsBody? pb)
+    {
+        if (pb == null || pb.Removed || pb.InRepairList) return;
+        pb.InRepairList = true;
+        _repairBodies.Add(pb);
+    }
+
+    private void RepairPairs()
+    {
+        if (_repairAllPairs)
+        {
+            _repairAllPairs = false;
+            // Setting the filter makes the tree collect its pairs anew.
+            World.DynamicTree.Filter = _treePairFilter;
+        }
+        else
+        {
+            // Re-inserting a body's proxies drops its pairs and asks the filter about everything it overlaps.
+            foreach (var pb in _repairBodies)
+                if (!pb.Removed)
+                    foreach (var s in pb.Body.Shapes) World.DynamicTree.Update(s, _lastStepSeconds);
+        }
+        foreach (var pb in _repairBodies) pb.InRepairList = false;
+        _repairBodies.Clear();
     }
 
     /// <summary>Which shape pairs the broad phase passes on: layers and ignore lists.</summary>
@@ -119,8 +181,12 @@ public sealed partial class PhysicsWorld
                 && pa.Single is { } sa && pb.Single is { } sb && world._ignoredColliders.Count == 0)
             {
                 if (!world.LayersCollide(pa.SingleLayer, pb.SingleLayer)) return false;
-                if (pa.IgnoredPartners is { } ignored && pb.Rigidbody is { } other)
-                    for (int i = 0; i < ignored.Count; i++) if (ReferenceEquals(ignored[i], other)) return false;
+                if (pa.Rigidbody is { } ra && pb.Rigidbody is { } other)
+                {
+                    if (ra.CollisionGroup != 0 && ra.CollisionGroup == other.CollisionGroup) return false;
+                    if (pa.IgnoredPartners is { } ignored)
+                        for (int i = 0; i < ignored.Count; i++) if (ReferenceEquals(ignored[i], other)) return false;
+                }
                 return true;
             }
             var ca = ColliderOf(a);

@@ -18,10 +18,26 @@ public sealed partial class PhysicsWorld : IEngineSystem
 {
     /// <summary>Solver substeps per physics step (Jitter wants substeps of at most 1/60 s; the game's step is 0.02 s).</summary>
     public const int SubstepsPerStep = 2;
+    /// <summary>
+    /// Constraint solver passes per substep, and contact relaxation passes after each: Jitter's defaults. Four and two
+    /// would save a tenth of a ragdoll's step, but a running puppet's joints then stretch half as far again (3.2 cm
+    /// against 2.2 in one step of twenty) and a body collapsing on the spot presses its limbs deeper into the floor.
+    /// </summary>
+    public const int SolverIterations = 6, RelaxationIterations = 4;
     /// <summary>A static collider moved farther than this (m) in one step is placed there, not swept (a respawn, not a ride).</summary>
     public const float TeleportDistanceMeters = 2f;
     /// <summary>A static collider turned more than this (degrees) in one step is placed, not swept.</summary>
     public const float TeleportAngleDegrees = 90f;
+
+    /// <summary>
+    /// Speed (m/s) below which a body counts as resting: an island whose bodies all rest for a second falls asleep
+    /// (Jitter's own threshold). A body's turning counts by the speed it gives the farthest point of its shapes.
+    /// </summary>
+    public const float SleepSpeed = 0.316f;
+    /// <summary>Turning speed (rad/s) that always counts as resting, whatever the body's size (Jitter's own threshold).</summary>
+    internal const float MinimumSleepAngularSpeed = 0.316f;
+    /// <summary>Turning speed (rad/s) that never counts as resting, however small the body.</summary>
+    internal const float MaximumSleepAngularSpeed = 5f;
 
     private readonly Engine _engine;
     internal readonly World World;
@@ -35,6 +51,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<PhysicsBody> _dirtyBodies = new();
     private readonly List<Rigidbody> _rigidbodies = new();
     private bool _inStep;
+    private readonly Func<Jitter2.Collision.IDynamicTreeProxy, Jitter2.Collision.IDynamicTreeProxy, bool> _treePairFilter;
+    // Length of the last step (s): proxies re-inserted between steps get swept bounds for one like it.
+    private float _lastStepSeconds = Clock.DefaultFixedStep;
 
     private PhysicsWorld(Engine engine)
     {
@@ -46,12 +65,14 @@ public sealed partial class PhysicsWorld : IEngineSystem
             // sorts each island's contacts and constraints by id first, at about the same cost on one thread.
             SolveMode = SolveMode.Deterministic,
             SubstepCount = SubstepsPerStep,
+            SolverIterations = (SolverIterations, RelaxationIterations),
         };
         World.PreSubStep += OnPreSubStep;
         World.PostSubStep += OnPostSubStep;
         World.Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f);
         InitLayerMatrix();
-        World.DynamicTree.Filter = TreePairFilter;
+        _treePairFilter = TreePairFilter;
+        World.DynamicTree.Filter = _treePairFilter;
         World.BroadPhaseFilter = new LayerFilter(this);
         World.NarrowPhaseFilter = new TriggerFilter(this);
     }
@@ -101,6 +122,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
             BuildPendingJoints();
             BeginStep(h);
             World.Step(h, multiThread: false);
+            _lastStepSeconds = h;
+            TrimPairSet();
             DetectKinematicTriggerOverlaps();
             BreakOverloadedJoints();
             EndStep();
@@ -124,9 +147,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
             {
                 if (dynamic)
                 {
-                    if (rb.PendingVelocityChange != Vector3.Zero) b.Velocity = (Vector3)b.Velocity + rb.PendingVelocityChange;
                     var dw = rb.PendingAngularVelocityChange + InverseInertiaTimes(b, rb.PendingAngularImpulse);
-                    if (dw != Vector3.Zero && !rb.FreezeRotation) b.AngularVelocity = (Vector3)b.AngularVelocity + dw;
+                    if (rb.FreezeRotation) dw = Vector3.Zero;
+                    if (rb.PendingVelocityChange != Vector3.Zero || dw != Vector3.Zero)
+                        AddVelocities(b, rb.PendingVelocityChange, dw, h);
                     b.SetActivationState(true);
                 }
                 else
@@ -151,8 +175,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 {
                     rb.MoveVelocity = v; rb.MoveAngularVelocity = w;
                     rb.MoveStartVelocity = b.Velocity;
-                    b.Velocity = (Vector3)b.Velocity + v;
-                    b.AngularVelocity = (Vector3)b.AngularVelocity + w;
+                    AddVelocities(b, v, w, h);
                 }
                 else
                 {
@@ -178,12 +201,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
             if (!rb.HasPending) continue;
             var b = rb.JitterBody;
             if (b == null || b.MotionType != MotionType.Dynamic) continue;
-            if (rb.PendingAcceleration != Vector3.Zero) b.Velocity = (Vector3)b.Velocity + rb.PendingAcceleration * sub;
-            if (!rb.FreezeRotation)
-            {
-                var dw = (rb.PendingAngularAcceleration + InverseInertiaTimes(b, rb.PendingTorque)) * sub;
-                if (dw != Vector3.Zero) b.AngularVelocity = (Vector3)b.AngularVelocity + dw;
-            }
+            var dv = rb.PendingAcceleration * sub;
+            var dw = rb.FreezeRotation ? Vector3.Zero : (rb.PendingAngularAcceleration + InverseInertiaTimes(b, rb.PendingTorque)) * sub;
+            if (dv != Vector3.Zero || dw != Vector3.Zero) AddVelocities(b, dv, dw, 0f);
         }
     }
 
@@ -227,6 +247,21 @@ public sealed partial class PhysicsWorld : IEngineSystem
         EndStaticMoves();
     }
 
+    /// <summary>
+    /// Adds to a dynamic body's velocities. Jitter's velocity setters re-insert a continuous-collision body's shapes into
+    /// the broad phase on every write (a tree removal, insertion and pair scan each); a body's shapes only need their swept
+    /// bounds to cover the coming step (<paramref name="sweepSeconds"/>, 0 inside a step, whose own broad-phase update
+    /// follows), which is what the step's continuous test reads. The caller wakes the body.
+    /// </summary>
+    internal static void AddVelocities(Jitter2.Dynamics.RigidBody b, Vector3 dv, Vector3 dw, float sweepSeconds)
+    {
+        ref var data = ref b.Data;
+        data.Velocity = (Vector3)data.Velocity + dv;
+        data.AngularVelocity = (Vector3)data.AngularVelocity + dw;
+        if (sweepSeconds > 0f && b.EnableCcd)
+            foreach (var shape in b.Shapes) shape.UpdateWorldBoundingBox(sweepSeconds);
+    }
+
     /// <summary>Jitter damps once per Step call by (1 − γ); the step must keep max(0, 1 − d·h) of the velocity.</summary>
     internal static float DampingPerStep(float drag, float h) => drag <= 0 ? 0f : MathF.Min(1f, drag * h);
 
@@ -262,6 +297,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
             var pb = order[i];
             var frame = pb.Frame;
             if (pb.Removed || pb.Body.MotionType == MotionType.Static) { pb.MarkSynced(); continue; }
+            // Asleep, it was not moved by the step; its transform is in line unless game code wrote it.
+            if (!pb.Body.IsActive && frame.Version == pb.SyncedVersion) continue;
             var (pos, rot) = pb.PivotPose();
             if (frame.Version != pb.SyncedVersion || !pb.WroteExactly(pos, rot))
             {

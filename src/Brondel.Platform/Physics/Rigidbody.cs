@@ -36,8 +36,16 @@ public sealed partial class Rigidbody : Component
     /// </summary>
     internal List<Rigidbody>? IgnoredPartners;
 
+    /// <summary>
+    /// Rigid bodies that share a group other than 0 never collide with each other (the parts of one ragdoll); set
+    /// through <see cref="PhysicsWorld.SetCollisionGroup"/>. One number instead of a partner per pair keeps the broad
+    /// phase's question cheap for bodies that overlap all the time.
+    /// </summary>
+    internal int CollisionGroup;
+
     internal bool Ignores(Rigidbody other)
     {
+        if (CollisionGroup != 0 && CollisionGroup == other.CollisionGroup) return true;
         var list = IgnoredPartners;
         if (list == null) return false;
         for (int i = 0; i < list.Count; i++) if (ReferenceEquals(list[i], other)) return true;

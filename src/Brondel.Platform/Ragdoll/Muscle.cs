@@ -81,6 +81,8 @@ public sealed class Muscle
     [NonSerialized] internal bool HasVelocity;
     [NonSerialized] internal Quaternion TargetRotation, LastTargetRotation;
     [NonSerialized] internal Vector3 TargetAngularVelocity;
+    /// <summary>The bone's rotation carried on by its turning over the drives' look-ahead (set with the servo targets).</summary>
+    [NonSerialized] internal Quaternion TargetRotationAhead;
     [NonSerialized] internal bool HasHistory;
     [NonSerialized] internal float DriveInertia;
     [NonSerialized] internal float PinForce, PinDamping, PinBias;

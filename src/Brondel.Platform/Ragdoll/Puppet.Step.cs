@@ -285,29 +285,25 @@ public sealed partial class Puppet
 
     private void SetServoTargets(float h)
     {
-        float pinLead = PinLead(h), driveLead = DriveLead(h);
+        float pinLead = PinLead(h), driveLead = DriveLead(h), accelerationLead = AccelerationLead(h);
         for (int i = 0; i < _muscles.Length; i++)
         {
             var m = _muscles[i];
             var rb = m.Rigidbody;
             var rot = m.TargetRotation;
-            var com = m.TargetPosition + Vector3.Transform(rb.CenterOfMass, rot);
             if (m.Pin != null && m.PinForce > 0f)
             {
-                m.Pin.Target = com + m.TargetVelocity * pinLead + m.TargetAcceleration * AccelerationLead(h);
+                var com = m.TargetPosition + Vector3.Transform(rb.CenterOfMass, rot);
+                m.Pin.Target = com + m.TargetVelocity * pinLead + m.TargetAcceleration * accelerationLead;
                 // The pin's spring also damps the body's own speed: at a run it needs that much more force to keep up.
                 m.Pin.SetStrength(m.PinForce + m.PinDamping * m.TargetVelocity.Length(), 1f / m.PinDamping, m.PinBias);
             }
+            // Parents come before their children: each muscle's look-ahead rotation is there for its children.
+            m.TargetRotationAhead = Advance(rot, m.TargetAngularVelocity, driveLead);
             if (m.Joint != null)
             {
-                var ahead = Advance(rot, m.TargetAngularVelocity, driveLead);
-                if (m.ParentIndex < 0) m.Joint.Target = ahead;
-                else
-                {
-                    var p = _muscles[m.ParentIndex];
-                    var parentAhead = Advance(p.TargetRotation, p.TargetAngularVelocity, driveLead);
-                    m.Joint.Target = Quaternion.Normalize(Quaternion.Conjugate(parentAhead) * ahead);
-                }
+                if (m.ParentIndex < 0) m.Joint.Target = m.TargetRotationAhead;
+                else m.Joint.Target = Quaternion.Normalize(Quaternion.Conjugate(_muscles[m.ParentIndex].TargetRotationAhead) * m.TargetRotationAhead);
             }
             rb.WakeUp();
         }

@@ -143,7 +143,11 @@ public sealed partial class Puppet : Component
         }
         else if (TargetRoot != null) _standingPelvisHeight = target.Position.Y - TargetRoot.Position.Y;
         _muscles = _muscles.Append(muscle).ToArray();
-        if (GameObject.Engine != null && Awoken && !IsDestroyed) CreateJoints(muscle);
+        if (GameObject.Engine != null && Awoken && !IsDestroyed)
+        {
+            CreateJoints(muscle);
+            if (_collisionGroup != 0) JoinCollisionGroup(PhysicsWorld.For(GameObject.Engine), muscle);
+        }
         return muscle;
     }
 
@@ -155,17 +159,20 @@ public sealed partial class Puppet : Component
         SetInternalCollisions(ignore: true);
     }
 
-    private bool _ignoring;
+    // The collision group of the muscles while they pass through each other, else 0.
+    private int _collisionGroup;
 
     private void SetInternalCollisions(bool ignore)
     {
-        if (InternalCollisions || GameObject.Engine == null || _ignoring == ignore) return;
+        if (InternalCollisions || GameObject.Engine == null || (_collisionGroup != 0) == ignore) return;
         var world = PhysicsWorld.For(GameObject.Engine);
-        for (int i = 0; i < _muscles.Length; i++)
-            for (int j = i + 1; j < _muscles.Length; j++)
-                if (_muscles[i].Rigidbody != null && _muscles[j].Rigidbody != null)
-                    world.IgnoreCollision(_muscles[i].Rigidbody, _muscles[j].Rigidbody, ignore);
-        _ignoring = ignore;
+        _collisionGroup = ignore ? world.NewCollisionGroup() : 0;
+        foreach (var m in _muscles) JoinCollisionGroup(world, m);
+    }
+
+    private void JoinCollisionGroup(PhysicsWorld world, Muscle m)
+    {
+        if (m.Rigidbody != null) world.SetCollisionGroup(m.Rigidbody, _collisionGroup);
     }
 
     private void CreateJoints(Muscle m)

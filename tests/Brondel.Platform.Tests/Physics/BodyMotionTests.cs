@@ -200,6 +200,92 @@ public sealed class BodyMotionTests : PhysicsScene
         Assert.True(ground.IsActiveAndEnabled);
     }
 
+    public enum Allow { LayerMovedBack, LayersCollideAgain, BodiesNoLongerIgnored }
+
+    [Theory]
+    [InlineData(Allow.LayerMovedBack)]
+    [InlineData(Allow.LayersCollideAgain)]
+    [InlineData(Allow.BodiesNoLongerIgnored)]
+    public void A_body_at_rest_inside_another_is_pushed_out_once_they_may_collide(Allow how)
+    {
+        // Floating still, sunk 0.2 into a kinematic slab: nothing moves it through the broad phase, so the pair
+        // must be found again when the two are allowed to touch.
+        var slab = DynamicBox("Slab", new Vector3(0, -2, 0), new Vector3(10, 4, 10));
+        slab.IsKinematic = true;
+        var box = DynamicBox("Box", new Vector3(0, 0.3f, 0), Vector3.One, layer: how == Allow.LayersCollideAgain ? 5 : 0);
+        box.UseGravity = false;
+        if (how == Allow.LayerMovedBack) { World.IgnoreLayerCollision(0, 7); box.GameObject.Layer = 7; }
+        if (how == Allow.LayersCollideAgain) World.IgnoreLayerCollision(0, 5);
+        if (how == Allow.BodiesNoLongerIgnored) World.IgnoreCollision(box, slab);
+        Step(10);
+        Assert.Equal(0.3f, box.Position.Y, 1e-3f);
+        switch (how)
+        {
+            case Allow.LayerMovedBack: box.GameObject.Layer = 0; break;
+            case Allow.LayersCollideAgain: World.IgnoreLayerCollision(0, 5, ignore: false); break;
+            case Allow.BodiesNoLongerIgnored: World.IgnoreCollision(box, slab, ignore: false); break;
+        }
+        Step(25);
+        Assert.True(box.Position.Y > 0.45f, $"box at {box.Position}");
+    }
+
+    [Theory]
+    [InlineData(ForceMode.VelocityChange)]
+    [InlineData(ForceMode.Impulse)]
+    public void A_continuous_body_kicked_from_rest_stops_at_a_thin_wall(ForceMode mode)
+    {
+        var wall = StaticBox("Wall", new Vector3(1f, 0, 0), new Vector3(0.05f, 4, 4));
+        var ball = DynamicSphere("Ball", Vector3.Zero, 0.05f);
+        ball.UseGravity = false;
+        Step(3);
+        ball.JitterBody!.EnableCcd = true;
+        // 50 m/s: a metre a step, twenty times the ball's size; its swept bounds must cover the step it was kicked in.
+        ball.AddForce(new Vector3(50, 0, 0), mode);
+        Step(5);
+        Assert.True(ball.Position.X < wall.Transform.Position.X, $"ball at {ball.Position}");
+    }
+
+    [Theory]
+    [InlineData(0.5f, true)]    // its ends move at about 0.2 m/s: resting
+    [InlineData(2.5f, false)]   // about 0.9 m/s: rolling on
+    public void A_thin_rod_rolling_slowly_falls_asleep(float turnRadPerSecond, bool sleeps)
+    {
+        Ground();
+        var go = Obj("Rod", new Vector3(0, 0.1f, 0));
+        go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);   // lying along x
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.1f;
+        capsule.Height = 0.6f;
+        var rod = go.AddComponent<Rigidbody>();
+        Step(25);
+        // Rolling without slipping along z.
+        rod.AngularVelocity = new Vector3(turnRadPerSecond, 0, 0);
+        rod.Velocity = new Vector3(0, 0, turnRadPerSecond * capsule.Radius);
+        Step(150);
+        Assert.Equal(sleeps, rod.IsSleeping);
+    }
+
+    [Fact]
+    public void Many_bodies_added_to_a_quiet_world_all_land_and_the_pair_set_shrinks_after_them()
+    {
+        Ground();
+        DynamicBox("First", new Vector3(0, 0.5f, 0), Vector3.One);
+        Step(5);
+        // Jitter walks every slot of the set each step; it starts at 16384 slots.
+        int SlotsNow() => World.JitterWorld.DynamicTree.HashSetInfo.TotalSize;
+        Assert.True(SlotsNow() <= 2 * PhysicsWorld.MinimumPairSlots, $"{SlotsNow()} slots for one box");
+        // Hundreds of new pairs at once: the set, trimmed for the one box, has to grow again.
+        var boxes = new List<Rigidbody>();
+        for (int i = 0; i < 12; i++)
+            for (int j = 0; j < 12; j++)
+                boxes.Add(DynamicBox($"Box{i}_{j}", new Vector3(i * 1.05f - 6f, 1.5f + 0.1f * ((i + j) % 3), j * 1.05f - 6f), Vector3.One));
+        Step(100);
+        foreach (var b in boxes) Assert.True(b.Position.Y > 0.4f, $"{b.Name} at {b.Position}");
+        foreach (var b in boxes) GameObject.Destroy(b.GameObject);
+        Step(300);   // Jitter drops stale pairs a few slots a step
+        Assert.True(SlotsNow() <= 2 * PhysicsWorld.MinimumPairSlots, $"{SlotsNow()} slots once the boxes are gone");
+    }
+
     [Fact]
     public void The_character_layer_and_the_ragdoll_layer_never_collide()
     {

@@ -38,6 +38,23 @@ public sealed class PuppetSetupTests
     }
 
     [Fact]
+    public void A_muscle_added_to_a_live_puppet_passes_through_its_muscles_but_two_puppets_collide()
+    {
+        using var rig = new HumanoidRig();
+        var other = GameObject.Instantiate(rig.Model, new Vector3(5, 0, 0)).GetComponentInChildren<Puppet>()!;
+        rig.Frames(2);
+        var head = rig.Muscle("Head");
+        var hat = new GameObject("Hat") { Layer = Layers.Ragdoll };
+        hat.Transform.Position = head.Rigidbody.Position + new Vector3(0, 0.3f, 0);
+        hat.AddComponent<SphereCollider>().Radius = 0.1f;
+        var extra = hat.AddComponent<Rigidbody>();
+        rig.Puppet.AddMuscle("Hat", extra, head.Target, head, MuscleGroup.Head, MuscleJointLimits.Ball(new Vector3(-10), new Vector3(10)), 10f);
+        var world = PhysicsWorld.For(rig.Engine);
+        Assert.All(rig.Puppet.Muscles.Where(m => m.Rigidbody != extra), m => Assert.True(world.IsCollisionIgnored(extra, m.Rigidbody), m.Name));
+        Assert.All(other.Muscles, m => Assert.False(world.IsCollisionIgnored(rig.Muscle(m.Name).Rigidbody, m.Rigidbody), m.Name));
+    }
+
+    [Fact]
     public void Destroying_the_puppet_lets_its_parts_collide_again()
     {
         using var rig = new HumanoidRig();
