@@ -121,6 +121,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             Refresh();
             BuildPendingJoints();
             BeginStep(h);
+            AddMarginContacts();
             World.Step(h, multiThread: false);
             _lastStepSeconds = h;
             TrimPairSet();

@@ -60,7 +60,7 @@ public sealed class PuppetCollapseTests
     /// The recorded result of that drop. It changes when the solver, the body or the puppet's gains change on purpose:
     /// then run the drop, check the body still settles well (the collapse tests) and record the new value here.
     /// </summary>
-    private const string GoldenDrop = "FE31E39CC656D42B";
+    private const string GoldenDrop = "254E4705F1C319A5";
 
     [Fact]
     public void The_drop_matches_its_recorded_result()

@@ -69,20 +69,30 @@ public sealed class PuppetImpactTests
     [InlineData(Fall.Dropped3m)]
     [InlineData(Fall.DroppedFaceDown)]
     [InlineData(Fall.KnockedWhileRunning)]
-    public void A_hard_fall_sinks_no_part_into_the_floor(Fall fall)
+    public void A_hard_fall_sinks_no_part_into_the_floor_and_the_body_then_lies_still_on_it(Fall fall)
     {
         using var rig = Start(fall);
         float lowest = float.PositiveInfinity;
         string deepest = "";
-        for (int i = 0; i < 150; i++)
+        // The fall, and long enough after it for a body that came to lie on its side to tip over and settle.
+        for (int i = 0; i < 400; i++)
         {
             rig.Frames(1);
             var (depth, muscle) = HumanoidRig.LowestPoint(rig.Puppet);
             if (depth < lowest) { lowest = depth; deepest = muscle; }
         }
+        // The parts that lie on the floor. A dead body's joints only rub, so a limb propped on it may still fold down by a
+        // millimetre or two a second; contact jitter would shake the parts on the floor by far more.
+        var lying = rig.Puppet.Muscles.Where(m => HumanoidRig.LowestPoint(m) < 0.01f).ToArray();
+        var settled = lying.Select(m => m.Rigidbody.Position).ToArray();
+        rig.Frames(50);
+        float drift = lying.Select((m, i) => Vector3.Distance(m.Rigidbody.Position, settled[i])).Max();
+        var resting = HumanoidRig.LowestPoint(rig.Puppet);
 
         Assert.True(rig.Muscle("Head").Rigidbody.Position.Y < 0.5f, "the body ends on the floor");
         Assert.All(rig.Puppet.Muscles, m => Assert.True(float.IsFinite(m.Rigidbody.Position.Length()), m.Name));
         Assert.True(lowest > -AllowedDepthMeters, $"{deepest} sank {-lowest:0.000} m into the floor");
+        Assert.True(drift < 0.005f, $"a part lying on the floor still moved {drift:0.0000} m in 1 s");
+        Assert.True(resting.Depth < 0.003f, $"the lying body hovers: its lowest part ({resting.Muscle}) is {resting.Depth:0.000} m above the floor");
     }
 }
