@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
         var body = pb.Body;
         // Raised on both bodies of a pair; the first body's call is the one that counts.
         body.BeginCollide += arbiter => { if (arbiter.Body1 == body) OnBeginCollide(arbiter); };
+        body.EndCollide += arbiter => { if (arbiter.Body1 == body) ForgetAheadOfTouch(arbiter); };
     }
 
     internal void RecordOverlap(Collider a, Collider b)
@@ -45,16 +46,79 @@ public sealed partial class PhysicsWorld
 
     private void OnBeginCollide(Arbiter arbiter)
     {
+        var v1 = (Vector3)arbiter.Body1.Velocity;
+        var v2 = (Vector3)arbiter.Body2.Velocity;
+        // A pair met within a contact margin has not touched yet: it is heard of when it does.
+        if (_madeAheadOfTouch.Remove(arbiter)) { _aheadOfTouch.Add((arbiter, arbiter.Body1, arbiter.Body2, v1, v2)); SetMaterials(arbiter); return; }
+        if (MakeCollision(arbiter, v1, v2) is { } hit) _collisions.Add(hit);
+    }
+
+    /// <summary>Pairs met ahead of touching, with the bodies' velocities then: the speeds they close in at.</summary>
+    private readonly List<(Arbiter Arbiter, RigidBody Body1, RigidBody Body2, Vector3 V1, Vector3 V2)> _aheadOfTouch = new();
+    /// <summary>Pairs made by contacts ahead of touching before this step; the world tells of them as they begin.</summary>
+    private readonly HashSet<Arbiter> _madeAheadOfTouch = new();
+    /// <summary>A contact this far apart or closer (m) touches: Jitter keeps contacts up to 2 mm apart.</summary>
+    private const float TouchingSeparationMeters = 0.002f;
+
+    private void ForgetAheadOfTouch(Arbiter arbiter)
+    {
+        if (_aheadOfTouch.Count == 0) return;
+        _aheadOfTouch.RemoveAll(a => a.Arbiter == arbiter);
+    }
+
+    /// <summary>After the step: the pairs met ahead of touching that now touch are reported, as having begun now.</summary>
+    private void ReportTouchedAheadOfTime()
+    {
+        for (int i = _aheadOfTouch.Count - 1; i >= 0; i--)
+        {
+            var (arbiter, b1, b2, v1, v2) = _aheadOfTouch[i];
+            // A removed arbiter may already stand for another pair.
+            if (arbiter.Body1 != b1 || arbiter.Body2 != b2) { _aheadOfTouch.RemoveAt(i); continue; }
+            ref var cd = ref arbiter.Handle.Data;
+            bool touching = false;
+            for (int k = 0; k < 4 && !touching; k++)
+            {
+                if ((cd.UsageMask & (1u << k)) == 0) continue;
+                ref var c = ref ContactSlot(ref cd, k);
+                var on1 = (Vector3)b1.Position + (Vector3)c.RelativePosition1;
+                var on2 = (Vector3)b2.Position + (Vector3)c.RelativePosition2;
+                touching = Vector3.Dot(on2 - on1, c.Normal) <= TouchingSeparationMeters;
+            }
+            if (!touching) continue;
+            _aheadOfTouch.RemoveAt(i);
+            if (MakeCollision(arbiter, v1, v2) is { } hit) _collisions.Add(hit);
+        }
+    }
+
+    private static void SetMaterials(Arbiter arbiter)
+    {
+        ref var cd = ref arbiter.Handle.Data;
+        if (ColliderPair(arbiter) is not var (c1, c2)) return;
+        cd.Friction = MathF.Sqrt(c1.Friction * c2.Friction);
+        cd.Restitution = MathF.Max(c1.Bounciness, c2.Bounciness);
+    }
+
+    private static (Collider, Collider)? ColliderPair(Arbiter arbiter)
+    {
         ref var cd = ref arbiter.Handle.Data;
         var b1 = arbiter.Body1;
         var b2 = arbiter.Body2;
-        if (b1.Tag is not PhysicsBody p1 || b2.Tag is not PhysicsBody p2) return;
+        if (b1.Tag is not PhysicsBody p1 || b2.Tag is not PhysicsBody p2) return null;
         var s1 = ShapeById(b1, cd.Key.Key1) ?? ShapeById(b1, cd.Key.Key2);
         var s2 = ShapeById(b2, cd.Key.Key2) ?? ShapeById(b2, cd.Key.Key1);
-        if (s1 == null || s2 == null) return;
+        if (s1 == null || s2 == null) return null;
         var c1 = p1.ColliderOf(s1);
         var c2 = p2.ColliderOf(s2);
-        if (c1 == null || c2 == null) return;
+        if (c1 == null || c2 == null) return null;
+        return (c1, c2);
+    }
+
+    private static PendingCollision? MakeCollision(Arbiter arbiter, Vector3 v1, Vector3 v2)
+    {
+        ref var cd = ref arbiter.Handle.Data;
+        var b1 = arbiter.Body1;
+        var b2 = arbiter.Body2;
+        if (ColliderPair(arbiter) is not var (c1, c2)) return null;
 
         // Each pair of surfaces meets with its own colliders' materials (a compound body may mix several);
         // Jitter has already taken the larger bounciness when it made the pair.
@@ -63,7 +127,7 @@ public sealed partial class PhysicsWorld
 
         int count = 0;
         for (int i = 0; i < 4; i++) if ((cd.UsageMask & (1u << i)) != 0) count++;
-        if (count == 0) return;
+        if (count == 0) return null;
         var forA = new ContactPoint[count];
         var forB = new ContactPoint[count];
         Vector3 pos1 = b1.Position, pos2 = b2.Position;
@@ -81,7 +145,7 @@ public sealed partial class PhysicsWorld
             forB[k] = new ContactPoint(on1, n, separation, c2, c1);
             k++;
         }
-        _collisions.Add(new PendingCollision(c1, c2, forA, forB, (Vector3)b1.Velocity, (Vector3)b2.Velocity));
+        return new PendingCollision(c1, c2, forA, forB, v1, v2);
     }
 
     private static ref ContactData.Contact ContactSlot(ref ContactData cd, int i)

@@ -127,6 +127,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
             TrimPairSet();
             DetectKinematicTriggerOverlaps();
             BreakOverloadedJoints();
+            _madeAheadOfTouch.Clear();
+            if (_aheadOfTouch.Count > 0) ReportTouchedAheadOfTime();
             EndStep();
             WriteTransforms();
         }

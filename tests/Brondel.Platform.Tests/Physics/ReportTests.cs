@@ -51,6 +51,29 @@ public sealed class ReportTests : PhysicsScene
         Assert.All(seenByGround.Contacts, p => Assert.InRange(p.Point.Y, 0.85f, 1.01f));
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    public void A_body_meeting_the_ground_ahead_of_touching_hears_of_it_once_with_its_contacts(float marginMeters)
+    {
+        var ground = Ground(top: 0f);
+        var ball = DynamicSphere("Ball", new Vector3(0, 2, 0), 0.25f);
+        ball.ContactMarginMeters = marginMeters;
+        var rec = ball.GameObject.AddComponent<Recorder>();
+        Step(50);
+        // At rest, with the margin gone, the ball settles onto the ground (within its resting allowance of 1 cm).
+        ball.ContactMarginMeters = 0f;
+        Step(50);
+
+        var hit = Assert.Single(rec.Collisions);
+        Assert.Same(ground, hit.Collider);
+        Assert.NotEmpty(hit.Contacts);
+        Assert.All(hit.Contacts, p => Assert.Equal(1f, p.Normal.Y, 1e-3f));
+        Assert.All(hit.Contacts, p => Assert.True(p.Separation < 0.01f, $"heard of {p.Separation:0.000} m before touching"));
+        Assert.True(hit.RelativeVelocity.Y < -5f, $"the impact speed is the fall's: {hit.RelativeVelocity}");
+        Assert.InRange(ball.Position.Y, 0.235f, 0.251f);
+    }
+
     /// <summary>Records the body's own velocity at the moment its report arrives.</summary>
     private sealed class SpeedAtReport : Component, ICollisionEnterHandler
     {
