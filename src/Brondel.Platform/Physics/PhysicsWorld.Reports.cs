@@ -50,7 +50,48 @@ public sealed partial class PhysicsWorld
         var v2 = (Vector3)arbiter.Body2.Velocity;
         // A pair met within a contact margin has not touched yet: it is heard of when it does.
         if (_madeAheadOfTouch.Remove(arbiter)) { _aheadOfTouch.Add((arbiter, arbiter.Body1, arbiter.Body2, v1, v2)); SetMaterials(arbiter); return; }
+        if (!ClosingVelocities(arbiter, ref v1, ref v2, keep: false)) { SetMaterials(arbiter); return; }
         if (MakeCollision(arbiter, v1, v2) is { } hit) _collisions.Add(hit);
+    }
+
+    /// <summary>
+    /// Shape pairs met within a contact margin lately, with the bodies' velocities when first met. Such a contact may stop
+    /// the pair short of touching (Jitter holds a gap under 2 cm) and let it drop the rest of the way a few steps later: the
+    /// pair is heard of once, when the margin's contact first holds it or it first touches, at the speeds it closed in at.
+    /// Seen: the step it was last met; Reported: heard of already (a pair that then touches anew is not heard of again).
+    /// </summary>
+    private readonly Dictionary<(ulong, ulong), (Vector3 V1, Vector3 V2, long Seen, bool Reported)> _closing = new();
+    private long _stepIndex;
+    /// <summary>Steps a pair met within a margin is remembered: long enough to drop the 2 cm it may be held short by (0.064 s).</summary>
+    private const int ClosingPairSteps = 5;
+
+    /// <summary>The velocities to report a pair with; false when it was reported already and is not to be heard of again.</summary>
+    private bool ClosingVelocities(Arbiter arbiter, ref Vector3 v1, ref Vector3 v2, bool keep)
+    {
+        if (_closing.Count == 0) return true;
+        ref var cd = ref arbiter.Handle.Data;
+        var key = (cd.Key.Key1, cd.Key.Key2);
+        if (!_closing.TryGetValue(key, out var c)) return true;
+        if (c.Reported) { _closing.Remove(key); return false; }
+        v1 = c.V1; v2 = c.V2;
+        if (keep) _closing[key] = c with { Reported = true, Seen = _stepIndex };
+        else _closing.Remove(key);
+        return true;
+    }
+
+    private void NoteClosing(ulong id1, ulong id2, Vector3 v1, Vector3 v2)
+    {
+        var key = (id1, id2);
+        _closing[key] = _closing.TryGetValue(key, out var c) ? c with { Seen = _stepIndex } : (v1, v2, _stepIndex, false);
+    }
+
+    /// <summary>Drops the pairs no longer met within a margin lately.</summary>
+    private void ForgetStaleClosing()
+    {
+        if (_closing.Count == 0) return;
+        List<(ulong, ulong)>? stale = null;
+        foreach (var (key, c) in _closing) if (c.Seen < _stepIndex - ClosingPairSteps) (stale ??= new()).Add(key);
+        if (stale != null) foreach (var key in stale) _closing.Remove(key);
     }
 
     /// <summary>Pairs met ahead of touching, with the bodies' velocities then: the speeds they close in at.</summary>
@@ -66,7 +107,7 @@ public sealed partial class PhysicsWorld
         _aheadOfTouch.RemoveAll(a => a.Arbiter == arbiter);
     }
 
-    /// <summary>After the step: the pairs met ahead of touching that now touch are reported, as having begun now.</summary>
+    /// <summary>After the step: the pairs met ahead of touching that now touch (or were held by their contact) are reported.</summary>
     private void ReportTouchedAheadOfTime()
     {
         for (int i = _aheadOfTouch.Count - 1; i >= 0; i--)
@@ -82,10 +123,12 @@ public sealed partial class PhysicsWorld
                 ref var c = ref ContactSlot(ref cd, k);
                 var on1 = (Vector3)b1.Position + (Vector3)c.RelativePosition1;
                 var on2 = (Vector3)b2.Position + (Vector3)c.RelativePosition2;
-                touching = Vector3.Dot(on2 - on1, c.Normal) <= TouchingSeparationMeters;
+                // Touching, or held short of it by the contact (which has then taken the impact).
+                touching = Vector3.Dot(on2 - on1, c.Normal) <= TouchingSeparationMeters || c.Impulse > 0f;
             }
             if (!touching) continue;
             _aheadOfTouch.RemoveAt(i);
+            if (!ClosingVelocities(arbiter, ref v1, ref v2, keep: true)) continue;
             if (MakeCollision(arbiter, v1, v2) is { } hit) _collisions.Add(hit);
         }
     }

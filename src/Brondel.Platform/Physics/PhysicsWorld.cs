@@ -129,6 +129,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
             BreakOverloadedJoints();
             _madeAheadOfTouch.Clear();
             if (_aheadOfTouch.Count > 0) ReportTouchedAheadOfTime();
+            ForgetStaleClosing();
+            _stepIndex++;
             EndStep();
             WriteTransforms();
         }

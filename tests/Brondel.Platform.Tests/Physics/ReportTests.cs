@@ -53,17 +53,19 @@ public sealed class ReportTests : PhysicsScene
 
     [Theory]
     [InlineData(0f)]
-    [InlineData(0.3f)]
-    public void A_body_meeting_the_ground_ahead_of_touching_hears_of_it_once_with_its_contacts(float marginMeters)
+    [InlineData(1.5f)]
+    public void A_body_meeting_the_ground_ahead_of_touching_hears_of_it_once_at_the_speed_of_the_impact(float marginSteps)
     {
         var ground = Ground(top: 0f);
         var ball = DynamicSphere("Ball", new Vector3(0, 2, 0), 0.25f);
-        ball.ContactMarginMeters = marginMeters;
         var rec = ball.GameObject.AddComponent<Recorder>();
-        Step(50);
-        // At rest, with the margin gone, the ball settles onto the ground (within its resting allowance of 1 cm).
-        ball.ContactMarginMeters = 0f;
-        Step(50);
+        for (int i = 0; i < 100; i++)
+        {
+            // A margin of so many steps at the body's speed, none once it is slow (as a limp ragdoll's muscles get).
+            float reach = ball.Velocity.Length() * Clock.DefaultFixedStep;
+            ball.ContactMarginMeters = reach > 0.01f ? marginSteps * reach : 0f;
+            Step(1);
+        }
 
         var hit = Assert.Single(rec.Collisions);
         Assert.Same(ground, hit.Collider);
@@ -71,6 +73,7 @@ public sealed class ReportTests : PhysicsScene
         Assert.All(hit.Contacts, p => Assert.Equal(1f, p.Normal.Y, 1e-3f));
         Assert.All(hit.Contacts, p => Assert.True(p.Separation < 0.01f, $"heard of {p.Separation:0.000} m before touching"));
         Assert.True(hit.RelativeVelocity.Y < -5f, $"the impact speed is the fall's: {hit.RelativeVelocity}");
+        // At rest the ball lies on the ground, within its resting allowance of 1 cm.
         Assert.InRange(ball.Position.Y, 0.235f, 0.251f);
     }
 
