@@ -54,11 +54,7 @@ public sealed partial class PhysicsWorld
         if (!NarrowPhase.Distance(s1, s2, b1.Orientation, b2.Orientation, b1.Position, b2.Position,
                 out var p1, out var p2, out var normal, out float distance)) return;
         if (distance > margin) return;
-        NoteClosing(s1.ShapeId, s2.ShapeId, b1.Velocity, b2.Velocity);
-        bool known = World.GetArbiter(s1.ShapeId, s2.ShapeId, out _);
-        World.GetOrCreateArbiter(s1.ShapeId, s2.ShapeId, b1, b2, out var arbiter);
-        World.RegisterContact(arbiter, p1, p2, normal);
-        // The world tells of a new pair during the step; this one has not touched yet.
-        if (!known) _madeAheadOfTouch.Add(arbiter);
+        NoteApproach(s1.ShapeId, s2.ShapeId);
+        World.RegisterContact(s1.ShapeId, s2.ShapeId, b1, b2, p1, p2, normal);
     }
 }

@@ -29,7 +29,6 @@ public sealed partial class PhysicsWorld
         var body = pb.Body;
         // Raised on both bodies of a pair; the first body's call is the one that counts.
         body.BeginCollide += arbiter => { if (arbiter.Body1 == body) OnBeginCollide(arbiter); };
-        body.EndCollide += arbiter => { if (arbiter.Body1 == body) ForgetAheadOfTouch(arbiter); };
     }
 
     internal void RecordOverlap(Collider a, Collider b)
@@ -46,122 +45,16 @@ public sealed partial class PhysicsWorld
 
     private void OnBeginCollide(Arbiter arbiter)
     {
-        var v1 = (Vector3)arbiter.Body1.Velocity;
-        var v2 = (Vector3)arbiter.Body2.Velocity;
-        // A pair met within a contact margin has not touched yet: it is heard of when it does.
-        if (_madeAheadOfTouch.Remove(arbiter)) { _aheadOfTouch.Add((arbiter, arbiter.Body1, arbiter.Body2, v1, v2)); SetMaterials(arbiter); return; }
-        if (!ClosingVelocities(arbiter, ref v1, ref v2, keep: false)) { SetMaterials(arbiter); return; }
-        if (MakeCollision(arbiter, v1, v2) is { } hit) _collisions.Add(hit);
-    }
-
-    /// <summary>
-    /// Shape pairs met within a contact margin lately, with the bodies' velocities when first met. Such a contact may stop
-    /// the pair short of touching (Jitter holds a gap under 2 cm) and let it drop the rest of the way a few steps later: the
-    /// pair is heard of once, when the margin's contact first holds it or it first touches, at the speeds it closed in at.
-    /// Seen: the step it was last met; Reported: heard of already (a pair that then touches anew is not heard of again).
-    /// </summary>
-    private readonly Dictionary<(ulong, ulong), (Vector3 V1, Vector3 V2, long Seen, bool Reported)> _closing = new();
-    private long _stepIndex;
-    /// <summary>Steps a pair met within a margin is remembered: long enough to drop the 2 cm it may be held short by (0.064 s).</summary>
-    private const int ClosingPairSteps = 5;
-
-    /// <summary>The velocities to report a pair with; false when it was reported already and is not to be heard of again.</summary>
-    private bool ClosingVelocities(Arbiter arbiter, ref Vector3 v1, ref Vector3 v2, bool keep)
-    {
-        if (_closing.Count == 0) return true;
-        ref var cd = ref arbiter.Handle.Data;
-        var key = (cd.Key.Key1, cd.Key.Key2);
-        if (!_closing.TryGetValue(key, out var c)) return true;
-        if (c.Reported) { _closing.Remove(key); return false; }
-        v1 = c.V1; v2 = c.V2;
-        if (keep) _closing[key] = c with { Reported = true, Seen = _stepIndex };
-        else _closing.Remove(key);
-        return true;
-    }
-
-    private void NoteClosing(ulong id1, ulong id2, Vector3 v1, Vector3 v2)
-    {
-        var key = (id1, id2);
-        _closing[key] = _closing.TryGetValue(key, out var c) ? c with { Seen = _stepIndex } : (v1, v2, _stepIndex, false);
-    }
-
-    /// <summary>Drops the pairs no longer met within a margin lately.</summary>
-    private void ForgetStaleClosing()
-    {
-        if (_closing.Count == 0) return;
-        List<(ulong, ulong)>? stale = null;
-        foreach (var (key, c) in _closing) if (c.Seen < _stepIndex - ClosingPairSteps) (stale ??= new()).Add(key);
-        if (stale != null) foreach (var key in stale) _closing.Remove(key);
-    }
-
-    /// <summary>Pairs met ahead of touching, with the bodies' velocities then: the speeds they close in at.</summary>
-    private readonly List<(Arbiter Arbiter, RigidBody Body1, RigidBody Body2, Vector3 V1, Vector3 V2)> _aheadOfTouch = new();
-    /// <summary>Pairs made by contacts ahead of touching before this step; the world tells of them as they begin.</summary>
-    private readonly HashSet<Arbiter> _madeAheadOfTouch = new();
-    /// <summary>A contact this far apart or closer (m) touches: Jitter keeps contacts up to 2 mm apart.</summary>
-    private const float TouchingSeparationMeters = 0.002f;
-
-    private void ForgetAheadOfTouch(Arbiter arbiter)
-    {
-        if (_aheadOfTouch.Count == 0) return;
-        _aheadOfTouch.RemoveAll(a => a.Arbiter == arbiter);
-    }
-
-    /// <summary>After the step: the pairs met ahead of touching that now touch (or were held by their contact) are reported.</summary>
-    private void ReportTouchedAheadOfTime()
-    {
-        for (int i = _aheadOfTouch.Count - 1; i >= 0; i--)
-        {
-            var (arbiter, b1, b2, v1, v2) = _aheadOfTouch[i];
-            // A removed arbiter may already stand for another pair.
-            if (arbiter.Body1 != b1 || arbiter.Body2 != b2) { _aheadOfTouch.RemoveAt(i); continue; }
-            ref var cd = ref arbiter.Handle.Data;
-            bool touching = false;
-            for (int k = 0; k < 4 && !touching; k++)
-            {
-                if ((cd.UsageMask & (1u << k)) == 0) continue;
-                ref var c = ref ContactSlot(ref cd, k);
-                var on1 = (Vector3)b1.Position + (Vector3)c.RelativePosition1;
-                var on2 = (Vector3)b2.Position + (Vector3)c.RelativePosition2;
-                // Touching, or held short of it by the contact (which has then taken the impact).
-                touching = Vector3.Dot(on2 - on1, c.Normal) <= TouchingSeparationMeters || c.Impulse > 0f;
-            }
-            if (!touching) continue;
-            _aheadOfTouch.RemoveAt(i);
-            if (!ClosingVelocities(arbiter, ref v1, ref v2, keep: true)) continue;
-            if (MakeCollision(arbiter, v1, v2) is { } hit) _collisions.Add(hit);
-        }
-    }
-
-    private static void SetMaterials(Arbiter arbiter)
-    {
-        ref var cd = ref arbiter.Handle.Data;
-        if (ColliderPair(arbiter) is not var (c1, c2)) return;
-        cd.Friction = MathF.Sqrt(c1.Friction * c2.Friction);
-        cd.Restitution = MathF.Max(c1.Bounciness, c2.Bounciness);
-    }
-
-    private static (Collider, Collider)? ColliderPair(Arbiter arbiter)
-    {
         ref var cd = ref arbiter.Handle.Data;
         var b1 = arbiter.Body1;
         var b2 = arbiter.Body2;
-        if (b1.Tag is not PhysicsBody p1 || b2.Tag is not PhysicsBody p2) return null;
+        if (b1.Tag is not PhysicsBody p1 || b2.Tag is not PhysicsBody p2) return;
         var s1 = ShapeById(b1, cd.Key.Key1) ?? ShapeById(b1, cd.Key.Key2);
         var s2 = ShapeById(b2, cd.Key.Key2) ?? ShapeById(b2, cd.Key.Key1);
-        if (s1 == null || s2 == null) return null;
+        if (s1 == null || s2 == null) return;
         var c1 = p1.ColliderOf(s1);
         var c2 = p2.ColliderOf(s2);
-        if (c1 == null || c2 == null) return null;
-        return (c1, c2);
-    }
-
-    private static PendingCollision? MakeCollision(Arbiter arbiter, Vector3 v1, Vector3 v2)
-    {
-        ref var cd = ref arbiter.Handle.Data;
-        var b1 = arbiter.Body1;
-        var b2 = arbiter.Body2;
-        if (ColliderPair(arbiter) is not var (c1, c2)) return null;
+        if (c1 == null || c2 == null) return;
 
         // Each pair of surfaces meets with its own colliders' materials (a compound body may mix several);
         // Jitter has already taken the larger bounciness when it made the pair.
@@ -170,7 +63,8 @@ public sealed partial class PhysicsWorld
 
         int count = 0;
         for (int i = 0; i < 4; i++) if ((cd.UsageMask & (1u << i)) != 0) count++;
-        if (count == 0) return null;
+        if (count == 0) return;
+        if (!FirstOfItsApproach(cd.Key.Key1, cd.Key.Key2)) return;
         var forA = new ContactPoint[count];
         var forB = new ContactPoint[count];
         Vector3 pos1 = b1.Position, pos2 = b2.Position;
@@ -188,7 +82,47 @@ public sealed partial class PhysicsWorld
             forB[k] = new ContactPoint(on1, n, separation, c2, c1);
             k++;
         }
-        return new PendingCollision(c1, c2, forA, forB, v1, v2);
+        _collisions.Add(new PendingCollision(c1, c2, forA, forB, (Vector3)b1.Velocity, (Vector3)b2.Velocity));
+    }
+
+    /// <summary>
+    /// Shape pairs met within a contact margin lately (<see cref="AddMarginContacts"/>): the step they were last met in, and
+    /// whether they were heard of. A margin's contact begins its pair ahead of touching (as a continuous one does), may stop
+    /// it short (Jitter holds a gap under 2 cm) and break once it is slow, and the pair touches anew a few steps later:
+    /// one approach, heard of once.
+    /// </summary>
+    private readonly Dictionary<(ulong, ulong), (long Seen, bool Heard)> _approaches = new();
+    private long _stepIndex;
+    /// <summary>
+    /// Steps an approach is remembered after its pair was last met within a margin: long enough for what its contact
+    /// stopped short (by several centimetres at most, as measured) to drop the rest of the way; 15 steps cover 40 cm.
+    /// </summary>
+    private const int ApproachSteps = 15;
+
+    private void NoteApproach(ulong id1, ulong id2)
+    {
+        var key = (id1, id2);
+        _approaches[key] = _approaches.TryGetValue(key, out var a) ? a with { Seen = _stepIndex } : (_stepIndex, false);
+    }
+
+    /// <summary>Whether a pair that begins now is to be heard of: not when its approach was heard of already.</summary>
+    private bool FirstOfItsApproach(ulong id1, ulong id2)
+    {
+        if (_approaches.Count == 0) return true;
+        var key = (id1, id2);
+        if (!_approaches.TryGetValue(key, out var a)) return true;
+        if (a.Heard) return false;
+        _approaches[key] = (_stepIndex, true);
+        return true;
+    }
+
+    private void ForgetOldApproaches()
+    {
+        _stepIndex++;
+        if (_approaches.Count == 0) return;
+        List<(ulong, ulong)>? old = null;
+        foreach (var (key, a) in _approaches) if (a.Seen < _stepIndex - ApproachSteps) (old ??= new()).Add(key);
+        if (old != null) foreach (var key in old) _approaches.Remove(key);
     }
 
     private static ref ContactData.Contact ContactSlot(ref ContactData cd, int i)

@@ -127,10 +127,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             TrimPairSet();
             DetectKinematicTriggerOverlaps();
             BreakOverloadedJoints();
-            _madeAheadOfTouch.Clear();
-            if (_aheadOfTouch.Count > 0) ReportTouchedAheadOfTime();
-            ForgetStaleClosing();
-            _stepIndex++;
+            ForgetOldApproaches();
             EndStep();
             WriteTransforms();
         }
