@@ -36,6 +36,9 @@ public sealed class Transform
     /// <summary>Counts every change of this transform or of an ancestor; cheap change detection for caches.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Counts every change of any transform (wrapping); equal twice, no transform changed in between.</summary>
+    internal static int ChangeCount { get; private set; }
+
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Invalidate(); } }
     public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Invalidate(); } }
     public Vector3 LocalScale { get => _localScale; set { _localScale = value; Invalidate(); } }
@@ -170,6 +173,7 @@ public sealed class Transform
     {
         _dirty = true;
         Version++;
+        ChangeCount++;
         foreach (var c in _children) c.InvalidateFromParent();
         Moved?.Invoke(this);
     }
@@ -178,6 +182,7 @@ public sealed class Transform
     {
         _dirty = true;
         Version++;
+        ChangeCount++;
         foreach (var c in _children) c.InvalidateFromParent();
     }
 

@@ -118,6 +118,9 @@ public sealed partial class PhysicsWorld
 
     // ---------------- keeping the world in line with the scene ----------------
 
+    // The transforms' change count when the bodies were last matched to their transforms.
+    private int _syncedTransformChanges = int.MinValue;
+
     /// <summary>
     /// Applies what changed since the last step or query: colliders and bodies switched on or off, shape edits,
     /// and transforms written by game code (teleports of rigid bodies, moves of static colliders).
@@ -125,7 +128,13 @@ public sealed partial class PhysicsWorld
     internal void Refresh()
     {
         if (_dirtyColliders.Count > 0 || _dirtyBodies.Count > 0) Rebuild();
-        SyncMovedTransforms();
+        // Every query asks for this; looking at each body's transform is needed only when some transform changed since.
+        int changes = Transform.ChangeCount;
+        if (changes != _syncedTransformChanges)
+        {
+            SyncMovedTransforms();
+            _syncedTransformChanges = changes;
+        }
         if (_repairAllPairs || _repairBodies.Count > 0) RepairPairs();
     }
 

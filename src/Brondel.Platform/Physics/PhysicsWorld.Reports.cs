@@ -64,6 +64,7 @@ public sealed partial class PhysicsWorld
         int count = 0;
         for (int i = 0; i < 4; i++) if ((cd.UsageMask & (1u << i)) != 0) count++;
         if (count == 0) return;
+        if (!FirstOfItsApproach(cd.Key.Key1, cd.Key.Key2)) return;
         var forA = new ContactPoint[count];
         var forB = new ContactPoint[count];
         Vector3 pos1 = b1.Position, pos2 = b2.Position;
@@ -82,6 +83,46 @@ public sealed partial class PhysicsWorld
             k++;
         }
         _collisions.Add(new PendingCollision(c1, c2, forA, forB, (Vector3)b1.Velocity, (Vector3)b2.Velocity));
+    }
+
+    /// <summary>
+    /// Shape pairs met within a contact margin lately (<see cref="AddMarginContacts"/>): the step they were last met in, and
+    /// whether they were heard of. A margin's contact begins its pair ahead of touching (as a continuous one does), may stop
+    /// it short (Jitter holds a gap under 2 cm) and break once it is slow, and the pair touches anew a few steps later:
+    /// one approach, heard of once.
+    /// </summary>
+    private readonly Dictionary<(ulong, ulong), (long Seen, bool Heard)> _approaches = new();
+    private long _stepIndex;
+    /// <summary>
+    /// Steps an approach is remembered after its pair was last met within a margin: long enough for what its contact
+    /// stopped short (by several centimetres at most, as measured) to drop the rest of the way; 15 steps cover 40 cm.
+    /// </summary>
+    private const int ApproachSteps = 15;
+
+    private void NoteApproach(ulong id1, ulong id2)
+    {
+        var key = (id1, id2);
+        _approaches[key] = _approaches.TryGetValue(key, out var a) ? a with { Seen = _stepIndex } : (_stepIndex, false);
+    }
+
+    /// <summary>Whether a pair that begins now is to be heard of: not when its approach was heard of already.</summary>
+    private bool FirstOfItsApproach(ulong id1, ulong id2)
+    {
+        if (_approaches.Count == 0) return true;
+        var key = (id1, id2);
+        if (!_approaches.TryGetValue(key, out var a)) return true;
+        if (a.Heard) return false;
+        _approaches[key] = (_stepIndex, true);
+        return true;
+    }
+
+    private void ForgetOldApproaches()
+    {
+        _stepIndex++;
+        if (_approaches.Count == 0) return;
+        List<(ulong, ulong)>? old = null;
+        foreach (var (key, a) in _approaches) if (a.Seen < _stepIndex - ApproachSteps) (old ??= new()).Add(key);
+        if (old != null) foreach (var key in old) _approaches.Remove(key);
     }
 
     private static ref ContactData.Contact ContactSlot(ref ContactData cd, int i)

@@ -121,11 +121,13 @@ public sealed partial class PhysicsWorld : IEngineSystem
             Refresh();
             BuildPendingJoints();
             BeginStep(h);
+            AddMarginContacts();
             World.Step(h, multiThread: false);
             _lastStepSeconds = h;
             TrimPairSet();
             DetectKinematicTriggerOverlaps();
             BreakOverloadedJoints();
+            ForgetOldApproaches();
             EndStep();
             WriteTransforms();
         }

@@ -132,6 +132,13 @@ public sealed partial class Rigidbody : Component
     // ---------------- pose ----------------
 
     /// <summary>World position of the object's origin. Writing it teleports the body (velocity kept).</summary>
+    /// <summary>
+    /// The body's shapes get contacts with solid shapes this close to them (m) before each step, ahead of touching; 0 for
+    /// none. For a body whose joints may drive it faster than its own speed shows (a limp ragdoll's limbs). Such a contact
+    /// holds shapes less than 2 cm apart at their gap, so the owner brings the margin to 0 as the body comes to rest.
+    /// </summary>
+    internal float ContactMarginMeters;
+
     public Vector3 Position
     {
         get => Body != null ? Body.PivotPose().position : Transform.Position;

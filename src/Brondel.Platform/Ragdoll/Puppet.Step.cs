@@ -15,6 +15,18 @@ public sealed partial class Puppet
     private const float FrictionAfterSeconds = 0.8f;
     /// <summary>Joint friction acts only on a body that has nearly come to rest (m/s).</summary>
     private const float FrictionBelowSpeed = 0.5f;
+    /// <summary>Below this pin weight in force a body falls with its joints free enough to throw its limbs about.</summary>
+    private const float LimpBelowPinWeight = 0.5f;
+    /// <summary>
+    /// How far ahead the muscles of a limp body look for what they may hit, in steps at the speed of its fastest part: one
+    /// step of it, and half as much again for what gravity and the joints add within the step.
+    /// </summary>
+    private const float ContactReachSteps = 1.5f;
+    /// <summary>
+    /// A body so slow that its fastest part covers less than this in a step (m) can press a limb no deeper than the floor's
+    /// own allowance for a resting contact: it needs no reach, and settles as it lies.
+    /// </summary>
+    private const float SinkWithoutMarginMeters = 0.01f;
 
     // Scales the running behaviour puts on the weights, and the ramp towards its wish.
     internal float PinScale = 1f, MuscleScale = 1f;
@@ -75,6 +87,7 @@ public sealed partial class Puppet
         AdvanceScales(h);
         ReadTargets(h);
         EnsureContinuousCollision();
+        SetContactMargins(h);
 
         if (_state == PuppetState.Frozen) { HoldStill(); return; }
         if (_mode == PuppetMode.Kinematic) { FollowExactly(h); return; }
@@ -240,6 +253,20 @@ public sealed partial class Puppet
             m.Joint.SetDrive(m.MaxTorque * DeadJointFriction, 1f / (2f * DampingRatio * SpringFrequency * MathF.Max(m.DriveInertia, 1e-3f)), 0f);
         }
         _gainsDirty = true;
+    }
+
+    /// <summary>
+    /// A limp body (dead, or with its pins mostly let go) is thrown about by its own joints: a limb at rest just clear of the
+    /// floor is driven into it at the speed of the rest of the body, faster than its own speed foretells. Its muscles meet
+    /// what lies within that reach for the coming step ahead of touching. Held by its pins the body does not fall that way;
+    /// a still body gets no reach, so nothing holds its parts clear of what they lie on.
+    /// </summary>
+    private void SetContactMargins(float h)
+    {
+        bool limp = _state == PuppetState.Dead || EffectivePinWeight < LimpBelowPinWeight;
+        float top = limp && _mode != PuppetMode.Kinematic ? TopSpeed : 0f;
+        float margin = top * h > SinkWithoutMarginMeters ? ContactReachSteps * top * h : 0f;
+        foreach (var m in _muscles) m.Rigidbody.ContactMarginMeters = margin;
     }
 
     private void EnsureContinuousCollision()

@@ -88,6 +88,51 @@ public sealed class QueryTests : PhysicsScene
         box.GameObject.SetActive(false);
         Assert.False(PhysicsApi.Raycast(new Vector3(-10, 5, 0), -Vector3.UnitY, out hit, 4.9f));
     }
+
+    public enum Move { StaticItself, StaticByItsParent, CompoundChild, DynamicByItsParent }
+
+    [Theory]
+    [InlineData(Move.StaticItself)]
+    [InlineData(Move.StaticByItsParent)]
+    [InlineData(Move.CompoundChild)]
+    [InlineData(Move.DynamicByItsParent)]
+    public void Back_to_back_queries_see_a_collider_moved_between_them(Move move)
+    {
+        var holder = Obj("Holder", Vector3.Zero);
+        GameObject target;
+        if (move == Move.CompoundChild)
+        {
+            var body = DynamicBox("Body", new Vector3(0, 20, 0), Vector3.One);
+            body.IsKinematic = true;
+            target = Obj("Part", new Vector3(0, 20, 5));
+            target.Transform.SetParent(body.Transform, worldPositionStays: true);
+            target.AddComponent<BoxCollider>();
+        }
+        else if (move == Move.DynamicByItsParent)
+        {
+            var body = DynamicBox("Body", new Vector3(0, 20, 5), Vector3.One);
+            body.IsKinematic = true;
+            target = body.GameObject;
+            target.Transform.SetParent(holder.Transform, worldPositionStays: true);
+        }
+        else
+        {
+            target = StaticBox("Box", new Vector3(0, 20, 5), Vector3.One).GameObject;
+            target.Transform.SetParent(holder.Transform, worldPositionStays: true);
+        }
+        Step(1);
+        var down = -Vector3.UnitY;
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 30, 5), down, out var hit));
+        Assert.Same(target, hit.GameObject);
+
+        var shift = new Vector3(8, 0, 0);
+        if (move == Move.StaticItself || move == Move.CompoundChild) target.Transform.Position += shift;
+        else holder.Transform.Position += shift;
+
+        Assert.False(PhysicsApi.Raycast(new Vector3(0, 30, 5), down, out _, 20f), "the collider is still seen where it was");
+        Assert.True(PhysicsApi.Raycast(new Vector3(8, 30, 5), down, out hit, 20f));
+        Assert.Same(target, hit.GameObject);
+    }
 }
 
 internal sealed class Vec3Tolerance(float tolerance) : IEqualityComparer<Vector3>

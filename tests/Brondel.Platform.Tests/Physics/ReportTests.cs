@@ -51,6 +51,33 @@ public sealed class ReportTests : PhysicsScene
         Assert.All(seenByGround.Contacts, p => Assert.InRange(p.Point.Y, 0.85f, 1.01f));
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.5f)]
+    public void A_body_meeting_the_ground_ahead_of_touching_hears_of_it_once_at_the_speed_of_the_impact(float marginSteps)
+    {
+        var ground = Ground(top: 0f);
+        var ball = DynamicSphere("Ball", new Vector3(0, 2, 0), 0.25f);
+        var rec = ball.GameObject.AddComponent<Recorder>();
+        for (int i = 0; i < 100; i++)
+        {
+            // A margin of so many steps at the body's speed, none once it is slow (as a limp ragdoll's muscles get).
+            float reach = ball.Velocity.Length() * Clock.DefaultFixedStep;
+            ball.ContactMarginMeters = reach > 0.01f ? marginSteps * reach : 0f;
+            Step(1);
+        }
+
+        var hit = Assert.Single(rec.Collisions);
+        Assert.Same(ground, hit.Collider);
+        Assert.NotEmpty(hit.Contacts);
+        Assert.All(hit.Contacts, p => Assert.Equal(1f, p.Normal.Y, 1e-3f));
+        // Met ahead of touching it may be heard of early, by no more than the margin.
+        Assert.All(hit.Contacts, p => Assert.True(p.Separation < 0.3f, $"heard of {p.Separation:0.000} m before touching"));
+        Assert.True(hit.RelativeVelocity.Y < -5f, $"the impact speed is the fall's: {hit.RelativeVelocity}");
+        // At rest the ball lies on the ground, within its resting allowance of 1 cm.
+        Assert.InRange(ball.Position.Y, 0.235f, 0.251f);
+    }
+
     /// <summary>Records the body's own velocity at the moment its report arrives.</summary>
     private sealed class SpeedAtReport : Component, ICollisionEnterHandler
     {

@@ -179,6 +179,45 @@ internal sealed class HumanoidRig : IDisposable
         for (int i = 0; i < n; i++) Engine.Frame(Step);
     }
 
+    /// <summary>
+    /// The lowest surface point of any muscle's colliders relative to the floor at y = 0 (negative: under it), and the
+    /// muscle it belongs to.
+    /// </summary>
+    public static (float Depth, string Muscle) LowestPoint(Puppet puppet)
+    {
+        float low = float.PositiveInfinity;
+        string name = "";
+        foreach (var m in puppet.Muscles)
+        {
+            float y = LowestPoint(m);
+            if (y < low) { low = y; name = m.Name; }
+        }
+        return (low, name);
+    }
+
+    /// <summary>The lowest surface point of a muscle's colliders relative to the floor at y = 0.</summary>
+    public static float LowestPoint(Muscle m)
+    {
+        float low = float.PositiveInfinity;
+        foreach (var c in m.Rigidbody.GetComponentsInChildren<Collider>())
+        {
+            if (c.IsTrigger) continue;
+            var rot = c.Transform.Rotation;
+            var centre = c.Transform.TransformPoint(c.Center);
+            // How far the shape reaches down from its centre: the vertical reach of each of its axes.
+            float Reach(Vector3 axis) => MathF.Abs(Vector3.Transform(axis, rot).Y);
+            float extent = c switch
+            {
+                SphereCollider s => s.Radius,
+                CapsuleCollider k => Reach(Vector3.UnitY) * (k.Height * 0.5f - k.Radius) + k.Radius,
+                BoxCollider b => 0.5f * (Reach(Vector3.UnitX) * b.Size.X + Reach(Vector3.UnitY) * b.Size.Y + Reach(Vector3.UnitZ) * b.Size.Z),
+                _ => throw new InvalidOperationException($"no reach known for {c.GetType().Name}"),
+            };
+            low = MathF.Min(low, centre.Y - extent);
+        }
+        return low;
+    }
+
     public Muscle Muscle(string name) => Puppet.FindMuscle(name) ?? throw new KeyNotFoundException(name);
 
     public void Dispose()

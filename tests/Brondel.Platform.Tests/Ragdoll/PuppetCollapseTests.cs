@@ -9,26 +9,6 @@ namespace Brondel.Platform.Tests.Ragdoll;
 /// <summary>A dead body falls, settles on the floor and does it the same way every time.</summary>
 public sealed class PuppetCollapseTests
 {
-    /// <summary>The lowest point of every muscle's colliders above the floor at y = 0 (negative: through it).</summary>
-    private static float LowestPoint(Puppet puppet)
-    {
-        float low = float.PositiveInfinity;
-        foreach (var m in puppet.Muscles)
-            foreach (var c in m.Rigidbody.GetComponentsInChildren<Collider>())
-            {
-                if (c.IsTrigger) continue;
-                var centre = c.Transform.TransformPoint(c.Center);
-                float extent = c switch
-                {
-                    SphereCollider s => s.Radius,
-                    CapsuleCollider k => MathF.Abs(Vector3.Transform(Vector3.UnitY, c.Transform.Rotation).Y) * (k.Height * 0.5f - k.Radius) + k.Radius,
-                    _ => 0f,
-                };
-                low = MathF.Min(low, centre.Y - extent);
-            }
-        return low;
-    }
-
     [Theory]
     [InlineData(0f)]
     [InlineData(90f)]
@@ -38,9 +18,9 @@ public sealed class PuppetCollapseTests
         rig.Frames(10);
         rig.Puppet.State = PuppetState.Dead;
         float lowest = float.PositiveInfinity;
-        for (int i = 0; i < 150; i++) { rig.Frames(1); lowest = MathF.Min(lowest, LowestPoint(rig.Puppet)); }
+        for (int i = 0; i < 150; i++) { rig.Frames(1); lowest = MathF.Min(lowest, HumanoidRig.LowestPoint(rig.Puppet).Depth); }
         float top = 0f;
-        for (int i = 0; i < 25; i++) { rig.Frames(1); top = MathF.Max(top, rig.Puppet.TopSpeed); lowest = MathF.Min(lowest, LowestPoint(rig.Puppet)); }
+        for (int i = 0; i < 25; i++) { rig.Frames(1); top = MathF.Max(top, rig.Puppet.TopSpeed); lowest = MathF.Min(lowest, HumanoidRig.LowestPoint(rig.Puppet).Depth); }
 
         Assert.True(rig.Muscle("Head").Rigidbody.Position.Y < 0.4f, "the body lies on the floor");
         Assert.True(top < 0.1f, $"still moving at {top:0.000} m/s after 3 s");
@@ -80,7 +60,7 @@ public sealed class PuppetCollapseTests
     /// The recorded result of that drop. It changes when the solver, the body or the puppet's gains change on purpose:
     /// then run the drop, check the body still settles well (the collapse tests) and record the new value here.
     /// </summary>
-    private const string GoldenDrop = "FE31E39CC656D42B";
+    private const string GoldenDrop = "254E4705F1C319A5";
 
     [Fact]
     public void The_drop_matches_its_recorded_result()
