@@ -28,6 +28,7 @@ public sealed unsafe partial class RenderSystem
         var sun = world.Sun;
         bool shadows = ShadowsEnabled && sun is { Shadows: not LightShadows.None };
         var lightVp = shadows ? DrawShadowMap(world, cam, sun!) : Matrix4x4.Identity;
+        EndPhase(RenderPhase.ShadowMap);
 
         bool post = lut != null || glow != null;
         if (post) { EnsureTargets(w, h); Raylib.BeginTextureMode(_sceneTarget); }
@@ -39,6 +40,7 @@ public sealed unsafe partial class RenderSystem
             if (target is { } t1) Raylib.BeginTextureMode(t1);
             ApplyEffects(glow, lut, w, h);
             if (target != null) Raylib.EndTextureMode();
+            EndPhase(RenderPhase.Effects);
         }
         else if (target != null) Raylib.EndTextureMode();
     }
@@ -61,6 +63,7 @@ public sealed unsafe partial class RenderSystem
             Raylib.ClearBackground(settings.FogColor.ToRl());
             DrawSky(cam, settings.Skybox, w, h);
         }
+        EndPhase(RenderPhase.Sky);
 
         Rlgl.SetClipPlanes(MathF.Max(1e-3f, cam.NearClipPlane), MathF.Max(cam.NearClipPlane + 1e-3f, cam.FarClipPlane));
         Raylib.BeginMode3D(ToRaylib(cam));
@@ -71,6 +74,7 @@ public sealed unsafe partial class RenderSystem
 
         CollectDrawables(world, cam, h);
         foreach (var b in _batches) DrawBatch(b);
+        EndPhase(RenderPhase.Opaque);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -90,6 +94,7 @@ public sealed unsafe partial class RenderSystem
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000);
+        EndPhase(RenderPhase.Transparent);
     }
 
     private void SetFrameUniforms(Camera cam, RenderSettingsData s, Light? sun, bool shadows, Matrix4x4 lightVp)
@@ -216,6 +221,7 @@ public sealed unsafe partial class RenderSystem
         bool twoSided = b.Material.DoubleSided || b.Material.Shader == ShaderKind.Water;
         if (twoSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMeshInstanced(mesh, _surfaceInstancedMaterial, _instanceBuffer, n);
+        CountDraw();
         if (twoSided) Rlgl.EnableBackfaceCulling();
     }
 
@@ -236,6 +242,7 @@ public sealed unsafe partial class RenderSystem
         bool twoSided = m.DoubleSided || m.Shader == ShaderKind.Water;
         if (twoSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(mesh, _surfaceMaterial, model);
+        CountDraw();
         if (twoSided) Rlgl.EnableBackfaceCulling();
     }
 
@@ -298,6 +305,7 @@ public sealed unsafe partial class RenderSystem
             if (models.Count == 0) continue;
             if (models.Count == 1) Raylib.DrawMesh(_gpu.Mesh(mesh), _depthMaterial, models[0]);
             else Raylib.DrawMeshInstanced(_gpu.Mesh(mesh), _depthInstancedMaterial, _instanceBuffer, FillInstances(models));
+            CountDraw();
         }
         Raylib.EndMode3D();
         Raylib.EndTextureMode();

@@ -87,9 +87,12 @@ public sealed unsafe partial class RenderSystem : IEngineSystem, IRenderBackend,
         var engine = Engine.Current;
         int w = DeviceInfo.ScreenWidth, h = DeviceInfo.ScreenHeight;
         var cam = Camera.Main;
+        BeginPhases();
         if (cam == null) Raylib.ClearBackground(Color.Black.ToRl());
         else DrawCamera(engine, cam, w, h, null);
         DrawUi(engine);
+        EndPhase(RenderPhase.Ui);
+        EndProfiledFrame();
         FramesDrawn++;
     }
 
