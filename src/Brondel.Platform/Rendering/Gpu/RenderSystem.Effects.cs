@@ -50,6 +50,7 @@ public sealed unsafe partial class RenderSystem
             Blit(_sceneTarget.Texture, w, h, qw, qh);
             Raylib.EndShaderMode();
             Raylib.EndTextureMode();
+            EndPhase(RenderPhase.Bright);
             int dirLoc = Raylib.GetShaderLocation(_blur, "dir");
             float reach = Math.Clamp(glow.Radius, 0.5f, 8f) * 1.5f;
             // One separable pass each way: every target switch makes the software rasteriser finish what came before.
@@ -68,6 +69,7 @@ public sealed unsafe partial class RenderSystem
                 Raylib.EndTextureMode();
             }
         }
+        EndPhase(RenderPhase.Blur);
         if (lut != null)
         {
             var table = lut.EffectiveTable;

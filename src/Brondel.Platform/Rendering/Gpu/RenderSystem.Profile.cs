@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 namespace Brondel.Platform.Rendering.Gpu;
 
 /// <summary>The parts of a frame the renderer times when it is profiled.</summary>
-public enum RenderPhase { ShadowMap, Sky, Opaque, Transparent, Effects, Ui }
+public enum RenderPhase { ShadowMap, Clear, Sky, Opaque, Transparent, Bright, Blur, Effects, UiBuild, Ui }
 
 /// <summary>
 /// Where the renderer's time went, summed over the frames drawn while <see cref="RenderSystem.Profile"/> was set.

@@ -61,6 +61,7 @@ public sealed unsafe partial class RenderSystem
         else
         {
             Raylib.ClearBackground(settings.FogColor.ToRl());
+            EndPhase(RenderPhase.Clear);
             DrawSky(cam, settings.Skybox, w, h);
         }
         EndPhase(RenderPhase.Sky);
@@ -97,31 +98,33 @@ public sealed unsafe partial class RenderSystem
         EndPhase(RenderPhase.Transparent);
     }
 
-    private void SetFrameUniforms(Camera cam, RenderSettingsData s, Light? sun, bool shadows, Matrix4x4 lightVp)
-    {
-        SetFrameUniforms(_surface, _loc, cam, s, sun, shadows, lightVp);
-        SetFrameUniforms(_surfaceInstanced, _locInstanced, cam, s, sun, shadows, lightVp);
-    }
+    private bool _passShadows, _passSoftShadows;
 
-    private static void SetFrameUniforms(Shader sh, in SurfaceLocations loc, Camera cam, RenderSettingsData s, Light? sun, bool shadows, Matrix4x4 lightVp)
+    private void SetFrameUniforms(Camera cam, RenderSettingsData s, Light? sun, bool shadows, Matrix4x4 lightVp)
     {
         var dir = sun != null && sun.Direction.LengthSquared() > 0 ? Vector3.Normalize(sun.Direction) : DefaultSunDirection;
         var light = sun != null ? sun.Color.Rgb() * sun.Intensity : new Vector3(1f, 0.97f, 0.92f);
-        Raylib.SetShaderValue(sh, loc.LightDir, M(dir), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh, loc.LightColor, light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh, loc.Ambient, s.AmbientLight.Rgb(), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh, loc.ViewPos, M(cam.Transform.Position), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh, loc.FogColor, s.FogColor.Rgb(), ShaderUniformDataType.Vec3);
         float fogMode = !s.Fog ? 0 : s.FogMode == FogMode.Linear ? 1 : 2;
-        Raylib.SetShaderValue(sh, loc.FogParams, new Vector4(s.FogStartDistance, s.FogEndDistance, s.FogDensity, fogMode), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(sh, loc.ShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(sh, loc.ShadowStrength, sun?.ShadowStrength ?? 0f, ShaderUniformDataType.Float);
+        bool hard = sun?.Shadows == LightShadows.Hard;
         // Hard shadows sample a tighter kernel than soft ones.
-        float texel = (sun?.Shadows == LightShadows.Hard ? 0.35f : 1.1f) / ShadowMapSize;
-        Raylib.SetShaderValue(sh, loc.ShadowTexel, texel, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(sh, loc.ShadowSoft, sun?.Shadows == LightShadows.Hard ? 0 : 1, ShaderUniformDataType.Int);
-        Raylib.SetShaderValueMatrix(sh, loc.LightVp, lightVp);
-        Raylib.SetShaderValue(sh, loc.Time, (float)(Engine.CurrentOrNull?.Clock.GameTime ?? 0), ShaderUniformDataType.Float);
+        float texel = (hard ? 0.35f : 1.1f) / ShadowMapSize;
+        _passShadows = shadows;
+        _passSoftShadows = !hard;
+        _programs.BeginPass(new SurfaceFrame(
+            M(dir), light, s.AmbientLight.Rgb(), M(cam.Transform.Position), s.FogColor.Rgb(),
+            new Vector4(s.FogStartDistance, s.FogEndDistance, s.FogDensity, fogMode),
+            sun?.ShadowStrength ?? 0f, texel, lightVp, (float)(Engine.CurrentOrNull?.Clock.GameTime ?? 0)));
+    }
+
+    /// <summary>The program form that draws <paramref name="m"/>, with the material's values set.</summary>
+    private SurfaceProgram ProgramFor(Material m, bool receiveShadows, bool instanced)
+    {
+        var mode = m.Shader switch { ShaderKind.Unlit or ShaderKind.Sky => SurfaceMode.Unlit, ShaderKind.Water => SurfaceMode.Water, _ => SurfaceMode.Lit };
+        bool twoSided = m.DoubleSided || mode == SurfaceMode.Water;
+        var p = _programs.Get(new SurfaceVariant(mode, m.MainTexture != null, _passShadows && receiveShadows, _passSoftShadows,
+            m.GetFloat("_Glossiness") > 0f, twoSided, instanced));
+        p.SetMaterial(m, m.MainTexture != null ? _gpu.Texture(m.MainTexture) : _white);
+        return p;
     }
 
     /// <summary>Opaque copies of one mesh with one material, drawn in one instanced call.</summary>
@@ -216,13 +219,12 @@ public sealed unsafe partial class RenderSystem
     {
         if (b.Models.Count == 1) { DrawMesh(b.Mesh, b.Material, b.ReceiveShadows, b.Models[0]); return; }
         var mesh = _gpu.Mesh(b.Mesh);
-        SetMaterialUniforms(_surfaceInstanced, _locInstanced, ref _surfaceInstancedMaterial, b.Material, b.ReceiveShadows);
+        var p = ProgramFor(b.Material, b.ReceiveShadows, instanced: true);
         int n = FillInstances(b.Models);
-        bool twoSided = b.Material.DoubleSided || b.Material.Shader == ShaderKind.Water;
-        if (twoSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMeshInstanced(mesh, _surfaceInstancedMaterial, _instanceBuffer, n);
+        if (p.Variant.TwoSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMeshInstanced(mesh, p.Material, _instanceBuffer, n);
         CountDraw();
-        if (twoSided) Rlgl.EnableBackfaceCulling();
+        if (p.Variant.TwoSided) Rlgl.EnableBackfaceCulling();
     }
 
     private int FillInstances(List<Matrix4x4> models)
@@ -238,27 +240,11 @@ public sealed unsafe partial class RenderSystem
     private void DrawMesh(MeshData data, Material m, bool receiveShadows, Matrix4x4 model)
     {
         var mesh = _gpu.Mesh(data);
-        SetMaterialUniforms(_surface, _loc, ref _surfaceMaterial, m, receiveShadows);
-        bool twoSided = m.DoubleSided || m.Shader == ShaderKind.Water;
-        if (twoSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(mesh, _surfaceMaterial, model);
+        var p = ProgramFor(m, receiveShadows, instanced: false);
+        if (p.Variant.TwoSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(mesh, p.Material, model);
         CountDraw();
-        if (twoSided) Rlgl.EnableBackfaceCulling();
-    }
-
-    private void SetMaterialUniforms(Shader sh, in SurfaceLocations loc, ref Raylib_cs.Material target, Material m, bool receiveShadows)
-    {
-        target.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRl();
-        target.Maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTexture != null ? _gpu.Texture(m.MainTexture) : _white;
-        int mode = m.Shader switch { ShaderKind.Unlit or ShaderKind.Sky => 1, ShaderKind.Water => 2, _ => 0 };
-        Raylib.SetShaderValue(sh, loc.Mode, mode, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(sh, loc.Emission, m.EmissionColor.Rgb(), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh, loc.Gloss, Math.Clamp(m.GetFloat("_Glossiness"), 0f, 1f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(sh, loc.Grey, m.Shader == ShaderKind.Greyscale ? Math.Clamp(m.GetFloat("_EffectAmount"), 0f, 1f) : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(sh, loc.UvTransform, new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(sh, loc.ReceiveShadows, receiveShadows ? 1 : 0, ShaderUniformDataType.Int);
-        if (m.Shader == ShaderKind.Water)
-            Raylib.SetShaderValue(sh, loc.WaveParams, new Vector2(m.GetFloat("_WaveSpeed"), m.GetFloat("_WaveScale")), ShaderUniformDataType.Vec2);
+        if (p.Variant.TwoSided) Rlgl.EnableBackfaceCulling();
     }
 
     private Matrix4x4 DrawShadowMap(RenderWorld world, Camera cam, Light sun)

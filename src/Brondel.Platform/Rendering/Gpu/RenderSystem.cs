@@ -29,39 +29,27 @@ public sealed unsafe partial class RenderSystem : IEngineSystem, IRenderBackend,
     private readonly GpuResources _gpu = new();
     private readonly FontLibrary _fonts = new();
     private readonly List<string> _pendingShots = new();
-    private Shader _surface, _surfaceInstanced, _depth, _depthInstanced, _grey, _bright, _blur, _composite;
-    private Raylib_cs.Material _surfaceMaterial, _surfaceInstancedMaterial, _depthMaterial, _depthInstancedMaterial;
+    private readonly SurfacePrograms _programs = new(ShadowSlot);
+    private Shader _depth, _depthInstanced, _grey, _bright, _blur, _composite;
+    private Raylib_cs.Material _depthMaterial, _depthInstancedMaterial;
     private RenderTexture2D _shadowMap;
     private Texture2D _dotTexture, _sparkleTexture, _white;
-    private SurfaceLocations _loc, _locInstanced;
     private bool _disposed;
 
     public RenderSystem()
     {
-        _surface = Raylib.LoadShaderFromMemory(Shaders.SurfaceVs, Shaders.SurfaceFs);
-        _surfaceInstanced = Raylib.LoadShaderFromMemory(Shaders.SurfaceInstancedVs, Shaders.SurfaceFs);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);
         _depthInstanced = Raylib.LoadShaderFromMemory(Shaders.DepthInstancedVs, Shaders.DepthFs);
         // Raylib feeds the per-instance matrices to the attribute in the model-matrix slot.
-        _surfaceInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_surfaceInstanced, "instanceTransform");
         _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
         _grey = Raylib.LoadShaderFromMemory(null, Shaders.GreyscaleFs);
         _bright = Raylib.LoadShaderFromMemory(null, Shaders.BrightFs);
         _blur = Raylib.LoadShaderFromMemory(null, Shaders.BlurFs);
         _composite = Raylib.LoadShaderFromMemory(null, Shaders.CompositeFs);
-        _loc = new SurfaceLocations(_surface);
-        _locInstanced = new SurfaceLocations(_surfaceInstanced);
-        _surfaceMaterial = Raylib.LoadMaterialDefault();
-        _surfaceMaterial.Shader = _surface;
-        _surfaceInstancedMaterial = Raylib.LoadMaterialDefault();
-        _surfaceInstancedMaterial.Shader = _surfaceInstanced;
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
         _depthInstancedMaterial = Raylib.LoadMaterialDefault();
         _depthInstancedMaterial.Shader = _depthInstanced;
-        int slot = ShadowSlot;
-        Raylib.SetShaderValue(_surface, _loc.ShadowMap, slot, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_surfaceInstanced, _locInstanced.ShadowMap, slot, ShaderUniformDataType.Int);
         _shadowMap = LoadShadowMap(ShadowMapSize);
         _dotTexture = GpuResources.UploadPicture(ParticlePictures.Dot(32));
         _sparkleTexture = GpuResources.UploadPicture(ParticlePictures.Sparkle(32));
@@ -159,35 +147,11 @@ public sealed unsafe partial class RenderSystem : IEngineSystem, IRenderBackend,
         ReleaseTargets();
         _gpu.Dispose();
         _fonts.Dispose();
+        _programs.Dispose();
         Rlgl.UnloadFramebuffer(_shadowMap.Id);
         Rlgl.UnloadTexture(_shadowMap.Depth.Id);
         foreach (var t in new[] { _dotTexture, _sparkleTexture, _white }) Raylib.UnloadTexture(t);
-        foreach (var s in new[] { _surface, _surfaceInstanced, _depth, _depthInstanced, _grey, _bright, _blur, _composite }) Raylib.UnloadShader(s);
-    }
-
-    /// <summary>Uniform locations of the surface program.</summary>
-    private readonly struct SurfaceLocations(Shader s)
-    {
-        public readonly int ShadowMap = Raylib.GetShaderLocation(s, "shadowMap");
-        public readonly int Emission = Raylib.GetShaderLocation(s, "emission");
-        public readonly int Mode = Raylib.GetShaderLocation(s, "mode");
-        public readonly int Gloss = Raylib.GetShaderLocation(s, "gloss");
-        public readonly int Grey = Raylib.GetShaderLocation(s, "grey");
-        public readonly int UvTransform = Raylib.GetShaderLocation(s, "uvTransform");
-        public readonly int LightDir = Raylib.GetShaderLocation(s, "lightDir");
-        public readonly int LightColor = Raylib.GetShaderLocation(s, "lightColor");
-        public readonly int Ambient = Raylib.GetShaderLocation(s, "ambient");
-        public readonly int ViewPos = Raylib.GetShaderLocation(s, "viewPos");
-        public readonly int FogColor = Raylib.GetShaderLocation(s, "fogColor");
-        public readonly int FogParams = Raylib.GetShaderLocation(s, "fogParams");
-        public readonly int ShadowsOn = Raylib.GetShaderLocation(s, "shadowsOn");
-        public readonly int ReceiveShadows = Raylib.GetShaderLocation(s, "receiveShadows");
-        public readonly int ShadowStrength = Raylib.GetShaderLocation(s, "shadowStrength");
-        public readonly int ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");
-        public readonly int ShadowSoft = Raylib.GetShaderLocation(s, "shadowSoft");
-        public readonly int LightVp = Raylib.GetShaderLocation(s, "lightVP");
-        public readonly int Time = Raylib.GetShaderLocation(s, "time");
-        public readonly int WaveParams = Raylib.GetShaderLocation(s, "waveParams");
+        foreach (var s in new[] { _depth, _depthInstanced, _grey, _bright, _blur, _composite }) Raylib.UnloadShader(s);
     }
 }
 
