@@ -57,14 +57,11 @@ public sealed unsafe partial class RenderSystem
     private void DrawWorld(RenderWorld world, Camera cam, int w, int h, Matrix4x4 lightVp, bool shadows, Light? sun)
     {
         var settings = world.Settings;
-        if (cam.ClearFlags == CameraClear.SolidColor) Raylib.ClearBackground(cam.BackgroundColor.ToRl());
-        else
-        {
-            Raylib.ClearBackground(settings.FogColor.ToRl());
-            EndPhase(RenderPhase.Clear);
-            DrawSky(cam, settings.Skybox, w, h);
-        }
-        EndPhase(RenderPhase.Sky);
+        // A sky covers every pixel the surfaces leave open: only the depth needs clearing.
+        bool sky = cam.ClearFlags != CameraClear.SolidColor;
+        if (sky) Gl.ClearDepth();
+        else Raylib.ClearBackground(cam.BackgroundColor.ToRl());
+        EndPhase(RenderPhase.Clear);
 
         Rlgl.SetClipPlanes(MathF.Max(1e-3f, cam.NearClipPlane), MathF.Max(cam.NearClipPlane + 1e-3f, cam.FarClipPlane));
         Raylib.BeginMode3D(ToRaylib(cam));
@@ -76,6 +73,11 @@ public sealed unsafe partial class RenderSystem
         CollectDrawables(world, cam, h);
         foreach (var b in _batches) DrawBatch(b);
         EndPhase(RenderPhase.Opaque);
+        if (sky)
+        {
+            DrawSky(cam, settings.Skybox, w, h);
+            EndPhase(RenderPhase.Sky);
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -299,12 +301,10 @@ public sealed unsafe partial class RenderSystem
         return Raymath.MatrixMultiply(view, proj);
     }
 
-    private static void DrawSky(Camera cam, Material sky, int w, int h)
+    /// <summary>The sky gradient behind the opaque surfaces: "_Tint" down to the horizon, "_HorizonColor" to "_GroundColor" in a band below it.</summary>
+    private void DrawSky(Camera cam, Material sky, int w, int h)
     {
         float exposure = sky.HasProperty("_Exposure") ? MathF.Max(0, sky.GetFloat("_Exposure")) : 1f;
-        var top = (sky.GetColor("_Tint") * exposure) with { A = 1 };
-        var horizon = (sky.GetColor("_HorizonColor") * exposure) with { A = 1 };
-        var ground = (sky.GetColor("_GroundColor") * exposure) with { A = 1 };
         var fwd = cam.Transform.Forward;
         var flat = new Vector3(fwd.X, 0, fwd.Z);
         float horizonY;
@@ -314,15 +314,22 @@ public sealed unsafe partial class RenderSystem
             var p = cam.WorldToScreenPoint(cam.Transform.Position + Vector3.Normalize(flat) * 1000f);
             horizonY = p.Z <= 0 ? (fwd.Y > 0 ? h * 2 : -h) : h - p.Y;
         }
-        int hz = (int)Math.Clamp(horizonY, -h, h * 2);
-        if (hz > 0) Raylib.DrawRectangleGradientV(0, 0, w, Math.Min(hz, h), top.ToRl(), hz <= h ? horizon.ToRl() : Color.Lerp(top, horizon, h / (float)hz).ToRl());
-        if (hz < h)
-        {
-            int band = Math.Max(1, h / 5);
-            int y0 = Math.Max(hz, 0);
-            Raylib.DrawRectangleGradientV(0, y0, w, Math.Max(0, Math.Min(hz + band, h) - y0), horizon.ToRl(), ground.ToRl());
-            if (hz + band < h) Raylib.DrawRectangle(0, Math.Max(hz + band, 0), w, h - Math.Max(hz + band, 0), ground.ToRl());
-        }
+        float band = Math.Max(1, h / 5);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(_sky);
+        Raylib.SetShaderValue(_sky, _skyTop, (sky.GetColor("_Tint") * exposure).Rgb(), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyHorizon, (sky.GetColor("_HorizonColor") * exposure).Rgb(), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyGround, (sky.GetColor("_GroundColor") * exposure).Rgb(), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyLines, new Vector3(h, Math.Clamp(horizonY, -h, h * 2), band), ShaderUniformDataType.Vec3);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex2f(-1, -1); Rlgl.Vertex2f(1, -1); Rlgl.Vertex2f(1, 1); Rlgl.Vertex2f(-1, 1);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>A camera's view volume for skipping what it cannot see.</summary>

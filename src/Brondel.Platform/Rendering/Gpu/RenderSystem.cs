@@ -30,7 +30,8 @@ public sealed unsafe partial class RenderSystem : IEngineSystem, IRenderBackend,
     private readonly FontLibrary _fonts = new();
     private readonly List<string> _pendingShots = new();
     private readonly SurfacePrograms _programs = new(ShadowSlot);
-    private Shader _depth, _depthInstanced, _grey, _bright, _blur, _composite;
+    private Shader _depth, _depthInstanced, _sky, _grey, _bright, _blur, _composite;
+    private int _skyTop, _skyHorizon, _skyGround, _skyLines;
     private Raylib_cs.Material _depthMaterial, _depthInstancedMaterial;
     private RenderTexture2D _shadowMap;
     private Texture2D _dotTexture, _sparkleTexture, _white;
@@ -42,6 +43,11 @@ public sealed unsafe partial class RenderSystem : IEngineSystem, IRenderBackend,
         _depthInstanced = Raylib.LoadShaderFromMemory(Shaders.DepthInstancedVs, Shaders.DepthFs);
         // Raylib feeds the per-instance matrices to the attribute in the model-matrix slot.
         _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
+        _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVs, Shaders.SkyFs);
+        _skyTop = Raylib.GetShaderLocation(_sky, "skyTop");
+        _skyHorizon = Raylib.GetShaderLocation(_sky, "skyHorizon");
+        _skyGround = Raylib.GetShaderLocation(_sky, "skyGround");
+        _skyLines = Raylib.GetShaderLocation(_sky, "skyLines");
         _grey = Raylib.LoadShaderFromMemory(null, Shaders.GreyscaleFs);
         _bright = Raylib.LoadShaderFromMemory(null, Shaders.BrightFs);
         _blur = Raylib.LoadShaderFromMemory(null, Shaders.BlurFs);
@@ -151,7 +157,7 @@ public sealed unsafe partial class RenderSystem : IEngineSystem, IRenderBackend,
         Rlgl.UnloadFramebuffer(_shadowMap.Id);
         Rlgl.UnloadTexture(_shadowMap.Depth.Id);
         foreach (var t in new[] { _dotTexture, _sparkleTexture, _white }) Raylib.UnloadTexture(t);
-        foreach (var s in new[] { _depth, _depthInstanced, _grey, _bright, _blur, _composite }) Raylib.UnloadShader(s);
+        foreach (var s in new[] { _depth, _sky, _depthInstanced, _grey, _bright, _blur, _composite }) Raylib.UnloadShader(s);
     }
 }
 
@@ -161,8 +167,20 @@ internal static class Gl
     private const uint Texture2D = 0x0DE1, MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
     private const uint CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, LessOrEqual = 0x0203;
 
+    private const uint DepthBufferBit = 0x0100, ColorBufferBit = 0x4000;
+
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
     private static extern void TexParameteri(uint target, uint name, int value);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glClear")]
+    private static extern void GlClear(uint mask);
+
+    /// <summary>Clears the depth buffer only (the colour is drawn over in full anyway).</summary>
+    public static void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlClear(DepthBufferBit);
+    }
 
     /// <summary>Turns a depth texture into one that compares in the sampler, with bilinear filtering of the results.</summary>
     public static void MakeShadowCompare(uint texture)

@@ -200,6 +200,30 @@ internal static class Shaders
         void main() { }
         """;
 
+    // The sky: one quad over the whole target at the far plane, drawn after the opaque surfaces so that only the
+    // pixels they leave open are shaded. skyLines: the target's height, the horizon's and the band's rows from the top.
+    public const string SkyVs = """
+        #version 330
+        in vec3 vertexPosition;
+        void main() { gl_Position = vec4(vertexPosition.xy, 1.0, 1.0); }
+        """;
+
+    public const string SkyFs = """
+        #version 330
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        uniform vec3 skyLines;
+        out vec4 finalColor;
+        void main() {
+            float y = skyLines.x - gl_FragCoord.y;
+            vec3 c = y < skyLines.y
+                ? mix(skyTop, skyHorizon, y / max(skyLines.y, 1.0))
+                : mix(skyHorizon, skyGround, clamp((y - skyLines.y) / skyLines.z, 0.0, 1.0));
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
     public const string GreyscaleFs = """
         #version 330
         in vec2 fragTexCoord;
