@@ -106,8 +106,8 @@ public sealed class RenderBench : IBenchmark
         double frameMs = p.Frames == 0 ? 0 : totalMs / p.Frames;
         parts.Add(string.Create(CultureInfo.InvariantCulture, $"\"rest\":{frameMs - inPhases:0.00},\"frame\":{frameMs:0.00}"));
         var draws = Enum.GetValues<RenderPhase>().Where(ph => p.MeanDrawCalls(ph) > 0)
-            .Select(ph => string.Create(CultureInfo.InvariantCulture, $"\"{ph}\":{p.MeanDrawCalls(ph):0}"));
-        return "{" + string.Join(",", parts) + ",\"draws\":{" + string.Join(",", draws) + "}}";
+            .Select(ph => string.Create(CultureInfo.InvariantCulture, $"\"{ph}\":[{p.MeanDrawCalls(ph):0},{p.MeanTriangles(ph):0}]"));
+        return "{" + string.Join(",", parts) + ",\"draws_triangles\":{" + string.Join(",", draws) + "}}";
     }
 
     /// <summary>A map-like strip: boxes as platforms and crates along x, standing figures of capsules, a HUD on top.</summary>

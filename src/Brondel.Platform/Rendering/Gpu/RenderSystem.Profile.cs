@@ -15,6 +15,7 @@ public sealed class RenderProfile
 {
     private readonly double[] _ms = new double[Enum.GetValues<RenderPhase>().Length];
     private readonly long[] _draws = new long[Enum.GetValues<RenderPhase>().Length];
+    private readonly long[] _triangles = new long[Enum.GetValues<RenderPhase>().Length];
 
     /// <summary>Frames profiled so far.</summary>
     public long Frames { get; internal set; }
@@ -25,8 +26,12 @@ public sealed class RenderProfile
     /// <summary>Mean mesh draw calls per frame issued in <paramref name="phase"/> (an instanced draw counts once).</summary>
     public double MeanDrawCalls(RenderPhase phase) => Frames == 0 ? 0 : (double)_draws[(int)phase] / Frames;
 
-    internal void Add(RenderPhase phase, double ms, long draws)
+    /// <summary>Mean triangles per frame sent in <paramref name="phase"/>'s mesh draws.</summary>
+    public double MeanTriangles(RenderPhase phase) => Frames == 0 ? 0 : (double)_triangles[(int)phase] / Frames;
+
+    internal void Add(RenderPhase phase, double ms, long draws, long triangles)
     {
+        _triangles[(int)phase] += triangles;
         _ms[(int)phase] += ms;
         _draws[(int)phase] += draws;
     }
@@ -35,7 +40,7 @@ public sealed class RenderProfile
 public sealed partial class RenderSystem
 {
     private readonly Stopwatch _phaseWatch = new();
-    private long _drawCalls;
+    private long _drawCalls, _triangles;
 
     /// <summary>Set to time each phase of the frames that follow (slows them: see <see cref="RenderProfile"/>); null when not profiling.</summary>
     public RenderProfile? Profile { get; set; }
@@ -44,7 +49,7 @@ public sealed partial class RenderSystem
     {
         if (Profile == null) return;
         GlFinish();
-        _drawCalls = 0;
+        _drawCalls = _triangles = 0;
         _phaseWatch.Restart();
     }
 
@@ -53,8 +58,8 @@ public sealed partial class RenderSystem
         if (Profile is not { } p) return;
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         GlFinish();
-        p.Add(phase, _phaseWatch.Elapsed.TotalMilliseconds, _drawCalls);
-        _drawCalls = 0;
+        p.Add(phase, _phaseWatch.Elapsed.TotalMilliseconds, _drawCalls, _triangles);
+        _drawCalls = _triangles = 0;
         _phaseWatch.Restart();
     }
 
@@ -63,7 +68,11 @@ public sealed partial class RenderSystem
         if (Profile is { } p) p.Frames++;
     }
 
-    private void CountDraw() => _drawCalls++;
+    private void CountDraw(long triangles)
+    {
+        _drawCalls++;
+        _triangles += triangles;
+    }
 
     [DllImport("libGL.so.1", EntryPoint = "glFinish")]
     private static extern void GlFinish();

@@ -158,6 +158,12 @@ public sealed unsafe partial class RenderSystem
 
     /// <summary>A curved built-in shape smaller than this many pixels in radius is drawn with its coarse mesh.</summary>
     public const float LowDetailPixelRadius = 28f;
+    /// <summary>Below this many pixels (or shadow-map texels) in radius, with its fewest triangles.</summary>
+    public const float MinimalDetailPixelRadius = 8f;
+
+    /// <summary>How finely to draw a curved shape that spans <paramref name="radiusPixels"/> pixels from its centre.</summary>
+    public static MeshDetail DetailFor(float radiusPixels) =>
+        radiusPixels >= LowDetailPixelRadius ? MeshDetail.Full : radiusPixels >= MinimalDetailPixelRadius ? MeshDetail.Low : MeshDetail.Minimal;
 
     private void CollectDrawables(RenderWorld world, Camera cam, int screenHeight)
     {
@@ -181,7 +187,8 @@ public sealed unsafe partial class RenderSystem
                 float radius = ((max - min) / 2 * new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z))).Length();
                 if (!frustum.Sees(centre, radius)) continue;
                 float d = Vector3.DistanceSquared(centre, camPos);
-                if (radius * pixelsPerMetreAtOne < LowDetailPixelRadius * MathF.Sqrt(d)) mesh = mr.LowDetailMesh;
+                var detail = DetailFor(radius * pixelsPerMetreAtOne / MathF.Max(MathF.Sqrt(d), 1e-3f));
+                if (detail != MeshDetail.Full) mesh = mr.MeshAt(detail);
                 var mats = mr.SharedMaterials;
                 if (mats.Length == 0) { AddToBatch(mesh, DefaultMaterial, mr.ReceiveShadows, world4, d); continue; }
                 foreach (var m in mats)
@@ -225,7 +232,7 @@ public sealed unsafe partial class RenderSystem
         int n = FillInstances(b.Models);
         if (p.Variant.TwoSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMeshInstanced(mesh, p.Material, _instanceBuffer, n);
-        CountDraw();
+        CountDraw(b.Mesh.TriangleCount * n);
         if (p.Variant.TwoSided) Rlgl.EnableBackfaceCulling();
     }
 
@@ -245,9 +252,11 @@ public sealed unsafe partial class RenderSystem
         var p = ProgramFor(m, receiveShadows, instanced: false);
         if (p.Variant.TwoSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(mesh, p.Material, model);
-        CountDraw();
+        CountDraw(data.TriangleCount);
         if (p.Variant.TwoSided) Rlgl.EnableBackfaceCulling();
     }
+
+    private const float ShadowTexelsPerMetre = ShadowMapSize / (2 * ShadowHalfExtentMetres);
 
     private Matrix4x4 DrawShadowMap(RenderWorld world, Camera cam, Light sun)
     {
@@ -284,7 +293,7 @@ public sealed unsafe partial class RenderSystem
             bool casts = mats.Length == 0;
             foreach (var m in mats) if (m != null && m.CastShadows && !m.IsTransparent) { casts = true; break; }
             if (!casts) continue;
-            var mesh = mr.LowDetailMesh;
+            var mesh = mr.MeshAt(DetailFor(radius * ShadowTexelsPerMetre));
             if (!_shadowBatches.TryGetValue(mesh, out var models)) _shadowBatches[mesh] = models = new List<Matrix4x4>();
             models.Add(GpuResources.MirroredModel(mr.Transform.LocalToWorld));
         }
@@ -293,7 +302,7 @@ public sealed unsafe partial class RenderSystem
             if (models.Count == 0) continue;
             if (models.Count == 1) Raylib.DrawMesh(_gpu.Mesh(mesh), _depthMaterial, models[0]);
             else Raylib.DrawMeshInstanced(_gpu.Mesh(mesh), _depthInstancedMaterial, _instanceBuffer, FillInstances(models));
-            CountDraw();
+            CountDraw(mesh.TriangleCount * models.Count);
         }
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
