@@ -22,8 +22,11 @@ public static class MeshShapes
     private static readonly Lazy<MeshData> SphereLow = new(() => Sphere(0.5f, 6, 8));
     private static readonly Lazy<MeshData> CapsuleLow = new(() => Capsule(0.5f, 2f, 8, 2));
     private static readonly Lazy<MeshData> CylinderLow = new(() => Cylinder(0.5f, 2f, 8));
-    private static readonly Lazy<MeshData> SphereMinimal = new(() => Sphere(0.5f, 4, 8));
-    private static readonly Lazy<MeshData> CapsuleMinimal = new(() => Capsule(0.5f, 2f, 8, 1));
+    private static readonly Lazy<MeshData> SphereLower = new(() => Sphere(0.5f, 4, 8));
+    private static readonly Lazy<MeshData> CapsuleLower = new(() => Capsule(0.5f, 2f, 8, 1));
+    private static readonly Lazy<MeshData> SphereLowest = new(() => Sphere(0.5f, 2, 4));
+    private static readonly Lazy<MeshData> CapsuleLowest = new(() => Capsule(0.5f, 2f, 4, 1));
+    private static readonly Lazy<MeshData> CylinderLowest = new(() => Cylinder(0.5f, 2f, 4));
 
     /// <summary>
     /// A coarser version of a curved shape for when it covers few pixels (or only throws a shadow); the shape itself
@@ -39,9 +42,12 @@ public static class MeshShapes
     {
         (_, MeshDetail.Full) => Get(shape),
         (PrimitiveShape.Sphere, MeshDetail.Low) => SphereLow.Value,
-        (PrimitiveShape.Sphere, _) => SphereMinimal.Value,
+        (PrimitiveShape.Sphere, MeshDetail.Lower) => SphereLower.Value,
+        (PrimitiveShape.Sphere, _) => SphereLowest.Value,
         (PrimitiveShape.Capsule, MeshDetail.Low) => CapsuleLow.Value,
-        (PrimitiveShape.Capsule, _) => CapsuleMinimal.Value,
+        (PrimitiveShape.Capsule, MeshDetail.Lower) => CapsuleLower.Value,
+        (PrimitiveShape.Capsule, _) => CapsuleLowest.Value,
+        (PrimitiveShape.Cylinder, MeshDetail.Lowest) => CylinderLowest.Value,
         (PrimitiveShape.Cylinder, _) => CylinderLow.Value,
         _ => Get(shape),
     };
@@ -236,8 +242,11 @@ public static class MeshShapes
     }
 }
 
-/// <summary>How finely a curved built-in shape is cut into triangles: in full, coarsely (8 sides), or as few as keep its outline round at a few pixels.</summary>
-public enum MeshDetail { Full, Low, Minimal }
+/// <summary>
+/// How finely a curved built-in shape is cut into triangles, for the few pixels it may cover: in full; 8 sides; 8 sides
+/// with one ring per cap; 4 sides (a sphere becomes an octahedron, still as wide as the sphere).
+/// </summary>
+public enum MeshDetail { Full, Low, Lower, Lowest }
 
 /// <summary>The built-in shapes a <see cref="MeshRenderer"/> can draw.</summary>
 public enum PrimitiveShape { Box, Sphere, Capsule, Cylinder, Plane, Quad, Ramp, Wedge }

@@ -12,7 +12,8 @@ public sealed class MeshShapeTests
         {
             data.Add(shape.ToString(), MeshShapes.Get(shape));
             data.Add(shape + " (coarse)", MeshShapes.GetLowDetail(shape));
-            data.Add(shape + " (minimal)", MeshShapes.Get(shape, MeshDetail.Minimal));
+            data.Add(shape + " (lower)", MeshShapes.Get(shape, MeshDetail.Lower));
+            data.Add(shape + " (lowest)", MeshShapes.Get(shape, MeshDetail.Lowest));
         }
         data.Add("stretched ramp", MeshShapes.Ramp(new Vector3(4, 1, 2)));
         data.Add("flat wedge", MeshShapes.Wedge(new Vector3(3, 0.5f, 1)));

@@ -158,12 +158,17 @@ public sealed unsafe partial class RenderSystem
 
     /// <summary>A curved built-in shape smaller than this many pixels in radius is drawn with its coarse mesh.</summary>
     public const float LowDetailPixelRadius = 28f;
-    /// <summary>Below this many pixels (or shadow-map texels) in radius, with its fewest triangles.</summary>
-    public const float MinimalDetailPixelRadius = 8f;
+    /// <summary>Below this many pixels (or shadow-map texels) in radius, with one ring per cap.</summary>
+    public const float LowerDetailPixelRadius = 8f;
+    /// <summary>Below this many pixels (or shadow-map texels) in radius, with four sides.</summary>
+    public const float LowestDetailPixelRadius = 5f;
 
     /// <summary>How finely to draw a curved shape that spans <paramref name="radiusPixels"/> pixels from its centre.</summary>
     public static MeshDetail DetailFor(float radiusPixels) =>
-        radiusPixels >= LowDetailPixelRadius ? MeshDetail.Full : radiusPixels >= MinimalDetailPixelRadius ? MeshDetail.Low : MeshDetail.Minimal;
+        radiusPixels >= LowDetailPixelRadius ? MeshDetail.Full
+        : radiusPixels >= LowerDetailPixelRadius ? MeshDetail.Low
+        : radiusPixels >= LowestDetailPixelRadius ? MeshDetail.Lower
+        : MeshDetail.Lowest;
 
     private void CollectDrawables(RenderWorld world, Camera cam, int screenHeight)
     {
