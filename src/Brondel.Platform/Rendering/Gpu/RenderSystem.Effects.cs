@@ -8,7 +8,10 @@ public sealed unsafe partial class RenderSystem
     private RenderTexture2D _sceneTarget, _glowA, _glowB;
     private int _targetW, _targetH;
     private ColorLookupTable? _lutSource;
-    private Texture2D _lutTexture;
+    private uint _lutCube;
+
+    /// <summary>Texture unit of the look-up cube (clear of raylib's units and the shadow map's).</summary>
+    private const int LutSlot = 11;
 
     private void EnsureTargets(int w, int h)
     {
@@ -31,9 +34,9 @@ public sealed unsafe partial class RenderSystem
         if (_sceneTarget.Id != 0) Raylib.UnloadRenderTexture(_sceneTarget);
         if (_glowA.Id != 0) Raylib.UnloadRenderTexture(_glowA);
         if (_glowB.Id != 0) Raylib.UnloadRenderTexture(_glowB);
-        if (_lutTexture.Id != 0) Raylib.UnloadTexture(_lutTexture);
+        Gl.DeleteTexture(_lutCube);
         _sceneTarget = _glowA = _glowB = default;
-        _lutTexture = default;
+        _lutCube = 0;
         _lutSource = null;
         _targetW = _targetH = 0;
     }
@@ -75,12 +78,11 @@ public sealed unsafe partial class RenderSystem
             var table = lut.EffectiveTable;
             if (!ReferenceEquals(table, _lutSource))
             {
-                if (_lutTexture.Id != 0) Raylib.UnloadTexture(_lutTexture);
-                _lutTexture = GpuResources.UploadPicture(table.Strip);
-                Raylib.SetTextureFilter(_lutTexture, Raylib_cs.TextureFilter.Bilinear);
-                Raylib.SetTextureWrap(_lutTexture, Raylib_cs.TextureWrap.Clamp);
+                Gl.DeleteTexture(_lutCube);
+                _lutCube = Gl.UploadCube(CubeOf(table), ColorLookupTable.Size);
                 _lutSource = table;
             }
+            Gl.BindCube(LutSlot, _lutCube);
         }
         Raylib.BeginShaderMode(_composite);
         Raylib.SetShaderValue(_composite, Raylib.GetShaderLocation(_composite, "glowOn"), glow != null ? 1 : 0, ShaderUniformDataType.Int);
@@ -94,10 +96,22 @@ public sealed unsafe partial class RenderSystem
         if (lut != null)
         {
             Raylib.SetShaderValue(_composite, Raylib.GetShaderLocation(_composite, "lutIntensity"), Math.Clamp(lut.Intensity, 0f, 1f), ShaderUniformDataType.Float);
-            Raylib.SetShaderValueTexture(_composite, Raylib.GetShaderLocation(_composite, "lutTex"), _lutTexture);
+            Raylib.SetShaderValue(_composite, Raylib.GetShaderLocation(_composite, "lutTex"), LutSlot, ShaderUniformDataType.Int);
         }
         Blit(_sceneTarget.Texture, w, h, w, h);
         Raylib.EndShaderMode();
+    }
+
+    /// <summary>The table's strip (blue from tile to tile, red across a tile, green down it) as a cube, red fastest, then green, then blue.</summary>
+    private static byte[] CubeOf(ColorLookupTable table)
+    {
+        const int n = ColorLookupTable.Size;
+        var strip = table.Strip.Rgba;
+        var cube = new byte[n * n * n * 4];
+        for (int b = 0; b < n; b++)
+            for (int g = 0; g < n; g++)
+                Buffer.BlockCopy(strip, (g * n * n + b * n) * 4, cube, ((b * n + g) * n) * 4, n * 4);
+        return cube;
     }
 
     /// <summary>Draws a render target's texture over the whole current target (the negative height undoes GL's row order).</summary>

@@ -272,34 +272,24 @@ internal static class Shaders
         }
         """;
 
-    // Scene plus glow, then the colour look-up table (16 tiles of 16x16: red across, green down, blue by tile).
+    // Scene plus glow, then the colour look-up table, a 16-step cube filtered in all three channels at once.
+    // The scene is read texel for texel: the picture is as large as the target.
     public const string CompositeFs = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform sampler2D glowTex;
-        uniform sampler2D lutTex;
+        uniform sampler3D lutTex;
         uniform int glowOn;
         uniform int lutOn;
         uniform float glowIntensity;
         uniform vec3 glowTint;
         uniform float lutIntensity;
         out vec4 finalColor;
-        vec3 lookup(vec3 c) {
-            c = clamp(c, 0.0, 1.0);
-            float b = c.b * 15.0;
-            float b0 = floor(b);
-            float b1 = min(b0 + 1.0, 15.0);
-            float x = c.r * 15.0 + 0.5;
-            float y = (c.g * 15.0 + 0.5) / 16.0;
-            vec3 lo = texture(lutTex, vec2((b0 * 16.0 + x) / 256.0, y)).rgb;
-            vec3 hi = texture(lutTex, vec2((b1 * 16.0 + x) / 256.0, y)).rgb;
-            return mix(lo, hi, b - b0);
-        }
         void main() {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
+            vec3 c = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
             if (glowOn == 1) c += texture(glowTex, fragTexCoord).rgb * glowIntensity * glowTint;
-            if (lutOn == 1) c = mix(c, lookup(c), lutIntensity);
+            if (lutOn == 1) c = mix(c, texture(lutTex, clamp(c, 0.0, 1.0) * (15.0 / 16.0) + 0.5 / 16.0).rgb, lutIntensity);
             finalColor = vec4(c, 1.0);
         }
         """;
