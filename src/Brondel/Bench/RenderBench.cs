@@ -24,6 +24,10 @@ public sealed class RenderBench : IBenchmark
     public const int Ragdolls = 15;
 
     public string Name => "render";
+    private static readonly List<double> TmpCpu = new(); private static double TmpLast;
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")] private static extern int TmpClock(int id, out TmpTs ts);
+    private struct TmpTs { public long Sec, Nsec; }
+    private static double TmpThreadMs() { TmpClock(3, out var t); return t.Sec * 1000.0 + t.Nsec / 1e6; }
 
     public IEnumerable<string> Run()
     {
@@ -59,13 +63,14 @@ public sealed class RenderBench : IBenchmark
                 {
                     frame++;
                     if (frame >= WarmupFrames + TimedFrames + 2) profiledTotal += watch.Elapsed.TotalMilliseconds;
-                    else if (frame > WarmupFrames + 1) times.Add(watch.Elapsed.TotalMilliseconds);
+                    else if (frame > WarmupFrames + 1) { times.Add(watch.Elapsed.TotalMilliseconds); TmpCpu.Add(TmpThreadMs() - TmpLast); }
+                    TmpLast = TmpThreadMs();
                     // The frame after the last timed one is the first profiled one.
                     if (frame == WarmupFrames + TimedFrames + 1) render.Profile = profile;
                     watch.Restart();
                 },
             });
-            times.Sort();
+            times.Sort(); TmpCpu.Sort(); Console.Error.WriteLine($"TMP main-thread cpu median {TmpCpu[TmpCpu.Count / 2]:0.00}"); TmpCpu.Clear();
             double median = times.Count == 0 ? 0 : times[times.Count / 2];
             double worst = times.Count == 0 ? 0 : times[^1];
             return string.Create(CultureInfo.InvariantCulture,

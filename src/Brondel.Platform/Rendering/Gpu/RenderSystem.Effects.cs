@@ -47,30 +47,23 @@ public sealed unsafe partial class RenderSystem
         int qw = _glowA.Texture.Width, qh = _glowA.Texture.Height;
         if (glow != null)
         {
-            Raylib.BeginTextureMode(_glowA);
-            Raylib.BeginShaderMode(_bright);
-            Raylib.SetShaderValue(_bright, Raylib.GetShaderLocation(_bright, "threshold"), Math.Clamp(glow.Threshold, 0f, 1f), ShaderUniformDataType.Float);
+            float reach = Math.Clamp(glow.Radius, 0.5f, 8f) * 1.5f;
+            // Two passes, each its own picture for the rasteriser's threads, which all wait for the slowest: the
+            // bright pass blurs across as it reads the scene, the second blurs down.
+            Raylib.BeginTextureMode(_glowB);
+            Raylib.BeginShaderMode(_brightBlur);
+            Raylib.SetShaderValue(_brightBlur, Raylib.GetShaderLocation(_brightBlur, "threshold"), Math.Clamp(glow.Threshold, 0f, 1f), ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_brightBlur, Raylib.GetShaderLocation(_brightBlur, "dir"), new Vector2(reach / qw, 0), ShaderUniformDataType.Vec2);
             Blit(_sceneTarget.Texture, w, h, qw, qh);
             Raylib.EndShaderMode();
             Raylib.EndTextureMode();
             EndPhase(RenderPhase.Bright);
-            int dirLoc = Raylib.GetShaderLocation(_blur, "dir");
-            float reach = Math.Clamp(glow.Radius, 0.5f, 8f) * 1.5f;
-            // One separable pass each way: every target switch makes the software rasteriser finish what came before.
-            {
-                Raylib.BeginTextureMode(_glowB);
-                Raylib.BeginShaderMode(_blur);
-                Raylib.SetShaderValue(_blur, dirLoc, new Vector2(reach / qw, 0), ShaderUniformDataType.Vec2);
-                Blit(_glowA.Texture, qw, qh, qw, qh);
-                Raylib.EndShaderMode();
-                Raylib.EndTextureMode();
-                Raylib.BeginTextureMode(_glowA);
-                Raylib.BeginShaderMode(_blur);
-                Raylib.SetShaderValue(_blur, dirLoc, new Vector2(0, reach / qh), ShaderUniformDataType.Vec2);
-                Blit(_glowB.Texture, qw, qh, qw, qh);
-                Raylib.EndShaderMode();
-                Raylib.EndTextureMode();
-            }
+            Raylib.BeginTextureMode(_glowA);
+            Raylib.BeginShaderMode(_blur);
+            Raylib.SetShaderValue(_blur, Raylib.GetShaderLocation(_blur, "dir"), new Vector2(0, reach / qh), ShaderUniformDataType.Vec2);
+            Blit(_glowB.Texture, qw, qh, qw, qh);
+            Raylib.EndShaderMode();
+            Raylib.EndTextureMode();
         }
         EndPhase(RenderPhase.Blur);
         if (lut != null)

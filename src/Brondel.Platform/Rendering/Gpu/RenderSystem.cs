@@ -30,7 +30,7 @@ public sealed unsafe partial class RenderSystem : IEngineSystem, IRenderBackend,
     private readonly FontLibrary _fonts = new();
     private readonly List<string> _pendingShots = new();
     private readonly SurfacePrograms _programs = new(ShadowSlot);
-    private Shader _depth, _depthInstanced, _sky, _grey, _bright, _blur, _composite;
+    private Shader _depth, _depthInstanced, _sky, _grey, _brightBlur, _blur, _composite;
     private int _skyTop, _skyHorizon, _skyGround, _skyLines;
     private Raylib_cs.Material _depthMaterial, _depthInstancedMaterial;
     private RenderTexture2D _shadowMap;
@@ -49,7 +49,7 @@ public sealed unsafe partial class RenderSystem : IEngineSystem, IRenderBackend,
         _skyGround = Raylib.GetShaderLocation(_sky, "skyGround");
         _skyLines = Raylib.GetShaderLocation(_sky, "skyLines");
         _grey = Raylib.LoadShaderFromMemory(null, Shaders.GreyscaleFs);
-        _bright = Raylib.LoadShaderFromMemory(null, Shaders.BrightFs);
+        _brightBlur = Raylib.LoadShaderFromMemory(null, Shaders.BrightBlurFs);
         _blur = Raylib.LoadShaderFromMemory(null, Shaders.BlurFs);
         _composite = Raylib.LoadShaderFromMemory(null, Shaders.CompositeFs);
         _depthMaterial = Raylib.LoadMaterialDefault();
@@ -157,7 +157,7 @@ public sealed unsafe partial class RenderSystem : IEngineSystem, IRenderBackend,
         Rlgl.UnloadFramebuffer(_shadowMap.Id);
         Rlgl.UnloadTexture(_shadowMap.Depth.Id);
         foreach (var t in new[] { _dotTexture, _sparkleTexture, _white }) Raylib.UnloadTexture(t);
-        foreach (var s in new[] { _depth, _sky, _depthInstanced, _grey, _bright, _blur, _composite }) Raylib.UnloadShader(s);
+        foreach (var s in new[] { _depth, _sky, _depthInstanced, _grey, _brightBlur, _blur, _composite }) Raylib.UnloadShader(s);
     }
 }
 
@@ -171,6 +171,19 @@ internal static class Gl
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
     private static extern void TexParameteri(uint target, uint name, int value);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static extern void GlFlush();
+
+    /// <summary>
+    /// Hands what is drawn so far to the rasteriser's threads. The software GL only starts on a picture when it is
+    /// flushed; flushed in parts, the threads fill in the first while this thread prepares the next.
+    /// </summary>
+    public static void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlFlush();
+    }
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glClear")]
     private static extern void GlClear(uint mask);

@@ -45,7 +45,8 @@ internal static class Shaders
         uniform vec4 fogParams;
         #if SHADOWS
         uniform mat4 lightVP;
-        out vec4 fragLightPos;
+        uniform vec3 lightDir;
+        out vec3 fragLightPos;
         #endif
         out vec3 fragPos;
         out vec3 fragNormal;
@@ -75,7 +76,13 @@ internal static class Shaders
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
         #endif
         #if SHADOWS
-            fragLightPos = lightVP * wp;
+            // Where the point falls in the shadow map (the sun's camera is orthographic: w is 1), less a slope-scaled
+            // bias: the steeper the surface to the sun, the more depth one texel spans. Per vertex, so that each
+            // pixel only compares.
+            float ndl = max(dot(fragNormal, -lightDir), 0.0);
+            float slope = min(sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 0.01), 6.0);
+            vec3 lp = (lightVP * wp).xyz * 0.5 + 0.5;
+            fragLightPos = vec3(lp.xy, lp.z - (0.0005 + 0.0008 * slope));
         #endif
             fragFog = fogFactor(wp.xyz);
         }
@@ -90,7 +97,7 @@ internal static class Shaders
         uniform sampler2D texture0;
         #endif
         #if SHADOWS
-        in vec4 fragLightPos;
+        in vec3 fragLightPos;
         uniform sampler2DShadow shadowMap;
         uniform float shadowStrength;
         uniform float shadowTexel;
@@ -112,12 +119,10 @@ internal static class Shaders
 
         #if SHADOWS
         // The depth map compares in hardware (bilinear PCF): one tap for hard shadows, four for a soft edge.
-        float shadowFactor(float ndl) {
-            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+        float shadowFactor() {
+            vec3 p = fragLightPos;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            // Slope-scaled bias: steeper to the sun, the more a texel's depth spans.
-            float slope = min(sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 0.01), 6.0);
-            float z = p.z - (0.0005 + 0.0008 * slope);
+            float z = p.z;
         #if SOFT_SHADOWS
             float o = shadowTexel;
             return 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-o, -o), z)) + texture(shadowMap, vec3(p.xy + vec2(o, -o), z))
@@ -150,7 +155,7 @@ internal static class Shaders
             vec3 l = -lightDir;
             float ndl = max(dot(n, l), 0.0);
         #if SHADOWS
-            float sh = ndl > 0.0 ? shadowFactor(ndl) : 1.0;
+            float sh = ndl > 0.0 ? shadowFactor() : 1.0;
             float sun = ndl * (1.0 - shadowStrength * (1.0 - sh));
         #else
             float sh = 1.0;
@@ -239,18 +244,25 @@ internal static class Shaders
         }
         """;
 
-    // Bright pass at quarter size: what lies above the threshold, softly.
-    public const string BrightFs = """
+    // Bright pass and the across half of the blur in one, at quarter size: the scene's pixels above the threshold
+    // (softly), summed by a 9-tap gaussian along dir. Direction and tap spacing in texture units.
+    public const string BrightBlurFs = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform float threshold;
+        uniform vec2 dir;
         out vec4 finalColor;
-        void main() {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
+        vec3 bright(vec2 uv) {
+            vec3 c = texture(texture0, uv).rgb;
             float m = max(c.r, max(c.g, c.b));
-            float k = smoothstep(threshold, min(threshold + 0.25, 1.0), m);
-            finalColor = vec4(c * k, 1.0);
+            return c * smoothstep(threshold, min(threshold + 0.25, 1.0), m);
+        }
+        void main() {
+            float w[5] = float[](0.227027, 0.1945946, 0.1216216, 0.054054, 0.016216);
+            vec3 c = bright(fragTexCoord) * w[0];
+            for (int i = 1; i < 5; i++) c += (bright(fragTexCoord + dir * float(i)) + bright(fragTexCoord - dir * float(i))) * w[i];
+            finalColor = vec4(c, 1.0);
         }
         """;
 
