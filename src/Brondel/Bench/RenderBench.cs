@@ -24,10 +24,6 @@ public sealed class RenderBench : IBenchmark
     public const int Ragdolls = 15;
 
     public string Name => "render";
-    private static readonly List<double> TmpCpu = new(); private static double TmpLast;
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")] private static extern int TmpClock(int id, out TmpTs ts);
-    private struct TmpTs { public long Sec, Nsec; }
-    private static double TmpThreadMs() { TmpClock(3, out var t); return t.Sec * 1000.0 + t.Nsec / 1e6; }
 
     public IEnumerable<string> Run()
     {
@@ -51,6 +47,8 @@ public sealed class RenderBench : IBenchmark
             var engine = new Engine();
             engine.LoadSceneFromCode("Render bench", () => BuildScene(shadows, effects));
             var times = new List<double>(TimedFrames);
+            var mainCpu = new List<double>(TimedFrames);
+            double lastMainCpu = 0, processCpuStart = 0, processCpuEnd = 0;
             var profiledTotal = 0.0;
             var profile = new RenderProfile();
             var watch = new Stopwatch();
@@ -63,18 +61,27 @@ public sealed class RenderBench : IBenchmark
                 {
                     frame++;
                     if (frame >= WarmupFrames + TimedFrames + 2) profiledTotal += watch.Elapsed.TotalMilliseconds;
-                    else if (frame > WarmupFrames + 1) { times.Add(watch.Elapsed.TotalMilliseconds); TmpCpu.Add(TmpThreadMs() - TmpLast); }
-                    TmpLast = TmpThreadMs();
+                    else if (frame > WarmupFrames + 1)
+                    {
+                        times.Add(watch.Elapsed.TotalMilliseconds);
+                        mainCpu.Add(CpuTime.ThisThreadMs() - lastMainCpu);
+                    }
+                    lastMainCpu = CpuTime.ThisThreadMs();
+                    if (frame == WarmupFrames + 1) processCpuStart = CpuTime.ProcessMs();
+                    if (frame == WarmupFrames + TimedFrames + 1) processCpuEnd = CpuTime.ProcessMs();
                     // The frame after the last timed one is the first profiled one.
                     if (frame == WarmupFrames + TimedFrames + 1) render.Profile = profile;
                     watch.Restart();
                 },
             });
-            times.Sort(); TmpCpu.Sort(); Console.Error.WriteLine($"TMP main-thread cpu median {TmpCpu[TmpCpu.Count / 2]:0.00}"); TmpCpu.Clear();
+            times.Sort();
+            mainCpu.Sort();
             double median = times.Count == 0 ? 0 : times[times.Count / 2];
             double worst = times.Count == 0 ? 0 : times[^1];
+            double mainCpuMedian = mainCpu.Count == 0 ? 0 : mainCpu[mainCpu.Count / 2];
+            double processCpu = (processCpuEnd - processCpuStart) / TimedFrames;
             return string.Create(CultureInfo.InvariantCulture,
-                $"{{\"bench\":\"render\",\"case\":\"{name}\",\"boxes\":{Boxes},\"ragdolls\":{Ragdolls},\"width\":1280,\"height\":720,\"frames\":{times.Count},\"ms_per_frame_median\":{median:0.00},\"ms_per_frame_max\":{worst:0.00},\"profiled\":{Split(profile, profiledTotal)}}}");
+                $"{{\"bench\":\"render\",\"case\":\"{name}\",\"boxes\":{Boxes},\"ragdolls\":{Ragdolls},\"width\":1280,\"height\":720,\"frames\":{times.Count},\"ms_per_frame_median\":{median:0.00},\"ms_per_frame_max\":{worst:0.00},\"main_thread_cpu_ms_median\":{mainCpuMedian:0.00},\"process_cpu_ms_per_frame\":{processCpu:0.0},\"profiled\":{Split(profile, profiledTotal)}}}");
         }
         finally
         {
@@ -219,4 +226,26 @@ public sealed class RenderBench : IBenchmark
         for (int i = 0; i < 3; i++)
             Label(Child(canvasGo, "Debug " + i).Place(new Vector2(0, 0), new Vector2(400, 30), new Vector2(20, 20 + i * 30)).GameObject, "Text", "debug " + i + ": 0.000", 22, TextAnchor.MiddleLeft);
     }
+}
+
+/// <summary>
+/// CPU time used so far, in milliseconds: by the calling thread, and by the whole process (the GL's rasteriser
+/// threads included). NaN where the system cannot tell a thread's own time.
+/// </summary>
+internal static class CpuTime
+{
+    private const int ThreadCpuClock = 3;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    public static double ThisThreadMs()
+    {
+        try { return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : double.NaN; }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { return double.NaN; }
+    }
+
+    public static double ProcessMs() => Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
 }

@@ -57,7 +57,6 @@ public sealed unsafe partial class RenderSystem
             Blit(_sceneTarget.Texture, w, h, qw, qh);
             Raylib.EndShaderMode();
             Raylib.EndTextureMode();
-            EndPhase(RenderPhase.Bright);
             Raylib.BeginTextureMode(_glowA);
             Raylib.BeginShaderMode(_blur);
             Raylib.SetShaderValue(_blur, Raylib.GetShaderLocation(_blur, "dir"), new Vector2(0, reach / qh), ShaderUniformDataType.Vec2);
@@ -65,7 +64,7 @@ public sealed unsafe partial class RenderSystem
             Raylib.EndShaderMode();
             Raylib.EndTextureMode();
         }
-        EndPhase(RenderPhase.Blur);
+        EndPhase(RenderPhase.Glow);
         if (lut != null)
         {
             var table = lut.EffectiveTable;

@@ -3,8 +3,12 @@ using System.Runtime.InteropServices;
 
 namespace Brondel.Platform.Rendering.Gpu;
 
-/// <summary>The parts of a frame the renderer times when it is profiled.</summary>
-public enum RenderPhase { ShadowMap, Clear, Sky, Opaque, Transparent, Bright, Blur, Effects, UiBuild, Ui }
+/// <summary>
+/// The parts of a frame the renderer times when it is profiled, in frame order: the sun's shadow map, clearing the
+/// picture, opaque surfaces, the sky behind them, transparent surfaces and particles, the glow's passes, the
+/// composite (glow and look-up onto the picture), the UI's layout and draw list, the UI's drawing.
+/// </summary>
+public enum RenderPhase { ShadowMap, Clear, Opaque, Sky, Transparent, Glow, Composite, UiLayout, Ui }
 
 /// <summary>
 /// Where the renderer's time went, summed over the frames drawn while <see cref="RenderSystem.Profile"/> was set.

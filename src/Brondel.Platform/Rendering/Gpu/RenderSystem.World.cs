@@ -40,7 +40,7 @@ public sealed unsafe partial class RenderSystem
             if (target is { } t1) Raylib.BeginTextureMode(t1);
             ApplyEffects(glow, lut, w, h);
             if (target != null) Raylib.EndTextureMode();
-            EndPhase(RenderPhase.Effects);
+            EndPhase(RenderPhase.Composite);
         }
         else if (target != null) Raylib.EndTextureMode();
     }
@@ -59,8 +59,9 @@ public sealed unsafe partial class RenderSystem
         var settings = world.Settings;
         // A sky covers every pixel the surfaces leave open: only the depth needs clearing.
         bool sky = cam.ClearFlags != CameraClear.SolidColor;
-        if (sky) Gl.ClearDepth();
-        else Raylib.ClearBackground(cam.BackgroundColor.ToRl());
+        var skyLayout = sky ? LayOutSky(cam, settings.Skybox, h) : default;
+        // Clearing is nearly free where drawing is not: the sky's flat ground colour below its band comes from the clear.
+        Raylib.ClearBackground(sky ? GpuResources.ToRl(new Color(skyLayout.Ground.X, skyLayout.Ground.Y, skyLayout.Ground.Z)) : cam.BackgroundColor.ToRl());
         EndPhase(RenderPhase.Clear);
 
         Rlgl.SetClipPlanes(MathF.Max(1e-3f, cam.NearClipPlane), MathF.Max(cam.NearClipPlane + 1e-3f, cam.FarClipPlane));
@@ -75,7 +76,7 @@ public sealed unsafe partial class RenderSystem
         EndPhase(RenderPhase.Opaque);
         if (sky)
         {
-            DrawSky(cam, settings.Skybox, w, h);
+            DrawSky(skyLayout, h);
             EndPhase(RenderPhase.Sky);
         }
 
@@ -101,6 +102,8 @@ public sealed unsafe partial class RenderSystem
     }
 
     private bool _passShadows, _passSoftShadows;
+    private float _pixelsPerMetreAtOne;
+    private Vector3 _cameraPosition;
 
     private void SetFrameUniforms(Camera cam, RenderSettingsData s, Light? sun, bool shadows, Matrix4x4 lightVp)
     {
@@ -118,12 +121,38 @@ public sealed unsafe partial class RenderSystem
             sun?.ShadowStrength ?? 0f, texel, lightVp, (float)(Engine.CurrentOrNull?.Clock.GameTime ?? 0)));
     }
 
+    /// <summary>
+    /// A surface takes the soft, four-tap shadow edge only where that edge spans at least this many pixels; farther
+    /// surfaces take the one-tap edge, which looks the same at that size and costs a quarter as much.
+    /// </summary>
+    public const float SoftShadowMinPixels = 3f;
+
+    /// <summary>Metres of blur the soft edge adds to the hard one (its taps lie 1.1 texels either side).</summary>
+    private const float SoftPenumbraMetres = 2.2f * 2 * ShadowHalfExtentMetres / ShadowMapSize;
+
+    /// <summary>How a receiver at <paramref name="nearDistance"/> metres from the camera takes this pass's shadows.</summary>
+    private ShadowLook ShadowLookAt(bool receives, float nearDistance)
+    {
+        if (!_passShadows || !receives) return ShadowLook.None;
+        if (!_passSoftShadows) return ShadowLook.Hard;
+        return SoftPenumbraMetres * _pixelsPerMetreAtOne >= SoftShadowMinPixels * MathF.Max(nearDistance, 1e-3f) ? ShadowLook.Soft : ShadowLook.Hard;
+    }
+
+    /// <summary>Metres from the camera to the nearest point of the renderer's bounding sphere (0 inside it).</summary>
+    private float NearDistance(MeshRenderer r)
+    {
+        var (min, max) = r.DrawnMesh.Bounds;
+        var s = r.Transform.LossyScale;
+        float radius = ((max - min) / 2 * new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z))).Length();
+        return MathF.Max(0, Vector3.Distance(r.Transform.TransformPoint((min + max) / 2), _cameraPosition) - radius);
+    }
+
     /// <summary>The program form that draws <paramref name="m"/>, with the material's values set.</summary>
-    private SurfaceProgram ProgramFor(Material m, bool receiveShadows, bool instanced)
+    private SurfaceProgram ProgramFor(Material m, ShadowLook shadow, bool instanced)
     {
         var mode = m.Shader switch { ShaderKind.Unlit or ShaderKind.Sky => SurfaceMode.Unlit, ShaderKind.Water => SurfaceMode.Water, _ => SurfaceMode.Lit };
         bool twoSided = m.DoubleSided || mode == SurfaceMode.Water;
-        var p = _programs.Get(new SurfaceVariant(mode, m.MainTexture != null, _passShadows && receiveShadows, _passSoftShadows,
+        var p = _programs.Get(new SurfaceVariant(mode, m.MainTexture != null, shadow != ShadowLook.None, shadow == ShadowLook.Soft,
             m.GetFloat("_Glossiness") > 0f, twoSided, instanced));
         p.SetMaterial(m, m.MainTexture != null ? _gpu.Texture(m.MainTexture) : _white);
         return p;
@@ -134,7 +163,7 @@ public sealed unsafe partial class RenderSystem
     {
         public MeshData Mesh = null!;
         public Material Material = null!;
-        public bool ReceiveShadows;
+        public ShadowLook Shadow;
         public float NearestDistance;
         public readonly List<Matrix4x4> Models = new();
         public readonly List<float> Distances = new();
@@ -151,7 +180,7 @@ public sealed unsafe partial class RenderSystem
         }
     }
 
-    private readonly Dictionary<(MeshData, Material, bool), Batch> _batchIndex = new();
+    private readonly Dictionary<(MeshData, Material, ShadowLook), Batch> _batchIndex = new();
     private readonly List<Batch> _batches = new();
     private readonly Stack<Batch> _batchPool = new();
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[64];
@@ -164,7 +193,7 @@ public sealed unsafe partial class RenderSystem
     public const float LowestDetailPixelRadius = 5f;
 
     /// <summary>How finely to draw a curved shape that spans <paramref name="radiusPixels"/> pixels from its centre.</summary>
-    public static MeshDetail DetailFor(float radiusPixels) =>
+    public static MeshDetail DetailFor(float radiusPixels) => 
         radiusPixels >= LowDetailPixelRadius ? MeshDetail.Full
         : radiusPixels >= LowerDetailPixelRadius ? MeshDetail.Low
         : radiusPixels >= LowestDetailPixelRadius ? MeshDetail.Lower
@@ -179,6 +208,8 @@ public sealed unsafe partial class RenderSystem
         var camPos = cam.Transform.Position;
         var frustum = new Frustum(cam);
         float pixelsPerMetreAtOne = screenHeight / 2f / MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * EulerMath.Deg2Rad / 2);
+        _pixelsPerMetreAtOne = pixelsPerMetreAtOne;
+        _cameraPosition = camPos;
         foreach (var r in world.Renderers)
         {
             if (!r.IsActiveAndEnabled) continue;
@@ -195,12 +226,13 @@ public sealed unsafe partial class RenderSystem
                 var detail = DetailFor(radius * pixelsPerMetreAtOne / MathF.Max(MathF.Sqrt(d), 1e-3f));
                 if (detail != MeshDetail.Full) mesh = mr.MeshAt(detail);
                 var mats = mr.SharedMaterials;
-                if (mats.Length == 0) { AddToBatch(mesh, DefaultMaterial, mr.ReceiveShadows, world4, d); continue; }
+                var shadow = ShadowLookAt(mr.ReceiveShadows, MathF.Sqrt(d) - radius);
+                if (mats.Length == 0) { AddToBatch(mesh, DefaultMaterial, shadow, world4, d); continue; }
                 foreach (var m in mats)
                 {
                     if (m == null) continue;
                     if (m.IsTransparent) _transparent.Add((mr, m, d + m.RenderQueue * 1e-3f));
-                    else AddToBatch(mesh, m, mr.ReceiveShadows, world4, d);
+                    else AddToBatch(mesh, m, shadow, world4, d);
                 }
             }
             else if (r is SpriteRenderer sr)
@@ -215,13 +247,13 @@ public sealed unsafe partial class RenderSystem
         _transparent.Sort((a, b) => b.D.CompareTo(a.D));
     }
 
-    private void AddToBatch(MeshData mesh, Material m, bool receive, Matrix4x4 world, float distance)
+    private void AddToBatch(MeshData mesh, Material m, ShadowLook shadow, Matrix4x4 world, float distance)
     {
-        if (!_batchIndex.TryGetValue((mesh, m, receive), out var b))
+        if (!_batchIndex.TryGetValue((mesh, m, shadow), out var b))
         {
             b = _batchPool.Count > 0 ? _batchPool.Pop() : new Batch();
-            b.Mesh = mesh; b.Material = m; b.ReceiveShadows = receive; b.NearestDistance = distance;
-            _batchIndex[(mesh, m, receive)] = b;
+            b.Mesh = mesh; b.Material = m; b.Shadow = shadow; b.NearestDistance = distance;
+            _batchIndex[(mesh, m, shadow)] = b;
             _batches.Add(b);
         }
         b.Models.Add(GpuResources.MirroredModel(world));
@@ -231,9 +263,9 @@ public sealed unsafe partial class RenderSystem
 
     private void DrawBatch(Batch b)
     {
-        if (b.Models.Count == 1) { DrawMesh(b.Mesh, b.Material, b.ReceiveShadows, b.Models[0]); return; }
+        if (b.Models.Count == 1) { DrawMesh(b.Mesh, b.Material, b.Shadow, b.Models[0]); return; }
         var mesh = _gpu.Mesh(b.Mesh);
-        var p = ProgramFor(b.Material, b.ReceiveShadows, instanced: true);
+        var p = ProgramFor(b.Material, b.Shadow, instanced: true);
         int n = FillInstances(b.Models);
         if (p.Variant.TwoSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMeshInstanced(mesh, p.Material, _instanceBuffer, n);
@@ -249,12 +281,12 @@ public sealed unsafe partial class RenderSystem
     }
 
     private void DrawSurface(MeshRenderer r, Material m) =>
-        DrawMesh(r.DrawnMesh, m, r.ReceiveShadows, GpuResources.MirroredModel(r.Transform.LocalToWorld));
+        DrawMesh(r.DrawnMesh, m, ShadowLookAt(r.ReceiveShadows, NearDistance(r)), GpuResources.MirroredModel(r.Transform.LocalToWorld));
 
-    private void DrawMesh(MeshData data, Material m, bool receiveShadows, Matrix4x4 model)
+    private void DrawMesh(MeshData data, Material m, ShadowLook shadow, Matrix4x4 model)
     {
         var mesh = _gpu.Mesh(data);
-        var p = ProgramFor(m, receiveShadows, instanced: false);
+        var p = ProgramFor(m, shadow, instanced: false);
         if (p.Variant.TwoSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(mesh, p.Material, model);
         CountDraw(data.TriangleCount);
@@ -315,8 +347,13 @@ public sealed unsafe partial class RenderSystem
         return Raymath.MatrixMultiply(view, proj);
     }
 
-    /// <summary>The sky gradient behind the opaque surfaces: "_Tint" down to the horizon, "_HorizonColor" to "_GroundColor" in a band below it.</summary>
-    private void DrawSky(Camera cam, Material sky, int w, int h)
+    /// <summary>
+    /// The sky's colours and where its gradients fall: "_Tint" at the top of the picture down to "_HorizonColor" at the
+    /// horizon's row, then down to "_GroundColor" over a band a fifth of the picture high; the ground colour below.
+    /// </summary>
+    private readonly record struct SkyLayout(Vector3 Top, Vector3 Horizon, Vector3 Ground, float HorizonRow, float Band);
+
+    private static SkyLayout LayOutSky(Camera cam, Material sky, int h)
     {
         float exposure = sky.HasProperty("_Exposure") ? MathF.Max(0, sky.GetFloat("_Exposure")) : 1f;
         var fwd = cam.Transform.Forward;
@@ -328,18 +365,39 @@ public sealed unsafe partial class RenderSystem
             var p = cam.WorldToScreenPoint(cam.Transform.Position + Vector3.Normalize(flat) * 1000f);
             horizonY = p.Z <= 0 ? (fwd.Y > 0 ? h * 2 : -h) : h - p.Y;
         }
-        float band = Math.Max(1, h / 5);
+        return new SkyLayout((sky.GetColor("_Tint") * exposure).Rgb(), (sky.GetColor("_HorizonColor") * exposure).Rgb(),
+            (sky.GetColor("_GroundColor") * exposure).Rgb(), Math.Clamp(horizonY, -h, h * 2), Math.Max(1, h / 5));
+    }
+
+    /// <summary>
+    /// The sky's gradients behind the opaque surfaces, at the far plane, so that only the pixels the surfaces leave
+    /// open are shaded. The ground colour below the band is the colour the picture was cleared to.
+    /// </summary>
+    private void DrawSky(in SkyLayout sky, int h)
+    {
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(_sky);
-        Raylib.SetShaderValue(_sky, _skyTop, (sky.GetColor("_Tint") * exposure).Rgb(), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _skyHorizon, (sky.GetColor("_HorizonColor") * exposure).Rgb(), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _skyGround, (sky.GetColor("_GroundColor") * exposure).Rgb(), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _skyLines, new Vector3(h, Math.Clamp(horizonY, -h, h * 2), band), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyTop, sky.Top, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyHorizon, sky.Horizon, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyGround, sky.Ground, ShaderUniformDataType.Vec3);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex2f(-1, -1); Rlgl.Vertex2f(1, -1); Rlgl.Vertex2f(1, 1); Rlgl.Vertex2f(-1, 1);
+        // Rows from the top of the picture; t = t0 + dt * row runs 0 to 1 from the top to the horizon, then 1 to 2 down the band.
+        float hz = sky.HorizonRow, band = sky.Band;
+        void Rows(float y0, float y1, float t0, float dt)
+        {
+            y0 = Math.Clamp(y0, 0, h); y1 = Math.Clamp(y1, 0, h);
+            if (y1 <= y0) return;
+            float n0 = 1 - 2 * y0 / h, n1 = 1 - 2 * y1 / h;
+            Rlgl.TexCoord2f(t0 + dt * y1, 0); Rlgl.Vertex2f(-1, n1);
+            Rlgl.TexCoord2f(t0 + dt * y1, 0); Rlgl.Vertex2f(1, n1);
+            Rlgl.TexCoord2f(t0 + dt * y0, 0); Rlgl.Vertex2f(1, n0);
+            Rlgl.TexCoord2f(t0 + dt * y0, 0); Rlgl.Vertex2f(-1, n0);
+        }
+        if (hz > 0) Rows(0, hz, 0, 1 / hz);
+        Rows(hz, hz + band, 1 - hz / band, 1 / band);
         Rlgl.End();
         Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();

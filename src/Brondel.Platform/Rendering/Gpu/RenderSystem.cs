@@ -31,7 +31,7 @@ public sealed unsafe partial class RenderSystem : IEngineSystem, IRenderBackend,
     private readonly List<string> _pendingShots = new();
     private readonly SurfacePrograms _programs = new(ShadowSlot);
     private Shader _depth, _depthInstanced, _sky, _grey, _brightBlur, _blur, _composite;
-    private int _skyTop, _skyHorizon, _skyGround, _skyLines;
+    private int _skyTop, _skyHorizon, _skyGround;
     private Raylib_cs.Material _depthMaterial, _depthInstancedMaterial;
     private RenderTexture2D _shadowMap;
     private Texture2D _dotTexture, _sparkleTexture, _white;
@@ -47,7 +47,6 @@ public sealed unsafe partial class RenderSystem : IEngineSystem, IRenderBackend,
         _skyTop = Raylib.GetShaderLocation(_sky, "skyTop");
         _skyHorizon = Raylib.GetShaderLocation(_sky, "skyHorizon");
         _skyGround = Raylib.GetShaderLocation(_sky, "skyGround");
-        _skyLines = Raylib.GetShaderLocation(_sky, "skyLines");
         _grey = Raylib.LoadShaderFromMemory(null, Shaders.GreyscaleFs);
         _brightBlur = Raylib.LoadShaderFromMemory(null, Shaders.BrightBlurFs);
         _blur = Raylib.LoadShaderFromMemory(null, Shaders.BlurFs);
@@ -158,103 +157,6 @@ public sealed unsafe partial class RenderSystem : IEngineSystem, IRenderBackend,
         Rlgl.UnloadTexture(_shadowMap.Depth.Id);
         foreach (var t in new[] { _dotTexture, _sparkleTexture, _white }) Raylib.UnloadTexture(t);
         foreach (var s in new[] { _depth, _sky, _depthInstanced, _grey, _brightBlur, _blur, _composite }) Raylib.UnloadShader(s);
-    }
-}
-
-/// <summary>The few GL calls raylib does not wrap.</summary>
-internal static class Gl
-{
-    private const uint Texture2D = 0x0DE1, MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
-    private const uint CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, LessOrEqual = 0x0203;
-
-    private const uint DepthBufferBit = 0x0100, ColorBufferBit = 0x4000;
-
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
-    private static extern void TexParameteri(uint target, uint name, int value);
-
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFlush")]
-    private static extern void GlFlush();
-
-    /// <summary>
-    /// Hands what is drawn so far to the rasteriser's threads. The software GL only starts on a picture when it is
-    /// flushed; flushed in parts, the threads fill in the first while this thread prepares the next.
-    /// </summary>
-    public static void Flush()
-    {
-        Rlgl.DrawRenderBatchActive();
-        GlFlush();
-    }
-
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glClear")]
-    private static extern void GlClear(uint mask);
-
-    private const uint Texture3D = 0x806F, Texture0 = 0x84C0, Rgba8 = 0x8058, Rgba = 0x1908, UnsignedByte = 0x1401;
-    private const uint WrapS = 0x2802, WrapT = 0x2803, WrapR = 0x8072, ClampToEdge = 0x812F;
-
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGenTextures")]
-    private static extern unsafe void GenTextures(int n, uint* textures);
-
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glDeleteTextures")]
-    private static extern unsafe void DeleteTextures(int n, uint* textures);
-
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
-    private static extern void BindTexture(uint target, uint texture);
-
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glActiveTexture")]
-    private static extern void ActiveTexture(uint unit);
-
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glTexImage3D")]
-    private static extern unsafe void TexImage3D(uint target, int level, int internalFormat, int width, int height, int depth, int border, uint format, uint type, void* data);
-
-    /// <summary>
-    /// A cube of RGBA8 texels (<paramref name="rgba"/> red fastest, then green, then blue) as a 3D texture with
-    /// trilinear filtering, clamped at the edges. Leaves texture unit 0 active.
-    /// </summary>
-    public static unsafe uint UploadCube(byte[] rgba, int size)
-    {
-        uint id;
-        GenTextures(1, &id);
-        ActiveTexture(Texture0);
-        BindTexture(Texture3D, id);
-        fixed (byte* p = rgba) TexImage3D(Texture3D, 0, (int)Rgba8, size, size, size, 0, Rgba, UnsignedByte, p);
-        TexParameteri(Texture3D, MinFilter, (int)Linear);
-        TexParameteri(Texture3D, MagFilter, (int)Linear);
-        TexParameteri(Texture3D, WrapS, (int)ClampToEdge);
-        TexParameteri(Texture3D, WrapT, (int)ClampToEdge);
-        TexParameteri(Texture3D, WrapR, (int)ClampToEdge);
-        BindTexture(Texture3D, 0);
-        return id;
-    }
-
-    /// <summary>Binds a 3D texture to a texture unit and makes unit 0 active again.</summary>
-    public static void BindCube(int unit, uint id)
-    {
-        ActiveTexture(Texture0 + (uint)unit);
-        BindTexture(Texture3D, id);
-        ActiveTexture(Texture0);
-    }
-
-    public static unsafe void DeleteTexture(uint id)
-    {
-        if (id != 0) DeleteTextures(1, &id);
-    }
-
-    /// <summary>Clears the depth buffer only (the colour is drawn over in full anyway).</summary>
-    public static void ClearDepth()
-    {
-        Rlgl.DrawRenderBatchActive();
-        GlClear(DepthBufferBit);
-    }
-
-    /// <summary>Turns a depth texture into one that compares in the sampler, with bilinear filtering of the results.</summary>
-    public static void MakeShadowCompare(uint texture)
-    {
-        Rlgl.EnableTexture(texture);
-        TexParameteri(Texture2D, CompareMode, (int)CompareRefToTexture);
-        TexParameteri(Texture2D, CompareFunc, (int)LessOrEqual);
-        TexParameteri(Texture2D, MinFilter, (int)Linear);
-        TexParameteri(Texture2D, MagFilter, (int)Linear);
-        Rlgl.DisableTexture();
     }
 }
 

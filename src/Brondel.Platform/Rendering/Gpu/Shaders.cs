@@ -205,26 +205,28 @@ internal static class Shaders
         void main() { }
         """;
 
-    // The sky: one quad over the whole target at the far plane, drawn after the opaque surfaces so that only the
-    // pixels they leave open are shaded. skyLines: the target's height, the horizon's and the band's rows from the top.
+    // The sky's gradients at the far plane, drawn after the opaque surfaces so that only the pixels they leave open
+    // are shaded. vertexPosition is already in clip space; t runs 0 to 1 from the top to the horizon, 1 to 2 down the band.
     public const string SkyVs = """
         #version 330
         in vec3 vertexPosition;
-        void main() { gl_Position = vec4(vertexPosition.xy, 1.0, 1.0); }
+        in vec2 vertexTexCoord;
+        out float t;
+        void main() {
+            t = vertexTexCoord.x;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
         """;
 
     public const string SkyFs = """
         #version 330
+        in float t;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 skyGround;
-        uniform vec3 skyLines;
         out vec4 finalColor;
         void main() {
-            float y = skyLines.x - gl_FragCoord.y;
-            vec3 c = y < skyLines.y
-                ? mix(skyTop, skyHorizon, y / max(skyLines.y, 1.0))
-                : mix(skyHorizon, skyGround, clamp((y - skyLines.y) / skyLines.z, 0.0, 1.0));
+            vec3 c = t < 1.0 ? mix(skyTop, skyHorizon, t) : mix(skyHorizon, skyGround, min(t - 1.0, 1.0));
             finalColor = vec4(c, 1.0);
         }
         """;

@@ -3,6 +3,9 @@ using Raylib_cs;
 
 namespace Brondel.Platform.Rendering.Gpu;
 
+/// <summary>How a surface takes the sun's shadows: not at all, with a one-tap edge, or with a soft four-tap edge.</summary>
+internal enum ShadowLook { None, Hard, Soft }
+
 /// <summary>How a surface is shaded.</summary>
 internal enum SurfaceMode { Lit, Unlit, Water }
 
@@ -68,6 +71,8 @@ internal sealed unsafe class SurfaceProgram : IDisposable
         Variant = v;
         var (vs, fs) = Shaders.Surface(v);
         Shader = Raylib.LoadShaderFromMemory(vs, fs);
+        if (Shader.Locs == null || Shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException($"The GL could not build the surface program for {v}; raylib's warnings in the log say why");
         // Raylib feeds the per-instance matrices to the attribute in the model-matrix slot.
         if (v.Instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         Material = Raylib.LoadMaterialDefault();
