@@ -9,6 +9,7 @@ public sealed unsafe partial class RenderSystem
     private int _targetW, _targetH;
     private ColorLookupTable? _lutSource;
     private uint _lutCube;
+    private readonly Dictionary<(bool Glow, bool Lut), Shader> _composites = new();
 
     /// <summary>Texture unit of the look-up cube (clear of raylib's units and the shadow map's).</summary>
     private const int LutSlot = 11;
@@ -65,6 +66,7 @@ public sealed unsafe partial class RenderSystem
             Raylib.EndTextureMode();
         }
         EndPhase(RenderPhase.Glow);
+        var composite = CompositeProgram(glow != null, lut != null);
         if (lut != null)
         {
             var table = lut.EffectiveTable;
@@ -76,22 +78,28 @@ public sealed unsafe partial class RenderSystem
             }
             Gl.BindCube(LutSlot, _lutCube);
         }
-        Raylib.BeginShaderMode(_composite);
-        Raylib.SetShaderValue(_composite, Raylib.GetShaderLocation(_composite, "glowOn"), glow != null ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_composite, Raylib.GetShaderLocation(_composite, "lutOn"), lut != null ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.BeginShaderMode(composite);
         if (glow != null)
         {
-            Raylib.SetShaderValue(_composite, Raylib.GetShaderLocation(_composite, "glowIntensity"), MathF.Max(0, glow.Intensity), ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(_composite, Raylib.GetShaderLocation(_composite, "glowTint"), glow.Tint.Rgb(), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValueTexture(_composite, Raylib.GetShaderLocation(_composite, "glowTex"), _glowA.Texture);
+            Raylib.SetShaderValue(composite, Raylib.GetShaderLocation(composite, "glowIntensity"), MathF.Max(0, glow.Intensity), ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(composite, Raylib.GetShaderLocation(composite, "glowTint"), glow.Tint.Rgb(), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValueTexture(composite, Raylib.GetShaderLocation(composite, "glowTex"), _glowA.Texture);
         }
         if (lut != null)
         {
-            Raylib.SetShaderValue(_composite, Raylib.GetShaderLocation(_composite, "lutIntensity"), Math.Clamp(lut.Intensity, 0f, 1f), ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(_composite, Raylib.GetShaderLocation(_composite, "lutTex"), LutSlot, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(composite, Raylib.GetShaderLocation(composite, "lutIntensity"), Math.Clamp(lut.Intensity, 0f, 1f), ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(composite, Raylib.GetShaderLocation(composite, "lutTex"), LutSlot, ShaderUniformDataType.Int);
         }
         Blit(_sceneTarget.Texture, w, h, w, h);
         Raylib.EndShaderMode();
+    }
+
+    /// <summary>The composite program with only the effects that are on compiled in (the software GL runs every branch).</summary>
+    private Shader CompositeProgram(bool glow, bool lut)
+    {
+        if (!_composites.TryGetValue((glow, lut), out var s))
+            _composites[(glow, lut)] = s = Raylib.LoadShaderFromMemory(null, Shaders.Composite(glow, lut));
+        return s;
     }
 
     /// <summary>The table's strip (blue from tile to tile, red across a tile, green down it) as a cube, red fastest, then green, then blue.</summary>

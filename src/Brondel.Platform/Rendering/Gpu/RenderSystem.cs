@@ -30,7 +30,7 @@ public sealed unsafe partial class RenderSystem : IEngineSystem, IRenderBackend,
     private readonly FontLibrary _fonts = new();
     private readonly List<string> _pendingShots = new();
     private readonly SurfacePrograms _programs = new(ShadowSlot);
-    private Shader _depth, _depthInstanced, _sky, _grey, _brightBlur, _blur, _composite;
+    private Shader _depth, _depthInstanced, _sky, _grey, _brightBlur, _blur;
     private int _skyTop, _skyHorizon, _skyGround;
     private Raylib_cs.Material _depthMaterial, _depthInstancedMaterial;
     private RenderTexture2D _shadowMap;
@@ -50,7 +50,6 @@ public sealed unsafe partial class RenderSystem : IEngineSystem, IRenderBackend,
         _grey = Raylib.LoadShaderFromMemory(null, Shaders.GreyscaleFs);
         _brightBlur = Raylib.LoadShaderFromMemory(null, Shaders.BrightBlurFs);
         _blur = Raylib.LoadShaderFromMemory(null, Shaders.BlurFs);
-        _composite = Raylib.LoadShaderFromMemory(null, Shaders.CompositeFs);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
         _depthInstancedMaterial = Raylib.LoadMaterialDefault();
@@ -156,7 +155,8 @@ public sealed unsafe partial class RenderSystem : IEngineSystem, IRenderBackend,
         Rlgl.UnloadFramebuffer(_shadowMap.Id);
         Rlgl.UnloadTexture(_shadowMap.Depth.Id);
         foreach (var t in new[] { _dotTexture, _sparkleTexture, _white }) Raylib.UnloadTexture(t);
-        foreach (var s in new[] { _depth, _sky, _depthInstanced, _grey, _brightBlur, _blur, _composite }) Raylib.UnloadShader(s);
+        foreach (var s in new[] { _depth, _sky, _depthInstanced, _grey, _brightBlur, _blur }) Raylib.UnloadShader(s);
+        foreach (var s in _composites.Values) Raylib.UnloadShader(s);
     }
 }
 

@@ -286,24 +286,33 @@ internal static class Shaders
         }
         """;
 
-    // Scene plus glow, then the colour look-up table, a 16-step cube filtered in all three channels at once.
-    // The scene is read texel for texel: the picture is as large as the target.
-    public const string CompositeFs = """
-        #version 330
+    /// <summary>
+    /// The composite pass: the scene read texel for texel (the picture is as large as the target), plus the glow, then
+    /// the colour look-up (a 16-step cube filtered in all three channels at once), each compiled in only when on.
+    /// </summary>
+    public static string Composite(bool glow, bool lut) => $"#version 330\n#define GLOW {(glow ? 1 : 0)}\n#define LUT {(lut ? 1 : 0)}\n" + CompositeBody;
+
+    private const string CompositeBody = """
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
+        #if GLOW
         uniform sampler2D glowTex;
-        uniform sampler3D lutTex;
-        uniform int glowOn;
-        uniform int lutOn;
         uniform float glowIntensity;
         uniform vec3 glowTint;
+        #endif
+        #if LUT
+        uniform sampler3D lutTex;
         uniform float lutIntensity;
+        #endif
         out vec4 finalColor;
         void main() {
             vec3 c = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
-            if (glowOn == 1) c += texture(glowTex, fragTexCoord).rgb * glowIntensity * glowTint;
-            if (lutOn == 1) c = mix(c, texture(lutTex, clamp(c, 0.0, 1.0) * (15.0 / 16.0) + 0.5 / 16.0).rgb, lutIntensity);
+        #if GLOW
+            c += texture(glowTex, fragTexCoord).rgb * glowIntensity * glowTint;
+        #endif
+        #if LUT
+            c = mix(c, texture(lutTex, clamp(c, 0.0, 1.0) * (15.0 / 16.0) + 0.5 / 16.0).rgb, lutIntensity);
+        #endif
             finalColor = vec4(c, 1.0);
         }
         """;
