@@ -22,16 +22,33 @@ public static class MeshShapes
     private static readonly Lazy<MeshData> SphereLow = new(() => Sphere(0.5f, 6, 8));
     private static readonly Lazy<MeshData> CapsuleLow = new(() => Capsule(0.5f, 2f, 8, 2));
     private static readonly Lazy<MeshData> CylinderLow = new(() => Cylinder(0.5f, 2f, 8));
+    private static readonly Lazy<MeshData> SphereLower = new(() => Sphere(0.5f, 4, 8));
+    private static readonly Lazy<MeshData> CapsuleLower = new(() => Capsule(0.5f, 2f, 8, 1));
+    private static readonly Lazy<MeshData> SphereLowest = new(() => Sphere(0.5f, 2, 4));
+    private static readonly Lazy<MeshData> CapsuleLowest = new(() => Capsule(0.5f, 2f, 4, 1));
+    private static readonly Lazy<MeshData> CylinderLowest = new(() => Cylinder(0.5f, 2f, 4));
 
     /// <summary>
     /// A coarser version of a curved shape for when it covers few pixels (or only throws a shadow); the shape itself
     /// for flat-sided ones.
     /// </summary>
-    public static MeshData GetLowDetail(PrimitiveShape shape) => shape switch
+    public static MeshData GetLowDetail(PrimitiveShape shape) => Get(shape, MeshDetail.Low);
+
+    /// <summary>
+    /// The shared shape of a kind cut as finely as <paramref name="detail"/> asks. Every level keeps the shape's
+    /// documented size; flat-sided shapes are the same at every level.
+    /// </summary>
+    public static MeshData Get(PrimitiveShape shape, MeshDetail detail) => (shape, detail) switch
     {
-        PrimitiveShape.Sphere => SphereLow.Value,
-        PrimitiveShape.Capsule => CapsuleLow.Value,
-        PrimitiveShape.Cylinder => CylinderLow.Value,
+        (_, MeshDetail.Full) => Get(shape),
+        (PrimitiveShape.Sphere, MeshDetail.Low) => SphereLow.Value,
+        (PrimitiveShape.Sphere, MeshDetail.Lower) => SphereLower.Value,
+        (PrimitiveShape.Sphere, _) => SphereLowest.Value,
+        (PrimitiveShape.Capsule, MeshDetail.Low) => CapsuleLow.Value,
+        (PrimitiveShape.Capsule, MeshDetail.Lower) => CapsuleLower.Value,
+        (PrimitiveShape.Capsule, _) => CapsuleLowest.Value,
+        (PrimitiveShape.Cylinder, MeshDetail.Lowest) => CylinderLowest.Value,
+        (PrimitiveShape.Cylinder, _) => CylinderLow.Value,
         _ => Get(shape),
     };
 
@@ -90,7 +107,7 @@ public static class MeshShapes
                 b.AddVertex(n * radius, n, new((float)s / segments, (float)r / rings));
             }
         }
-        GridTriangles(b, 0, rings, segments);
+        GridTriangles(b, 0, rings, segments, poles: true);
         return b.Build("Sphere");
     }
 
@@ -115,7 +132,7 @@ public static class MeshShapes
                 }
                 rows++;
             }
-        GridTriangles(b, 0, rows - 1, segments);
+        GridTriangles(b, 0, rows - 1, segments, poles: true);
         return b.Build("Capsule");
     }
 
@@ -207,19 +224,29 @@ public static class MeshShapes
         return b.Build("Wedge");
     }
 
-    /// <summary>Triangles between consecutive rows of a (segments + 1)-wide vertex grid.</summary>
-    private static void GridTriangles(MeshBuilder b, int firstRow, int lastRow, int segments)
+    /// <summary>
+    /// Triangles between consecutive rows of a (segments + 1)-wide vertex grid. With <paramref name="poles"/> the first
+    /// and last rows are single points, and each cell next to them is one triangle: the other would have no area, and
+    /// the rasteriser pays for every triangle it is sent.
+    /// </summary>
+    private static void GridTriangles(MeshBuilder b, int firstRow, int lastRow, int segments, bool poles = false)
     {
         int stride = segments + 1;
         for (int r = firstRow; r < lastRow; r++)
             for (int s = 0; s < segments; s++)
             {
                 int a = r * stride + s, c = (r + 1) * stride + s;
-                b.AddTriangle(a, a + 1, c + 1);
-                b.AddTriangle(a, c + 1, c);
+                if (!(poles && r == firstRow)) b.AddTriangle(a, a + 1, c + 1);
+                if (!(poles && r + 1 == lastRow)) b.AddTriangle(a, c + 1, c);
             }
     }
 }
+
+/// <summary>
+/// How finely a curved built-in shape is cut into triangles, for the few pixels it may cover: in full; 8 sides; 8 sides
+/// with one ring per cap; 4 sides (a sphere becomes an octahedron, still as wide as the sphere).
+/// </summary>
+public enum MeshDetail { Full, Low, Lower, Lowest }
 
 /// <summary>The built-in shapes a <see cref="MeshRenderer"/> can draw.</summary>
 public enum PrimitiveShape { Box, Sphere, Capsule, Cylinder, Plane, Quad, Ramp, Wedge }

@@ -89,7 +89,10 @@ public sealed class MeshRenderer : Renderer
     public MeshData DrawnMesh => _mesh ?? MeshShapes.Get(_shape);
 
     /// <summary>What is drawn when the object covers few pixels: the coarse shape, or the authored mesh as it is.</summary>
-    public MeshData LowDetailMesh => _mesh ?? MeshShapes.GetLowDetail(_shape);
+    public MeshData LowDetailMesh => MeshAt(MeshDetail.Low);
+
+    /// <summary>What is drawn at a level of detail: the shape cut that finely, or the authored mesh as it is.</summary>
+    public MeshData MeshAt(MeshDetail detail) => _mesh ?? MeshShapes.Get(_shape, detail);
 
     public override Vector3 SortPoint
     {

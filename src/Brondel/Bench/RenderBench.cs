@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Brondel.Platform.Core;
 using Brondel.Platform.Rendering;
+using Brondel.Platform.Rendering.Gpu;
 using Brondel.Platform.UI;
 
 namespace Brondel.Bench;
@@ -17,6 +18,8 @@ public sealed class RenderBench : IBenchmark
     public const int WarmupFrames = 30;
     /// <summary>Frames timed per case.</summary>
     public const int TimedFrames = 300;
+    /// <summary>Frames drawn after the timed ones with each phase timed on its own (slower: each phase waits for the GL).</summary>
+    public const int ProfiledFrames = 100;
     public const int Boxes = 300;
     public const int Ragdolls = 15;
 
@@ -44,29 +47,79 @@ public sealed class RenderBench : IBenchmark
             var engine = new Engine();
             engine.LoadSceneFromCode("Render bench", () => BuildScene(shadows, effects));
             var times = new List<double>(TimedFrames);
+            var mainCpu = new List<double>(TimedFrames);
+            double lastMainCpu = 0, processCpuStart = 0, processCpuEnd = 0;
+            var profiledTotal = 0.0;
+            var profile = new RenderProfile();
             var watch = new Stopwatch();
             long frame = 0;
             WindowHost.Run(engine, new WindowRunOptions
             {
-                Width = 1280, Height = 720, TargetFps = 0, Audio = false, MaxFrames = WarmupFrames + TimedFrames + 1,
-                AfterFrame = _ =>
+                Width = 1280, Height = 720, TargetFps = 0, Audio = false, MaxFrames = WarmupFrames + TimedFrames + ProfiledFrames + 2,
+                ScreenshotPath = ShotPath(name),
+                AfterFrame = render =>
                 {
                     frame++;
-                    if (frame > WarmupFrames + 1) times.Add(watch.Elapsed.TotalMilliseconds);
+                    if (frame >= WarmupFrames + TimedFrames + 2) profiledTotal += watch.Elapsed.TotalMilliseconds;
+                    else if (frame > WarmupFrames + 1)
+                    {
+                        times.Add(watch.Elapsed.TotalMilliseconds);
+                        mainCpu.Add(CpuTime.ThisThreadMs() - lastMainCpu);
+                    }
+                    lastMainCpu = CpuTime.ThisThreadMs();
+                    if (frame == WarmupFrames + 1) processCpuStart = CpuTime.ProcessMs();
+                    if (frame == WarmupFrames + TimedFrames + 1) processCpuEnd = CpuTime.ProcessMs();
+                    // The frame after the last timed one is the first profiled one.
+                    if (frame == WarmupFrames + TimedFrames + 1) render.Profile = profile;
                     watch.Restart();
                 },
             });
             times.Sort();
+            mainCpu.Sort();
             double median = times.Count == 0 ? 0 : times[times.Count / 2];
             double worst = times.Count == 0 ? 0 : times[^1];
+            double mainCpuMedian = mainCpu.Count == 0 ? 0 : mainCpu[mainCpu.Count / 2];
+            double processCpu = (processCpuEnd - processCpuStart) / TimedFrames;
             return string.Create(CultureInfo.InvariantCulture,
-                $"{{\"bench\":\"render\",\"case\":\"{name}\",\"boxes\":{Boxes},\"ragdolls\":{Ragdolls},\"width\":1280,\"height\":720,\"frames\":{times.Count},\"ms_per_frame_median\":{median:0.00},\"ms_per_frame_max\":{worst:0.00}}}");
+                $"{{\"bench\":\"render\",\"case\":\"{name}\",\"boxes\":{Boxes},\"ragdolls\":{Ragdolls},\"width\":1280,\"height\":720,\"frames\":{times.Count},\"ms_per_frame_median\":{median:0.00},\"ms_per_frame_max\":{worst:0.00},\"main_thread_cpu_ms_median\":{mainCpuMedian:0.00},\"process_cpu_ms_per_frame\":{processCpu:0.0},\"profiled\":{Split(profile, profiledTotal)}}}");
         }
         finally
         {
             Application.IsHeadless = wasHeadless;
             Application.ResetQuit();
         }
+    }
+
+    /// <summary>Folder named by this environment variable receives each case's last frame as a PNG (to check the look).</summary>
+    public const string ShotsVariable = "BRONDEL_BENCH_SHOTS";
+
+    private static string? ShotPath(string caseName)
+    {
+        var dir = Environment.GetEnvironmentVariable(ShotsVariable);
+        if (string.IsNullOrEmpty(dir)) return null;
+        Directory.CreateDirectory(dir);
+        return Path.Combine(dir, "render-" + caseName.Replace(' ', '-').Replace(",", "") + ".png");
+    }
+
+    /// <summary>
+    /// The profiled frames' mean milliseconds per phase, mesh draws per phase, and "rest": the frame's time outside the
+    /// renderer's phases (the other systems, handing the picture to the display).
+    /// </summary>
+    private static string Split(RenderProfile p, double totalMs)
+    {
+        var parts = new List<string>();
+        double inPhases = 0;
+        foreach (var phase in Enum.GetValues<RenderPhase>())
+        {
+            double ms = p.MeanMilliseconds(phase);
+            inPhases += ms;
+            parts.Add(string.Create(CultureInfo.InvariantCulture, $"\"{phase}\":{ms:0.00}"));
+        }
+        double frameMs = p.Frames == 0 ? 0 : totalMs / p.Frames;
+        parts.Add(string.Create(CultureInfo.InvariantCulture, $"\"rest\":{frameMs - inPhases:0.00},\"frame\":{frameMs:0.00}"));
+        var draws = Enum.GetValues<RenderPhase>().Where(ph => p.MeanDrawCalls(ph) > 0)
+            .Select(ph => string.Create(CultureInfo.InvariantCulture, $"\"{ph}\":[{p.MeanDrawCalls(ph):0},{p.MeanTriangles(ph):0}]"));
+        return "{" + string.Join(",", parts) + ",\"draws_triangles\":{" + string.Join(",", draws) + "}}";
     }
 
     /// <summary>A map-like strip: boxes as platforms and crates along x, standing figures of capsules, a HUD on top.</summary>
@@ -173,4 +226,26 @@ public sealed class RenderBench : IBenchmark
         for (int i = 0; i < 3; i++)
             Label(Child(canvasGo, "Debug " + i).Place(new Vector2(0, 0), new Vector2(400, 30), new Vector2(20, 20 + i * 30)).GameObject, "Text", "debug " + i + ": 0.000", 22, TextAnchor.MiddleLeft);
     }
+}
+
+/// <summary>
+/// CPU time used so far, in milliseconds: by the calling thread, and by the whole process (the GL's rasteriser
+/// threads included). NaN where the system cannot tell a thread's own time.
+/// </summary>
+internal static class CpuTime
+{
+    private const int ThreadCpuClock = 3;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    public static double ThisThreadMs()
+    {
+        try { return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : double.NaN; }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { return double.NaN; }
+    }
+
+    public static double ProcessMs() => Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
 }

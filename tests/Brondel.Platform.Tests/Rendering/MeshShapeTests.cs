@@ -12,6 +12,8 @@ public sealed class MeshShapeTests
         {
             data.Add(shape.ToString(), MeshShapes.Get(shape));
             data.Add(shape + " (coarse)", MeshShapes.GetLowDetail(shape));
+            data.Add(shape + " (lower)", MeshShapes.Get(shape, MeshDetail.Lower));
+            data.Add(shape + " (lowest)", MeshShapes.Get(shape, MeshDetail.Lowest));
         }
         data.Add("stretched ramp", MeshShapes.Ramp(new Vector3(4, 1, 2)));
         data.Add("flat wedge", MeshShapes.Wedge(new Vector3(3, 0.5f, 1)));
@@ -20,7 +22,7 @@ public sealed class MeshShapeTests
 
     [Theory]
     [MemberData(nameof(AllMeshes))]
-    public void EveryTriangleWindsClockwiseSeenFromOutsideAndNormalsPointOut(string name, MeshData mesh)
+    public void EveryTriangleHasAreaWindsClockwiseSeenFromOutsideAndNormalsPointOut(string name, MeshData mesh)
     {
         var (min, max) = mesh.Bounds;
         var centre = (min + max) / 2;
@@ -28,7 +30,7 @@ public sealed class MeshShapeTests
         {
             var a = mesh.Positions[mesh.Indices[t]]; var b = mesh.Positions[mesh.Indices[t + 1]]; var c = mesh.Positions[mesh.Indices[t + 2]];
             var face = Vector3.Cross(b - a, c - a);
-            if (face.LengthSquared() < 1e-12f) continue; // pole triangles of round shapes are degenerate
+            Assert.True(face.LengthSquared() > 1e-12f, $"{name}: triangle {t / 3} has no area");
             var n = mesh.Normals[mesh.Indices[t]] + mesh.Normals[mesh.Indices[t + 1]] + mesh.Normals[mesh.Indices[t + 2]];
             Assert.True(Vector3.Dot(face, n) < 0, $"{name}: triangle {t / 3} winds counter-clockwise seen from its normal side");
         }
@@ -52,7 +54,7 @@ public sealed class MeshShapeTests
     [InlineData(PrimitiveShape.Wedge, 1, 1, 1)]
     public void ShapesHaveTheirDocumentedSizeCentredOnTheOrigin(PrimitiveShape shape, float x, float y, float z)
     {
-        foreach (var mesh in new[] { MeshShapes.Get(shape), MeshShapes.GetLowDetail(shape) })
+        foreach (var mesh in Enum.GetValues<MeshDetail>().Select(d => MeshShapes.Get(shape, d)))
         {
             var (min, max) = mesh.Bounds;
             Assert.Equal(new Vector3(x, y, z), max - min, new Vector3Comparer(1e-3f));

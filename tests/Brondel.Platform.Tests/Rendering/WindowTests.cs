@@ -211,4 +211,75 @@ public sealed class WindowTests : IDisposable
         for (int i = 0; i < p.Rgba.Length; i += 4 * 7) set.Add(p.Rgba[i] << 16 | p.Rgba[i + 1] << 8 | p.Rgba[i + 2]);
         return set.Count;
     }
+
+    private static Picture LastFrame(Engine engine, int width = 640, int height = 480)
+    {
+        Picture? frame = null;
+        WindowHost.Run(engine, new WindowRunOptions { Width = width, Height = height, MaxFrames = 2, TargetFps = 0, Audio = false, AfterFrame = r => frame = r.ReadScreen() });
+        return frame!;
+    }
+
+    private static void AssertNear(Color expected, Color actual, string where) =>
+        Assert.True(MathF.Abs(expected.R - actual.R) < 0.04f && MathF.Abs(expected.G - actual.G) < 0.04f && MathF.Abs(expected.B - actual.B) < 0.04f,
+            $"{where}: expected {expected}, found {actual}");
+
+    [Fact]
+    public void TheSkyFillsWhatTheSurfacesLeaveOpenTopToHorizonThenDownToTheGroundColour()
+    {
+        RequireDisplay();
+        var engine = new Engine();
+        Color top = new(0.1f, 0.2f, 0.9f), horizon = new(0.9f, 0.9f, 0.2f), ground = new(0.2f, 0.7f, 0.3f);
+        engine.LoadSceneFromCode("Sky", () =>
+        {
+            // Level with the horizon, which falls on the middle row; the band down to the ground colour is a fifth of the picture.
+            Showcase.AddCamera(new Vector3(0, 0, -10), new Vector3(0, 0, 10), 40f);
+            RenderSettings.Fog = false;
+            var sky = new Material(ShaderKind.Sky, "Test sky");
+            sky.SetColor("_Tint", top);
+            sky.SetColor("_HorizonColor", horizon);
+            sky.SetColor("_GroundColor", ground);
+            RenderSettings.Skybox = sky;
+            Showcase.AddShape("Red box", PrimitiveShape.Box, Vector3.Zero, Vector3.One, Color.Red, ShaderKind.Unlit);
+        });
+        var frame = LastFrame(engine);
+        AssertNear(top, frame.GetPixel(20, 0), "top row");
+        AssertNear(Color.Lerp(top, horizon, 0.5f), frame.GetPixel(20, 120), "halfway down to the horizon");
+        AssertNear(Color.Lerp(horizon, ground, 0.5f), frame.GetPixel(20, 240 + 48), "halfway down the band");
+        AssertNear(ground, frame.GetPixel(20, 470), "below the band");
+        AssertNear(Color.Red, frame.GetPixel(320, 240), "the box in front of the sky");
+    }
+
+    /// <summary>Pixels of a row across a shadow that are neither lit nor fully shadowed: how wide its two edges are.</summary>
+    private static int ShadowEdgePixels(LightShadows kind)
+    {
+        var engine = new Engine();
+        engine.LoadSceneFromCode("Shadow edge", () =>
+        {
+            var cam = Showcase.AddCamera(new Vector3(0, 4, -4), new Vector3(0, 0, 0), 40f).GetComponent<Camera>()!;
+            cam.ClearFlags = CameraClear.SolidColor;
+            RenderSettings.Fog = false;
+            RenderSettings.AmbientLight = new Color(0.2f, 0.2f, 0.2f);
+            var sun = new GameObject("Sun");
+            sun.Transform.EulerAngles = new Vector3(90, 0, 0);
+            sun.AddComponent<Light>().Shadows = kind;
+            Showcase.AddShape("Ground", PrimitiveShape.Box, new Vector3(0, -0.1f, 0), new Vector3(10, 0.2f, 10), new Color(0.6f, 0.6f, 0.6f)).SharedMaterial!.SetFloat("_Glossiness", 0);
+            // A plate high over the ground, seen past its edge: its square shadow lies on the ground in the middle of the view.
+            Showcase.AddShape("Plate", PrimitiveShape.Box, new Vector3(0, 2.5f, 1.2f), new Vector3(1.2f, 0.05f, 1.2f), Color.Grey);
+        });
+        var frame = LastFrame(engine);
+        // Across the middle of the shadow: the darkest row of the middle column.
+        int row = Enumerable.Range(0, frame.Height).MinBy(y => frame.GetPixel(frame.Width / 2, y).R);
+        var r = Enumerable.Range(0, frame.Width).Select(x => frame.GetPixel(x, row).R).ToArray();
+        float lit = r.Max(), dark = r.Min();
+        Assert.True(lit - dark > 0.2f, $"expected a shadow across row {row}, found values from {dark} to {lit}");
+        return r.Count(v => v > dark + 0.2f * (lit - dark) && v < lit - 0.2f * (lit - dark));
+    }
+
+    [Fact]
+    public void ShadowsNearTheCameraHaveSoftEdgesUnlessTheSunAsksForHardOnes()
+    {
+        RequireDisplay();
+        int soft = ShadowEdgePixels(LightShadows.Soft), hard = ShadowEdgePixels(LightShadows.Hard);
+        Assert.True(soft >= 2 * hard && soft >= 8, $"soft shadow edges should be wide: {soft} pixels against {hard} for hard ones");
+    }
 }

@@ -8,7 +8,11 @@ public sealed unsafe partial class RenderSystem
     private RenderTexture2D _sceneTarget, _glowA, _glowB;
     private int _targetW, _targetH;
     private ColorLookupTable? _lutSource;
-    private Texture2D _lutTexture;
+    private uint _lutCube;
+    private readonly Dictionary<(bool Glow, bool Lut), Shader> _composites = new();
+
+    /// <summary>Texture unit of the look-up cube (clear of raylib's units and the shadow map's).</summary>
+    private const int LutSlot = 11;
 
     private void EnsureTargets(int w, int h)
     {
@@ -31,9 +35,9 @@ public sealed unsafe partial class RenderSystem
         if (_sceneTarget.Id != 0) Raylib.UnloadRenderTexture(_sceneTarget);
         if (_glowA.Id != 0) Raylib.UnloadRenderTexture(_glowA);
         if (_glowB.Id != 0) Raylib.UnloadRenderTexture(_glowB);
-        if (_lutTexture.Id != 0) Raylib.UnloadTexture(_lutTexture);
+        Gl.DeleteTexture(_lutCube);
         _sceneTarget = _glowA = _glowB = default;
-        _lutTexture = default;
+        _lutCube = 0;
         _lutSource = null;
         _targetW = _targetH = 0;
     }
@@ -44,58 +48,70 @@ public sealed unsafe partial class RenderSystem
         int qw = _glowA.Texture.Width, qh = _glowA.Texture.Height;
         if (glow != null)
         {
-            Raylib.BeginTextureMode(_glowA);
-            Raylib.BeginShaderMode(_bright);
-            Raylib.SetShaderValue(_bright, Raylib.GetShaderLocation(_bright, "threshold"), Math.Clamp(glow.Threshold, 0f, 1f), ShaderUniformDataType.Float);
+            float reach = Math.Clamp(glow.Radius, 0.5f, 8f) * 1.5f;
+            // Two passes, each its own picture for the rasteriser's threads, which all wait for the slowest: the
+            // bright pass blurs across as it reads the scene, the second blurs down.
+            Raylib.BeginTextureMode(_glowB);
+            Raylib.BeginShaderMode(_brightBlur);
+            Raylib.SetShaderValue(_brightBlur, Raylib.GetShaderLocation(_brightBlur, "threshold"), Math.Clamp(glow.Threshold, 0f, 1f), ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_brightBlur, Raylib.GetShaderLocation(_brightBlur, "dir"), new Vector2(reach / qw, 0), ShaderUniformDataType.Vec2);
             Blit(_sceneTarget.Texture, w, h, qw, qh);
             Raylib.EndShaderMode();
             Raylib.EndTextureMode();
-            int dirLoc = Raylib.GetShaderLocation(_blur, "dir");
-            float reach = Math.Clamp(glow.Radius, 0.5f, 8f) * 1.5f;
-            // One separable pass each way: every target switch makes the software rasteriser finish what came before.
-            {
-                Raylib.BeginTextureMode(_glowB);
-                Raylib.BeginShaderMode(_blur);
-                Raylib.SetShaderValue(_blur, dirLoc, new Vector2(reach / qw, 0), ShaderUniformDataType.Vec2);
-                Blit(_glowA.Texture, qw, qh, qw, qh);
-                Raylib.EndShaderMode();
-                Raylib.EndTextureMode();
-                Raylib.BeginTextureMode(_glowA);
-                Raylib.BeginShaderMode(_blur);
-                Raylib.SetShaderValue(_blur, dirLoc, new Vector2(0, reach / qh), ShaderUniformDataType.Vec2);
-                Blit(_glowB.Texture, qw, qh, qw, qh);
-                Raylib.EndShaderMode();
-                Raylib.EndTextureMode();
-            }
+            Raylib.BeginTextureMode(_glowA);
+            Raylib.BeginShaderMode(_blur);
+            Raylib.SetShaderValue(_blur, Raylib.GetShaderLocation(_blur, "dir"), new Vector2(0, reach / qh), ShaderUniformDataType.Vec2);
+            Blit(_glowB.Texture, qw, qh, qw, qh);
+            Raylib.EndShaderMode();
+            Raylib.EndTextureMode();
         }
+        EndPhase(RenderPhase.Glow);
+        var composite = CompositeProgram(glow != null, lut != null);
         if (lut != null)
         {
             var table = lut.EffectiveTable;
             if (!ReferenceEquals(table, _lutSource))
             {
-                if (_lutTexture.Id != 0) Raylib.UnloadTexture(_lutTexture);
-                _lutTexture = GpuResources.UploadPicture(table.Strip);
-                Raylib.SetTextureFilter(_lutTexture, Raylib_cs.TextureFilter.Bilinear);
-                Raylib.SetTextureWrap(_lutTexture, Raylib_cs.TextureWrap.Clamp);
+                Gl.DeleteTexture(_lutCube);
+                _lutCube = Gl.UploadCube(CubeOf(table), ColorLookupTable.Size);
                 _lutSource = table;
             }
+            Gl.BindCube(LutSlot, _lutCube);
         }
-        Raylib.BeginShaderMode(_composite);
-        Raylib.SetShaderValue(_composite, Raylib.GetShaderLocation(_composite, "glowOn"), glow != null ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_composite, Raylib.GetShaderLocation(_composite, "lutOn"), lut != null ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.BeginShaderMode(composite);
         if (glow != null)
         {
-            Raylib.SetShaderValue(_composite, Raylib.GetShaderLocation(_composite, "glowIntensity"), MathF.Max(0, glow.Intensity), ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(_composite, Raylib.GetShaderLocation(_composite, "glowTint"), glow.Tint.Rgb(), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValueTexture(_composite, Raylib.GetShaderLocation(_composite, "glowTex"), _glowA.Texture);
+            Raylib.SetShaderValue(composite, Raylib.GetShaderLocation(composite, "glowIntensity"), MathF.Max(0, glow.Intensity), ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(composite, Raylib.GetShaderLocation(composite, "glowTint"), glow.Tint.Rgb(), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValueTexture(composite, Raylib.GetShaderLocation(composite, "glowTex"), _glowA.Texture);
         }
         if (lut != null)
         {
-            Raylib.SetShaderValue(_composite, Raylib.GetShaderLocation(_composite, "lutIntensity"), Math.Clamp(lut.Intensity, 0f, 1f), ShaderUniformDataType.Float);
-            Raylib.SetShaderValueTexture(_composite, Raylib.GetShaderLocation(_composite, "lutTex"), _lutTexture);
+            Raylib.SetShaderValue(composite, Raylib.GetShaderLocation(composite, "lutIntensity"), Math.Clamp(lut.Intensity, 0f, 1f), ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(composite, Raylib.GetShaderLocation(composite, "lutTex"), LutSlot, ShaderUniformDataType.Int);
         }
         Blit(_sceneTarget.Texture, w, h, w, h);
         Raylib.EndShaderMode();
+    }
+
+    /// <summary>The composite program with only the effects that are on compiled in (the software GL runs every branch).</summary>
+    private Shader CompositeProgram(bool glow, bool lut)
+    {
+        if (!_composites.TryGetValue((glow, lut), out var s))
+            _composites[(glow, lut)] = s = Raylib.LoadShaderFromMemory(null, Shaders.Composite(glow, lut));
+        return s;
+    }
+
+    /// <summary>The table's strip (blue from tile to tile, red across a tile, green down it) as a cube, red fastest, then green, then blue.</summary>
+    private static byte[] CubeOf(ColorLookupTable table)
+    {
+        const int n = ColorLookupTable.Size;
+        var strip = table.Strip.Rgba;
+        var cube = new byte[n * n * n * 4];
+        for (int b = 0; b < n; b++)
+            for (int g = 0; g < n; g++)
+                Buffer.BlockCopy(strip, (g * n * n + b * n) * 4, cube, ((b * n + g) * n) * 4, n * 4);
+        return cube;
     }
 
     /// <summary>Draws a render target's texture over the whole current target (the negative height undoes GL's row order).</summary>

@@ -17,6 +17,7 @@ public sealed unsafe partial class RenderSystem
         // The game may have moved or resized elements since the frame start.
         UiLayout.LayoutAll(engine, w, h);
         var commands = UiDrawList.Build(engine, _fonts);
+        EndPhase(RenderPhase.UiLayout);
         if (commands.Count == 0) return;
         var screen = new UiRect(0, 0, w, h);
         Rlgl.DisableBackfaceCulling();

@@ -28,6 +28,7 @@ public sealed unsafe partial class RenderSystem
         var sun = world.Sun;
         bool shadows = ShadowsEnabled && sun is { Shadows: not LightShadows.None };
         var lightVp = shadows ? DrawShadowMap(world, cam, sun!) : Matrix4x4.Identity;
+        EndPhase(RenderPhase.ShadowMap);
 
         bool post = lut != null || glow != null;
         if (post) { EnsureTargets(w, h); Raylib.BeginTextureMode(_sceneTarget); }
@@ -39,6 +40,7 @@ public sealed unsafe partial class RenderSystem
             if (target is { } t1) Raylib.BeginTextureMode(t1);
             ApplyEffects(glow, lut, w, h);
             if (target != null) Raylib.EndTextureMode();
+            EndPhase(RenderPhase.Composite);
         }
         else if (target != null) Raylib.EndTextureMode();
     }
@@ -55,12 +57,12 @@ public sealed unsafe partial class RenderSystem
     private void DrawWorld(RenderWorld world, Camera cam, int w, int h, Matrix4x4 lightVp, bool shadows, Light? sun)
     {
         var settings = world.Settings;
-        if (cam.ClearFlags == CameraClear.SolidColor) Raylib.ClearBackground(cam.BackgroundColor.ToRl());
-        else
-        {
-            Raylib.ClearBackground(settings.FogColor.ToRl());
-            DrawSky(cam, settings.Skybox, w, h);
-        }
+        // A sky covers every pixel the surfaces leave open: only the depth needs clearing.
+        bool sky = cam.ClearFlags != CameraClear.SolidColor;
+        var skyLayout = sky ? LayOutSky(cam, settings.Skybox, h) : default;
+        // Clearing is nearly free where drawing is not: the sky's flat ground colour below its band comes from the clear.
+        Raylib.ClearBackground(sky ? GpuResources.ToRl(new Color(skyLayout.Ground.X, skyLayout.Ground.Y, skyLayout.Ground.Z)) : cam.BackgroundColor.ToRl());
+        EndPhase(RenderPhase.Clear);
 
         Rlgl.SetClipPlanes(MathF.Max(1e-3f, cam.NearClipPlane), MathF.Max(cam.NearClipPlane + 1e-3f, cam.FarClipPlane));
         Raylib.BeginMode3D(ToRaylib(cam));
@@ -71,6 +73,12 @@ public sealed unsafe partial class RenderSystem
 
         CollectDrawables(world, cam, h);
         foreach (var b in _batches) DrawBatch(b);
+        EndPhase(RenderPhase.Opaque);
+        if (sky)
+        {
+            DrawSky(skyLayout, h);
+            EndPhase(RenderPhase.Sky);
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -90,33 +98,64 @@ public sealed unsafe partial class RenderSystem
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000);
+        EndPhase(RenderPhase.Transparent);
     }
+
+    private bool _passShadows, _passSoftShadows;
+    private float _pixelsPerMetreAtOne;
+    private Vector3 _cameraPosition;
 
     private void SetFrameUniforms(Camera cam, RenderSettingsData s, Light? sun, bool shadows, Matrix4x4 lightVp)
     {
-        SetFrameUniforms(_surface, _loc, cam, s, sun, shadows, lightVp);
-        SetFrameUniforms(_surfaceInstanced, _locInstanced, cam, s, sun, shadows, lightVp);
-    }
-
-    private static void SetFrameUniforms(Shader sh, in SurfaceLocations loc, Camera cam, RenderSettingsData s, Light? sun, bool shadows, Matrix4x4 lightVp)
-    {
         var dir = sun != null && sun.Direction.LengthSquared() > 0 ? Vector3.Normalize(sun.Direction) : DefaultSunDirection;
         var light = sun != null ? sun.Color.Rgb() * sun.Intensity : new Vector3(1f, 0.97f, 0.92f);
-        Raylib.SetShaderValue(sh, loc.LightDir, M(dir), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh, loc.LightColor, light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh, loc.Ambient, s.AmbientLight.Rgb(), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh, loc.ViewPos, M(cam.Transform.Position), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh, loc.FogColor, s.FogColor.Rgb(), ShaderUniformDataType.Vec3);
         float fogMode = !s.Fog ? 0 : s.FogMode == FogMode.Linear ? 1 : 2;
-        Raylib.SetShaderValue(sh, loc.FogParams, new Vector4(s.FogStartDistance, s.FogEndDistance, s.FogDensity, fogMode), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(sh, loc.ShadowsOn, shadows ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(sh, loc.ShadowStrength, sun?.ShadowStrength ?? 0f, ShaderUniformDataType.Float);
+        bool hard = sun?.Shadows == LightShadows.Hard;
         // Hard shadows sample a tighter kernel than soft ones.
-        float texel = (sun?.Shadows == LightShadows.Hard ? 0.35f : 1.1f) / ShadowMapSize;
-        Raylib.SetShaderValue(sh, loc.ShadowTexel, texel, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(sh, loc.ShadowSoft, sun?.Shadows == LightShadows.Hard ? 0 : 1, ShaderUniformDataType.Int);
-        Raylib.SetShaderValueMatrix(sh, loc.LightVp, lightVp);
-        Raylib.SetShaderValue(sh, loc.Time, (float)(Engine.CurrentOrNull?.Clock.GameTime ?? 0), ShaderUniformDataType.Float);
+        float texel = (hard ? 0.35f : 1.1f) / ShadowMapSize;
+        _passShadows = shadows;
+        _passSoftShadows = !hard;
+        _programs.BeginPass(new SurfaceFrame(
+            M(dir), light, s.AmbientLight.Rgb(), M(cam.Transform.Position), s.FogColor.Rgb(),
+            new Vector4(s.FogStartDistance, s.FogEndDistance, s.FogDensity, fogMode),
+            sun?.ShadowStrength ?? 0f, texel, lightVp, (float)(Engine.CurrentOrNull?.Clock.GameTime ?? 0)));
+    }
+
+    /// <summary>
+    /// A surface takes the soft, four-tap shadow edge only where that edge spans at least this many pixels; farther
+    /// surfaces take the one-tap edge, which looks the same at that size and costs a quarter as much.
+    /// </summary>
+    public const float SoftShadowMinPixels = 3f;
+
+    /// <summary>Metres of blur the soft edge adds to the hard one (its taps lie 1.1 texels either side).</summary>
+    private const float SoftPenumbraMetres = 2.2f * 2 * ShadowHalfExtentMetres / ShadowMapSize;
+
+    /// <summary>How a receiver at <paramref name="nearDistance"/> metres from the camera takes this pass's shadows.</summary>
+    private ShadowLook ShadowLookAt(bool receives, float nearDistance)
+    {
+        if (!_passShadows || !receives) return ShadowLook.None;
+        if (!_passSoftShadows) return ShadowLook.Hard;
+        return SoftPenumbraMetres * _pixelsPerMetreAtOne >= SoftShadowMinPixels * MathF.Max(nearDistance, 1e-3f) ? ShadowLook.Soft : ShadowLook.Hard;
+    }
+
+    /// <summary>Metres from the camera to the nearest point of the renderer's bounding sphere (0 inside it).</summary>
+    private float NearDistance(MeshRenderer r)
+    {
+        var (min, max) = r.DrawnMesh.Bounds;
+        var s = r.Transform.LossyScale;
+        float radius = ((max - min) / 2 * new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z))).Length();
+        return MathF.Max(0, Vector3.Distance(r.Transform.TransformPoint((min + max) / 2), _cameraPosition) - radius);
+    }
+
+    /// <summary>The program form that draws <paramref name="m"/>, with the material's values set.</summary>
+    private SurfaceProgram ProgramFor(Material m, ShadowLook shadow, bool instanced)
+    {
+        var mode = m.Shader switch { ShaderKind.Unlit or ShaderKind.Sky => SurfaceMode.Unlit, ShaderKind.Water => SurfaceMode.Water, _ => SurfaceMode.Lit };
+        bool twoSided = m.DoubleSided || mode == SurfaceMode.Water;
+        var p = _programs.Get(new SurfaceVariant(mode, m.MainTexture != null, shadow != ShadowLook.None, shadow == ShadowLook.Soft,
+            m.GetFloat("_Glossiness") > 0f, twoSided, instanced));
+        p.SetMaterial(m, m.MainTexture != null ? _gpu.Texture(m.MainTexture) : _white);
+        return p;
     }
 
     /// <summary>Opaque copies of one mesh with one material, drawn in one instanced call.</summary>
@@ -124,7 +163,7 @@ public sealed unsafe partial class RenderSystem
     {
         public MeshData Mesh = null!;
         public Material Material = null!;
-        public bool ReceiveShadows;
+        public ShadowLook Shadow;
         public float NearestDistance;
         public readonly List<Matrix4x4> Models = new();
         public readonly List<float> Distances = new();
@@ -141,13 +180,24 @@ public sealed unsafe partial class RenderSystem
         }
     }
 
-    private readonly Dictionary<(MeshData, Material, bool), Batch> _batchIndex = new();
+    private readonly Dictionary<(MeshData, Material, ShadowLook), Batch> _batchIndex = new();
     private readonly List<Batch> _batches = new();
     private readonly Stack<Batch> _batchPool = new();
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[64];
 
     /// <summary>A curved built-in shape smaller than this many pixels in radius is drawn with its coarse mesh.</summary>
     public const float LowDetailPixelRadius = 28f;
+    /// <summary>Below this many pixels (or shadow-map texels) in radius, with one ring per cap.</summary>
+    public const float LowerDetailPixelRadius = 8f;
+    /// <summary>Below this many pixels (or shadow-map texels) in radius, with four sides.</summary>
+    public const float LowestDetailPixelRadius = 5f;
+
+    /// <summary>How finely to draw a curved shape that spans <paramref name="radiusPixels"/> pixels from its centre.</summary>
+    public static MeshDetail DetailFor(float radiusPixels) => 
+        radiusPixels >= LowDetailPixelRadius ? MeshDetail.Full
+        : radiusPixels >= LowerDetailPixelRadius ? MeshDetail.Low
+        : radiusPixels >= LowestDetailPixelRadius ? MeshDetail.Lower
+        : MeshDetail.Lowest;
 
     private void CollectDrawables(RenderWorld world, Camera cam, int screenHeight)
     {
@@ -158,6 +208,8 @@ public sealed unsafe partial class RenderSystem
         var camPos = cam.Transform.Position;
         var frustum = new Frustum(cam);
         float pixelsPerMetreAtOne = screenHeight / 2f / MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * EulerMath.Deg2Rad / 2);
+        _pixelsPerMetreAtOne = pixelsPerMetreAtOne;
+        _cameraPosition = camPos;
         foreach (var r in world.Renderers)
         {
             if (!r.IsActiveAndEnabled) continue;
@@ -171,14 +223,16 @@ public sealed unsafe partial class RenderSystem
                 float radius = ((max - min) / 2 * new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z))).Length();
                 if (!frustum.Sees(centre, radius)) continue;
                 float d = Vector3.DistanceSquared(centre, camPos);
-                if (radius * pixelsPerMetreAtOne < LowDetailPixelRadius * MathF.Sqrt(d)) mesh = mr.LowDetailMesh;
+                var detail = DetailFor(radius * pixelsPerMetreAtOne / MathF.Max(MathF.Sqrt(d), 1e-3f));
+                if (detail != MeshDetail.Full) mesh = mr.MeshAt(detail);
                 var mats = mr.SharedMaterials;
-                if (mats.Length == 0) { AddToBatch(mesh, DefaultMaterial, mr.ReceiveShadows, world4, d); continue; }
+                var shadow = ShadowLookAt(mr.ReceiveShadows, MathF.Sqrt(d) - radius);
+                if (mats.Length == 0) { AddToBatch(mesh, DefaultMaterial, shadow, world4, d); continue; }
                 foreach (var m in mats)
                 {
                     if (m == null) continue;
                     if (m.IsTransparent) _transparent.Add((mr, m, d + m.RenderQueue * 1e-3f));
-                    else AddToBatch(mesh, m, mr.ReceiveShadows, world4, d);
+                    else AddToBatch(mesh, m, shadow, world4, d);
                 }
             }
             else if (r is SpriteRenderer sr)
@@ -193,13 +247,13 @@ public sealed unsafe partial class RenderSystem
         _transparent.Sort((a, b) => b.D.CompareTo(a.D));
     }
 
-    private void AddToBatch(MeshData mesh, Material m, bool receive, Matrix4x4 world, float distance)
+    private void AddToBatch(MeshData mesh, Material m, ShadowLook shadow, Matrix4x4 world, float distance)
     {
-        if (!_batchIndex.TryGetValue((mesh, m, receive), out var b))
+        if (!_batchIndex.TryGetValue((mesh, m, shadow), out var b))
         {
             b = _batchPool.Count > 0 ? _batchPool.Pop() : new Batch();
-            b.Mesh = mesh; b.Material = m; b.ReceiveShadows = receive; b.NearestDistance = distance;
-            _batchIndex[(mesh, m, receive)] = b;
+            b.Mesh = mesh; b.Material = m; b.Shadow = shadow; b.NearestDistance = distance;
+            _batchIndex[(mesh, m, shadow)] = b;
             _batches.Add(b);
         }
         b.Models.Add(GpuResources.MirroredModel(world));
@@ -209,14 +263,14 @@ public sealed unsafe partial class RenderSystem
 
     private void DrawBatch(Batch b)
     {
-        if (b.Models.Count == 1) { DrawMesh(b.Mesh, b.Material, b.ReceiveShadows, b.Models[0]); return; }
+        if (b.Models.Count == 1) { DrawMesh(b.Mesh, b.Material, b.Shadow, b.Models[0]); return; }
         var mesh = _gpu.Mesh(b.Mesh);
-        SetMaterialUniforms(_surfaceInstanced, _locInstanced, ref _surfaceInstancedMaterial, b.Material, b.ReceiveShadows);
+        var p = ProgramFor(b.Material, b.Shadow, instanced: true);
         int n = FillInstances(b.Models);
-        bool twoSided = b.Material.DoubleSided || b.Material.Shader == ShaderKind.Water;
-        if (twoSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMeshInstanced(mesh, _surfaceInstancedMaterial, _instanceBuffer, n);
-        if (twoSided) Rlgl.EnableBackfaceCulling();
+        if (p.Variant.TwoSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMeshInstanced(mesh, p.Material, _instanceBuffer, n);
+        CountDraw(b.Mesh.TriangleCount * n);
+        if (p.Variant.TwoSided) Rlgl.EnableBackfaceCulling();
     }
 
     private int FillInstances(List<Matrix4x4> models)
@@ -227,32 +281,19 @@ public sealed unsafe partial class RenderSystem
     }
 
     private void DrawSurface(MeshRenderer r, Material m) =>
-        DrawMesh(r.DrawnMesh, m, r.ReceiveShadows, GpuResources.MirroredModel(r.Transform.LocalToWorld));
+        DrawMesh(r.DrawnMesh, m, ShadowLookAt(r.ReceiveShadows, NearDistance(r)), GpuResources.MirroredModel(r.Transform.LocalToWorld));
 
-    private void DrawMesh(MeshData data, Material m, bool receiveShadows, Matrix4x4 model)
+    private void DrawMesh(MeshData data, Material m, ShadowLook shadow, Matrix4x4 model)
     {
         var mesh = _gpu.Mesh(data);
-        SetMaterialUniforms(_surface, _loc, ref _surfaceMaterial, m, receiveShadows);
-        bool twoSided = m.DoubleSided || m.Shader == ShaderKind.Water;
-        if (twoSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(mesh, _surfaceMaterial, model);
-        if (twoSided) Rlgl.EnableBackfaceCulling();
+        var p = ProgramFor(m, shadow, instanced: false);
+        if (p.Variant.TwoSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(mesh, p.Material, model);
+        CountDraw(data.TriangleCount);
+        if (p.Variant.TwoSided) Rlgl.EnableBackfaceCulling();
     }
 
-    private void SetMaterialUniforms(Shader sh, in SurfaceLocations loc, ref Raylib_cs.Material target, Material m, bool receiveShadows)
-    {
-        target.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRl();
-        target.Maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTexture != null ? _gpu.Texture(m.MainTexture) : _white;
-        int mode = m.Shader switch { ShaderKind.Unlit or ShaderKind.Sky => 1, ShaderKind.Water => 2, _ => 0 };
-        Raylib.SetShaderValue(sh, loc.Mode, mode, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(sh, loc.Emission, m.EmissionColor.Rgb(), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh, loc.Gloss, Math.Clamp(m.GetFloat("_Glossiness"), 0f, 1f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(sh, loc.Grey, m.Shader == ShaderKind.Greyscale ? Math.Clamp(m.GetFloat("_EffectAmount"), 0f, 1f) : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(sh, loc.UvTransform, new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(sh, loc.ReceiveShadows, receiveShadows ? 1 : 0, ShaderUniformDataType.Int);
-        if (m.Shader == ShaderKind.Water)
-            Raylib.SetShaderValue(sh, loc.WaveParams, new Vector2(m.GetFloat("_WaveSpeed"), m.GetFloat("_WaveScale")), ShaderUniformDataType.Vec2);
-    }
+    private const float ShadowTexelsPerMetre = ShadowMapSize / (2 * ShadowHalfExtentMetres);
 
     private Matrix4x4 DrawShadowMap(RenderWorld world, Camera cam, Light sun)
     {
@@ -289,7 +330,7 @@ public sealed unsafe partial class RenderSystem
             bool casts = mats.Length == 0;
             foreach (var m in mats) if (m != null && m.CastShadows && !m.IsTransparent) { casts = true; break; }
             if (!casts) continue;
-            var mesh = mr.LowDetailMesh;
+            var mesh = mr.MeshAt(DetailFor(radius * ShadowTexelsPerMetre));
             if (!_shadowBatches.TryGetValue(mesh, out var models)) _shadowBatches[mesh] = models = new List<Matrix4x4>();
             models.Add(GpuResources.MirroredModel(mr.Transform.LocalToWorld));
         }
@@ -298,6 +339,7 @@ public sealed unsafe partial class RenderSystem
             if (models.Count == 0) continue;
             if (models.Count == 1) Raylib.DrawMesh(_gpu.Mesh(mesh), _depthMaterial, models[0]);
             else Raylib.DrawMeshInstanced(_gpu.Mesh(mesh), _depthInstancedMaterial, _instanceBuffer, FillInstances(models));
+            CountDraw(mesh.TriangleCount * models.Count);
         }
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
@@ -305,12 +347,15 @@ public sealed unsafe partial class RenderSystem
         return Raymath.MatrixMultiply(view, proj);
     }
 
-    private static void DrawSky(Camera cam, Material sky, int w, int h)
+    /// <summary>
+    /// The sky's colours and where its gradients fall: "_Tint" at the top of the picture down to "_HorizonColor" at the
+    /// horizon's row, then down to "_GroundColor" over a band a fifth of the picture high; the ground colour below.
+    /// </summary>
+    private readonly record struct SkyLayout(Vector3 Top, Vector3 Horizon, Vector3 Ground, float HorizonRow, float Band);
+
+    private static SkyLayout LayOutSky(Camera cam, Material sky, int h)
     {
         float exposure = sky.HasProperty("_Exposure") ? MathF.Max(0, sky.GetFloat("_Exposure")) : 1f;
-        var top = (sky.GetColor("_Tint") * exposure) with { A = 1 };
-        var horizon = (sky.GetColor("_HorizonColor") * exposure) with { A = 1 };
-        var ground = (sky.GetColor("_GroundColor") * exposure) with { A = 1 };
         var fwd = cam.Transform.Forward;
         var flat = new Vector3(fwd.X, 0, fwd.Z);
         float horizonY;
@@ -320,15 +365,43 @@ public sealed unsafe partial class RenderSystem
             var p = cam.WorldToScreenPoint(cam.Transform.Position + Vector3.Normalize(flat) * 1000f);
             horizonY = p.Z <= 0 ? (fwd.Y > 0 ? h * 2 : -h) : h - p.Y;
         }
-        int hz = (int)Math.Clamp(horizonY, -h, h * 2);
-        if (hz > 0) Raylib.DrawRectangleGradientV(0, 0, w, Math.Min(hz, h), top.ToRl(), hz <= h ? horizon.ToRl() : Color.Lerp(top, horizon, h / (float)hz).ToRl());
-        if (hz < h)
+        return new SkyLayout((sky.GetColor("_Tint") * exposure).Rgb(), (sky.GetColor("_HorizonColor") * exposure).Rgb(),
+            (sky.GetColor("_GroundColor") * exposure).Rgb(), Math.Clamp(horizonY, -h, h * 2), Math.Max(1, h / 5));
+    }
+
+    /// <summary>
+    /// The sky's gradients behind the opaque surfaces, at the far plane, so that only the pixels the surfaces leave
+    /// open are shaded. The ground colour below the band is the colour the picture was cleared to.
+    /// </summary>
+    private void DrawSky(in SkyLayout sky, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(_sky);
+        Raylib.SetShaderValue(_sky, _skyTop, sky.Top, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyHorizon, sky.Horizon, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _skyGround, sky.Ground, ShaderUniformDataType.Vec3);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        // Rows from the top of the picture; t = t0 + dt * row runs 0 to 1 from the top to the horizon, then 1 to 2 down the band.
+        float hz = sky.HorizonRow, band = sky.Band;
+        void Rows(float y0, float y1, float t0, float dt)
         {
-            int band = Math.Max(1, h / 5);
-            int y0 = Math.Max(hz, 0);
-            Raylib.DrawRectangleGradientV(0, y0, w, Math.Max(0, Math.Min(hz + band, h) - y0), horizon.ToRl(), ground.ToRl());
-            if (hz + band < h) Raylib.DrawRectangle(0, Math.Max(hz + band, 0), w, h - Math.Max(hz + band, 0), ground.ToRl());
+            y0 = Math.Clamp(y0, 0, h); y1 = Math.Clamp(y1, 0, h);
+            if (y1 <= y0) return;
+            float n0 = 1 - 2 * y0 / h, n1 = 1 - 2 * y1 / h;
+            Rlgl.TexCoord2f(t0 + dt * y1, 0); Rlgl.Vertex2f(-1, n1);
+            Rlgl.TexCoord2f(t0 + dt * y1, 0); Rlgl.Vertex2f(1, n1);
+            Rlgl.TexCoord2f(t0 + dt * y0, 0); Rlgl.Vertex2f(1, n0);
+            Rlgl.TexCoord2f(t0 + dt * y0, 0); Rlgl.Vertex2f(-1, n0);
         }
+        if (hz > 0) Rows(0, hz, 0, 1 / hz);
+        Rows(hz, hz + band, 1 - hz / band, 1 / band);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>A camera's view volume for skipping what it cannot see.</summary>

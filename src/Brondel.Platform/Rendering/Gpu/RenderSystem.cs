@@ -29,39 +29,31 @@ public sealed unsafe partial class RenderSystem : IEngineSystem, IRenderBackend,
     private readonly GpuResources _gpu = new();
     private readonly FontLibrary _fonts = new();
     private readonly List<string> _pendingShots = new();
-    private Shader _surface, _surfaceInstanced, _depth, _depthInstanced, _grey, _bright, _blur, _composite;
-    private Raylib_cs.Material _surfaceMaterial, _surfaceInstancedMaterial, _depthMaterial, _depthInstancedMaterial;
+    private readonly SurfacePrograms _programs = new(ShadowSlot);
+    private Shader _depth, _depthInstanced, _sky, _grey, _brightBlur, _blur;
+    private int _skyTop, _skyHorizon, _skyGround;
+    private Raylib_cs.Material _depthMaterial, _depthInstancedMaterial;
     private RenderTexture2D _shadowMap;
     private Texture2D _dotTexture, _sparkleTexture, _white;
-    private SurfaceLocations _loc, _locInstanced;
     private bool _disposed;
 
     public RenderSystem()
     {
-        _surface = Raylib.LoadShaderFromMemory(Shaders.SurfaceVs, Shaders.SurfaceFs);
-        _surfaceInstanced = Raylib.LoadShaderFromMemory(Shaders.SurfaceInstancedVs, Shaders.SurfaceFs);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);
         _depthInstanced = Raylib.LoadShaderFromMemory(Shaders.DepthInstancedVs, Shaders.DepthFs);
         // Raylib feeds the per-instance matrices to the attribute in the model-matrix slot.
-        _surfaceInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_surfaceInstanced, "instanceTransform");
         _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
+        _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVs, Shaders.SkyFs);
+        _skyTop = Raylib.GetShaderLocation(_sky, "skyTop");
+        _skyHorizon = Raylib.GetShaderLocation(_sky, "skyHorizon");
+        _skyGround = Raylib.GetShaderLocation(_sky, "skyGround");
         _grey = Raylib.LoadShaderFromMemory(null, Shaders.GreyscaleFs);
-        _bright = Raylib.LoadShaderFromMemory(null, Shaders.BrightFs);
+        _brightBlur = Raylib.LoadShaderFromMemory(null, Shaders.BrightBlurFs);
         _blur = Raylib.LoadShaderFromMemory(null, Shaders.BlurFs);
-        _composite = Raylib.LoadShaderFromMemory(null, Shaders.CompositeFs);
-        _loc = new SurfaceLocations(_surface);
-        _locInstanced = new SurfaceLocations(_surfaceInstanced);
-        _surfaceMaterial = Raylib.LoadMaterialDefault();
-        _surfaceMaterial.Shader = _surface;
-        _surfaceInstancedMaterial = Raylib.LoadMaterialDefault();
-        _surfaceInstancedMaterial.Shader = _surfaceInstanced;
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
         _depthInstancedMaterial = Raylib.LoadMaterialDefault();
         _depthInstancedMaterial.Shader = _depthInstanced;
-        int slot = ShadowSlot;
-        Raylib.SetShaderValue(_surface, _loc.ShadowMap, slot, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_surfaceInstanced, _locInstanced.ShadowMap, slot, ShaderUniformDataType.Int);
         _shadowMap = LoadShadowMap(ShadowMapSize);
         _dotTexture = GpuResources.UploadPicture(ParticlePictures.Dot(32));
         _sparkleTexture = GpuResources.UploadPicture(ParticlePictures.Sparkle(32));
@@ -87,9 +79,12 @@ public sealed unsafe partial class RenderSystem : IEngineSystem, IRenderBackend,
         var engine = Engine.Current;
         int w = DeviceInfo.ScreenWidth, h = DeviceInfo.ScreenHeight;
         var cam = Camera.Main;
+        BeginPhases();
         if (cam == null) Raylib.ClearBackground(Color.Black.ToRl());
         else DrawCamera(engine, cam, w, h, null);
         DrawUi(engine);
+        EndPhase(RenderPhase.Ui);
+        EndProfiledFrame();
         FramesDrawn++;
     }
 
@@ -156,56 +151,12 @@ public sealed unsafe partial class RenderSystem : IEngineSystem, IRenderBackend,
         ReleaseTargets();
         _gpu.Dispose();
         _fonts.Dispose();
+        _programs.Dispose();
         Rlgl.UnloadFramebuffer(_shadowMap.Id);
         Rlgl.UnloadTexture(_shadowMap.Depth.Id);
         foreach (var t in new[] { _dotTexture, _sparkleTexture, _white }) Raylib.UnloadTexture(t);
-        foreach (var s in new[] { _surface, _surfaceInstanced, _depth, _depthInstanced, _grey, _bright, _blur, _composite }) Raylib.UnloadShader(s);
-    }
-
-    /// <summary>Uniform locations of the surface program.</summary>
-    private readonly struct SurfaceLocations(Shader s)
-    {
-        public readonly int ShadowMap = Raylib.GetShaderLocation(s, "shadowMap");
-        public readonly int Emission = Raylib.GetShaderLocation(s, "emission");
-        public readonly int Mode = Raylib.GetShaderLocation(s, "mode");
-        public readonly int Gloss = Raylib.GetShaderLocation(s, "gloss");
-        public readonly int Grey = Raylib.GetShaderLocation(s, "grey");
-        public readonly int UvTransform = Raylib.GetShaderLocation(s, "uvTransform");
-        public readonly int LightDir = Raylib.GetShaderLocation(s, "lightDir");
-        public readonly int LightColor = Raylib.GetShaderLocation(s, "lightColor");
-        public readonly int Ambient = Raylib.GetShaderLocation(s, "ambient");
-        public readonly int ViewPos = Raylib.GetShaderLocation(s, "viewPos");
-        public readonly int FogColor = Raylib.GetShaderLocation(s, "fogColor");
-        public readonly int FogParams = Raylib.GetShaderLocation(s, "fogParams");
-        public readonly int ShadowsOn = Raylib.GetShaderLocation(s, "shadowsOn");
-        public readonly int ReceiveShadows = Raylib.GetShaderLocation(s, "receiveShadows");
-        public readonly int ShadowStrength = Raylib.GetShaderLocation(s, "shadowStrength");
-        public readonly int ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");
-        public readonly int ShadowSoft = Raylib.GetShaderLocation(s, "shadowSoft");
-        public readonly int LightVp = Raylib.GetShaderLocation(s, "lightVP");
-        public readonly int Time = Raylib.GetShaderLocation(s, "time");
-        public readonly int WaveParams = Raylib.GetShaderLocation(s, "waveParams");
-    }
-}
-
-/// <summary>The few GL calls raylib does not wrap.</summary>
-internal static class Gl
-{
-    private const uint Texture2D = 0x0DE1, MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
-    private const uint CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, LessOrEqual = 0x0203;
-
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
-    private static extern void TexParameteri(uint target, uint name, int value);
-
-    /// <summary>Turns a depth texture into one that compares in the sampler, with bilinear filtering of the results.</summary>
-    public static void MakeShadowCompare(uint texture)
-    {
-        Rlgl.EnableTexture(texture);
-        TexParameteri(Texture2D, CompareMode, (int)CompareRefToTexture);
-        TexParameteri(Texture2D, CompareFunc, (int)LessOrEqual);
-        TexParameteri(Texture2D, MinFilter, (int)Linear);
-        TexParameteri(Texture2D, MagFilter, (int)Linear);
-        Rlgl.DisableTexture();
+        foreach (var s in new[] { _depth, _sky, _depthInstanced, _grey, _brightBlur, _blur }) Raylib.UnloadShader(s);
+        foreach (var s in _composites.Values) Raylib.UnloadShader(s);
     }
 }
 

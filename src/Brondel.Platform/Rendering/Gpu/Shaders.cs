@@ -3,57 +3,53 @@ namespace Brondel.Platform.Rendering.Gpu;
 /// <summary>GLSL 330 sources of the renderer's programs (raylib's attribute and uniform names).</summary>
 internal static class Shaders
 {
-    public const string SurfaceVs = """
-        #version 330
+    /// <summary>
+    /// The surface program's two stages for one kind of surface. Only the code the surface needs is compiled in:
+    /// the software GL runs both sides of every branch, so a uniform switch would make every pixel pay for water
+    /// ripples, shadow taps and a texture it does not have.
+    /// </summary>
+    public static (string Vertex, string Fragment) Surface(SurfaceVariant v)
+    {
+        var defines = new System.Text.StringBuilder("#version 330\n");
+        void Define(string name, bool on) => defines.Append("#define ").Append(name).Append(on ? " 1\n" : " 0\n");
+        Define("INSTANCED", v.Instanced);
+        Define("TEXTURED", v.Textured);
+        Define("LIT", v.Mode != SurfaceMode.Unlit);
+        Define("WATER", v.Mode == SurfaceMode.Water);
+        Define("SHADOWS", v.Shadows && v.Mode != SurfaceMode.Unlit);
+        Define("SOFT_SHADOWS", v.SoftShadows);
+        Define("GLOSSY", v.Glossy || v.Mode == SurfaceMode.Water);
+        Define("TWO_SIDED", v.TwoSided);
+        return (defines + SurfaceVsBody, defines + SurfaceFsBody);
+    }
+
+    // Instanced draws take the model matrix per instance and mvp is view × projection. The instance matrix has
+    // fixed attribute slots clear of raylib's (0 to 7): raylib leaves them switched on in the mesh's vertex array
+    // after an instanced draw, and a slot the linker picked could be another program's normals.
+    private const string SurfaceVsBody = """
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        uniform mat4 mvp;
+        #if TEXTURED
+        in vec2 vertexTexCoord;
+        uniform vec4 uvTransform;
+        out vec2 fragTexCoord;
+        #endif
+        #if INSTANCED
+        layout(location = 10) in mat4 instanceTransform;
+        #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 lightVP;
-        uniform vec4 uvTransform;
-        uniform vec3 viewPos;
-        uniform vec4 fogParams;
-        out vec3 fragPos;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragLightPos;
-        out float fragFog;
-        float fogFactor(vec3 p) {
-            if (fogParams.w < 0.5) return 1.0;
-            float d = length(viewPos - p);
-            return fogParams.w > 1.5 ? exp(-fogParams.z * d) : clamp((fogParams.y - d) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-        }
-        void main() {
-            vec4 wp = matModel * vec4(vertexPosition, 1.0);
-            fragPos = wp.xyz;
-            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragLightPos = lightVP * wp;
-            fragFog = fogFactor(wp.xyz);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // Many copies of one mesh in one draw: the model matrix comes per instance, mvp is view × projection.
-    // The instance matrix has fixed attribute slots clear of raylib's (0 to 7): raylib leaves them switched on in
-    // the mesh's vertex array after an instanced draw, and a slot the linker picked could be another program's normals.
-    public const string SurfaceInstancedVs = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        layout(location = 10) in mat4 instanceTransform;
+        #endif
         uniform mat4 mvp;
-        uniform mat4 lightVP;
-        uniform vec4 uvTransform;
         uniform vec3 viewPos;
         uniform vec4 fogParams;
+        #if SHADOWS
+        uniform mat4 lightVP;
+        uniform vec3 lightDir;
+        out vec3 fragLightPos;
+        #endif
         out vec3 fragPos;
-        out vec2 fragTexCoord;
         out vec3 fragNormal;
-        out vec4 fragLightPos;
         out float fragFog;
         float fogFactor(vec3 p) {
             if (fogParams.w < 0.5) return 1.0;
@@ -61,18 +57,130 @@ internal static class Shaders
             return fogParams.w > 1.5 ? exp(-fogParams.z * d) : clamp((fogParams.y - d) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
         }
         void main() {
+        #if INSTANCED
             vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPos = wp.xyz;
-            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             // The inverse transpose of the instance's 3x3 part from its cofactors: no division per vertex. The sign
             // of the determinant keeps normals outwards under the z-mirror.
             mat3 m = mat3(instanceTransform);
             mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
             float det = dot(m[0], cof[0]);
             fragNormal = normalize(cof * vertexNormal * sign(det));
-            fragLightPos = lightVP * wp;
-            fragFog = fogFactor(wp.xyz);
             gl_Position = mvp * wp;
+        #else
+            vec4 wp = matModel * vec4(vertexPosition, 1.0);
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragPos = wp.xyz;
+        #if TEXTURED
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+        #endif
+        #if SHADOWS
+            // Where the point falls in the shadow map (the sun's camera is orthographic: w is 1), less a slope-scaled
+            // bias: the steeper the surface to the sun, the more depth one texel spans. Per vertex, so that each
+            // pixel only compares.
+            float ndl = max(dot(fragNormal, -lightDir), 0.0);
+            float slope = min(sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 0.01), 6.0);
+            vec3 lp = (lightVP * wp).xyz * 0.5 + 0.5;
+            fragLightPos = vec3(lp.xy, lp.z - (0.0005 + 0.0008 * slope));
+        #endif
+            fragFog = fogFactor(wp.xyz);
+        }
+        """;
+
+    private const string SurfaceFsBody = """
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in float fragFog;
+        #if TEXTURED
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #endif
+        #if SHADOWS
+        in vec3 fragLightPos;
+        uniform sampler2DShadow shadowMap;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        #endif
+        #if WATER
+        uniform float time;
+        uniform vec2 waveParams;
+        #endif
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform float gloss;
+        uniform float grey;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+
+        #if SHADOWS
+        // The depth map compares in hardware (bilinear PCF): one tap for hard shadows, four for a soft edge.
+        float shadowFactor() {
+            vec3 p = fragLightPos;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float z = p.z;
+        #if SOFT_SHADOWS
+            float o = shadowTexel;
+            return 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-o, -o), z)) + texture(shadowMap, vec3(p.xy + vec2(o, -o), z))
+                         + texture(shadowMap, vec3(p.xy + vec2(-o, o), z)) + texture(shadowMap, vec3(p.xy + vec2(o, o), z)));
+        #else
+            return texture(shadowMap, vec3(p.xy, z));
+        #endif
+        }
+        #endif
+
+        void main() {
+        #if TEXTURED
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+        #else
+            vec4 base = colDiffuse;
+        #endif
+            vec3 c;
+        #if LIT
+            vec3 n = normalize(fragNormal);
+        #if TWO_SIDED
+            if (!gl_FrontFacing) n = -n;
+        #endif
+        #if WATER
+            float s = waveParams.y, t = time * waveParams.x;
+            vec2 q = fragPos.xz * s;
+            n = normalize(n + vec3(0.10 * sin(q.x * 1.7 + t * 2.1) + 0.06 * sin(q.x * 3.1 - q.y * 2.3 + t * 3.3),
+                                   0.0,
+                                   0.10 * cos(q.y * 1.9 + t * 1.7) + 0.06 * cos(q.y * 2.9 + q.x * 2.1 - t * 2.7)));
+        #endif
+            vec3 l = -lightDir;
+            float ndl = max(dot(n, l), 0.0);
+        #if SHADOWS
+            float sh = ndl > 0.0 ? shadowFactor() : 1.0;
+            float sun = ndl * (1.0 - shadowStrength * (1.0 - sh));
+        #else
+            float sh = 1.0;
+            float sun = ndl;
+        #endif
+            vec3 amb = ambient * (0.8 + 0.2 * n.y);
+            c = base.rgb * (amb + lightColor * sun) + emission;
+        #if GLOSSY
+            vec3 v = normalize(viewPos - fragPos);
+            vec3 h = normalize(l + v);
+            float specular = pow(max(dot(n, h), 0.0), 8.0 + gloss * 120.0) * gloss * sh;
+            c += lightColor * specular * 0.6;
+        #endif
+        #if WATER
+            float fres = pow(1.0 - max(dot(n, v), 0.0), 3.0);
+            c = mix(c, vec3(0.85, 0.92, 1.0), fres * 0.5);
+            base.a = clamp(base.a + fres * 0.4 + specular * 0.5, 0.0, 1.0);
+        #endif
+        #else
+            c = base.rgb + emission;
+        #endif
+            float g = dot(c, vec3(0.299, 0.587, 0.114));
+            c = mix(c, vec3(g), grey);
+            c = mix(fogColor, c, fragFog);
+            finalColor = vec4(c, base.a);
         }
         """;
 
@@ -82,86 +190,6 @@ internal static class Shaders
         layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
-        """;
-
-    // mode: 0 lit, 1 unlit, 2 water. Shadows: 3x3 PCF on a depth map, only where the sun reaches.
-    public const string SurfaceFs = """
-        #version 330
-        in vec3 fragPos;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragLightPos;
-        in float fragFog;
-        uniform sampler2D texture0;
-        uniform sampler2DShadow shadowMap;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
-        uniform int mode;
-        uniform float gloss;
-        uniform float grey;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform int shadowsOn;
-        uniform int receiveShadows;
-        uniform float shadowStrength;
-        uniform float shadowTexel;
-        uniform int shadowSoft;
-        uniform float time;
-        uniform vec2 waveParams;
-        out vec4 finalColor;
-
-        // The depth map compares in hardware (bilinear PCF): one tap for hard shadows, four for a soft edge.
-        float shadowFactor(vec3 n, float ndl) {
-            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            // Slope-scaled bias: steeper to the sun, the more a texel's depth spans.
-            float slope = min(sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 0.01), 6.0);
-            float z = p.z - (0.0005 + 0.0008 * slope);
-            if (shadowSoft == 0) return texture(shadowMap, vec3(p.xy, z));
-            float o = shadowTexel;
-            return 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-o, -o), z)) + texture(shadowMap, vec3(p.xy + vec2(o, -o), z))
-                         + texture(shadowMap, vec3(p.xy + vec2(-o, o), z)) + texture(shadowMap, vec3(p.xy + vec2(o, o), z)));
-        }
-
-        void main() {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec3 v = normalize(viewPos - fragPos);
-            if (mode == 2) {
-                float s = waveParams.y, t = time * waveParams.x;
-                vec2 q = fragPos.xz * s;
-                n = normalize(n + vec3(0.10 * sin(q.x * 1.7 + t * 2.1) + 0.06 * sin(q.x * 3.1 - q.y * 2.3 + t * 3.3),
-                                       0.0,
-                                       0.10 * cos(q.y * 1.9 + t * 1.7) + 0.06 * cos(q.y * 2.9 + q.x * 2.1 - t * 2.7)));
-            }
-            vec3 c;
-            if (mode == 1) {
-                c = base.rgb + emission;
-            } else {
-                vec3 l = -lightDir;
-                float ndl = max(dot(n, l), 0.0);
-                float sh = 1.0;
-                if (shadowsOn == 1 && receiveShadows == 1 && ndl > 0.0) sh = shadowFactor(n, ndl);
-                float sun = ndl * (1.0 - shadowStrength * (1.0 - sh));
-                vec3 amb = ambient * (0.8 + 0.2 * n.y);
-                vec3 h = normalize(l + v);
-                float specular = pow(max(dot(n, h), 0.0), 8.0 + gloss * 120.0) * gloss * sh;
-                c = base.rgb * (amb + lightColor * sun) + lightColor * specular * 0.6 + emission;
-                if (mode == 2) {
-                    float fres = pow(1.0 - max(dot(n, v), 0.0), 3.0);
-                    c = mix(c, vec3(0.85, 0.92, 1.0), fres * 0.5);
-                    base.a = clamp(base.a + fres * 0.4 + specular * 0.5, 0.0, 1.0);
-                }
-            }
-            float g = dot(c, vec3(0.299, 0.587, 0.114));
-            c = mix(c, vec3(g), grey);
-            c = mix(fogColor, c, fragFog);
-            finalColor = vec4(c, base.a);
-        }
         """;
 
     public const string DepthVs = """
@@ -175,6 +203,32 @@ internal static class Shaders
     public const string DepthFs = """
         #version 330
         void main() { }
+        """;
+
+    // The sky's gradients at the far plane, drawn after the opaque surfaces so that only the pixels they leave open
+    // are shaded. vertexPosition is already in clip space; t runs 0 to 1 from the top to the horizon, 1 to 2 down the band.
+    public const string SkyVs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        out float t;
+        void main() {
+            t = vertexTexCoord.x;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFs = """
+        #version 330
+        in float t;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        out vec4 finalColor;
+        void main() {
+            vec3 c = t < 1.0 ? mix(skyTop, skyHorizon, t) : mix(skyHorizon, skyGround, min(t - 1.0, 1.0));
+            finalColor = vec4(c, 1.0);
+        }
         """;
 
     public const string GreyscaleFs = """
@@ -192,18 +246,25 @@ internal static class Shaders
         }
         """;
 
-    // Bright pass at quarter size: what lies above the threshold, softly.
-    public const string BrightFs = """
+    // Bright pass and the across half of the blur in one, at quarter size: the scene's pixels above the threshold
+    // (softly), summed by a 9-tap gaussian along dir. Direction and tap spacing in texture units.
+    public const string BrightBlurFs = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform float threshold;
+        uniform vec2 dir;
         out vec4 finalColor;
-        void main() {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
+        vec3 bright(vec2 uv) {
+            vec3 c = texture(texture0, uv).rgb;
             float m = max(c.r, max(c.g, c.b));
-            float k = smoothstep(threshold, min(threshold + 0.25, 1.0), m);
-            finalColor = vec4(c * k, 1.0);
+            return c * smoothstep(threshold, min(threshold + 0.25, 1.0), m);
+        }
+        void main() {
+            float w[5] = float[](0.227027, 0.1945946, 0.1216216, 0.054054, 0.016216);
+            vec3 c = bright(fragTexCoord) * w[0];
+            for (int i = 1; i < 5; i++) c += (bright(fragTexCoord + dir * float(i)) + bright(fragTexCoord - dir * float(i))) * w[i];
+            finalColor = vec4(c, 1.0);
         }
         """;
 
@@ -225,34 +286,33 @@ internal static class Shaders
         }
         """;
 
-    // Scene plus glow, then the colour look-up table (16 tiles of 16x16: red across, green down, blue by tile).
-    public const string CompositeFs = """
-        #version 330
+    /// <summary>
+    /// The composite pass: the scene read texel for texel (the picture is as large as the target), plus the glow, then
+    /// the colour look-up (a 16-step cube filtered in all three channels at once), each compiled in only when on.
+    /// </summary>
+    public static string Composite(bool glow, bool lut) => $"#version 330\n#define GLOW {(glow ? 1 : 0)}\n#define LUT {(lut ? 1 : 0)}\n" + CompositeBody;
+
+    private const string CompositeBody = """
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
+        #if GLOW
         uniform sampler2D glowTex;
-        uniform sampler2D lutTex;
-        uniform int glowOn;
-        uniform int lutOn;
         uniform float glowIntensity;
         uniform vec3 glowTint;
+        #endif
+        #if LUT
+        uniform sampler3D lutTex;
         uniform float lutIntensity;
+        #endif
         out vec4 finalColor;
-        vec3 lookup(vec3 c) {
-            c = clamp(c, 0.0, 1.0);
-            float b = c.b * 15.0;
-            float b0 = floor(b);
-            float b1 = min(b0 + 1.0, 15.0);
-            float x = c.r * 15.0 + 0.5;
-            float y = (c.g * 15.0 + 0.5) / 16.0;
-            vec3 lo = texture(lutTex, vec2((b0 * 16.0 + x) / 256.0, y)).rgb;
-            vec3 hi = texture(lutTex, vec2((b1 * 16.0 + x) / 256.0, y)).rgb;
-            return mix(lo, hi, b - b0);
-        }
         void main() {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-            if (glowOn == 1) c += texture(glowTex, fragTexCoord).rgb * glowIntensity * glowTint;
-            if (lutOn == 1) c = mix(c, lookup(c), lutIntensity);
+            vec3 c = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
+        #if GLOW
+            c += texture(glowTex, fragTexCoord).rgb * glowIntensity * glowTint;
+        #endif
+        #if LUT
+            c = mix(c, texture(lutTex, clamp(c, 0.0, 1.0) * (15.0 / 16.0) + 0.5 / 16.0).rgb, lutIntensity);
+        #endif
             finalColor = vec4(c, 1.0);
         }
         """;
