@@ -57,7 +57,6 @@ public sealed unsafe partial class RenderSystem
     private void DrawWorld(RenderWorld world, Camera cam, int w, int h, Matrix4x4 lightVp, bool shadows, Light? sun)
     {
         var settings = world.Settings;
-        // A sky covers every pixel the surfaces leave open: only the depth needs clearing.
         bool sky = cam.ClearFlags != CameraClear.SolidColor;
         var skyLayout = sky ? LayOutSky(cam, settings.Skybox, h) : default;
         // Clearing is nearly free where drawing is not: the sky's flat ground colour below its band comes from the clear.
@@ -169,7 +168,7 @@ public sealed unsafe partial class RenderSystem
     public const float LowestDetailPixelRadius = 5f;
 
     /// <summary>How finely to draw a curved shape that spans <paramref name="radiusPixels"/> pixels from its centre.</summary>
-    public static MeshDetail DetailFor(float radiusPixels) => 
+    public static MeshDetail DetailFor(float radiusPixels) =>
         radiusPixels >= LowDetailPixelRadius ? MeshDetail.Full
         : radiusPixels >= LowerDetailPixelRadius ? MeshDetail.Low
         : radiusPixels >= LowestDetailPixelRadius ? MeshDetail.Lower
