@@ -282,4 +282,42 @@ public sealed class WindowTests : IDisposable
         int soft = ShadowEdgePixels(LightShadows.Soft), hard = ShadowEdgePixels(LightShadows.Hard);
         Assert.True(soft >= 2 * hard && soft >= 8, $"soft shadow edges should be wide: {soft} pixels against {hard} for hard ones");
     }
+
+    /// <summary>A ball alone under the sun, far enough off to be drawn coarsely: the picture with or without shadows.</summary>
+    private static Picture LoneBall(LightShadows shadows)
+    {
+        var engine = new Engine();
+        engine.LoadSceneFromCode("Lone ball", () =>
+        {
+            var cam = Showcase.AddCamera(new Vector3(0, 0, -20), Vector3.Zero, 120f).GetComponent<Camera>()!;
+            cam.ClearFlags = CameraClear.SolidColor;
+            cam.BackgroundColor = Color.Black;
+            RenderSettings.Fog = false;
+            var sun = new GameObject("Sun");
+            sun.Transform.EulerAngles = new Vector3(30, 20, 0);
+            sun.AddComponent<Light>().Shadows = shadows;
+            Showcase.AddShape("Ball", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(4), new Color(0.8f, 0.8f, 0.8f)).SharedMaterial!.SetFloat("_Glossiness", 0);
+        });
+        return LastFrame(engine);
+    }
+
+    [Fact]
+    public void AShapeDrawnCoarselyCastsNoShadowOnItself()
+    {
+        RequireDisplay();
+        var lit = LoneBall(LightShadows.None);
+        var shadowed = LoneBall(LightShadows.Soft);
+        int ball = 0, darker = 0;
+        for (int y = 0; y < lit.Height; y++)
+            for (int x = 0; x < lit.Width; x++)
+            {
+                var a = lit.GetPixel(x, y);
+                if (a.R < 0.05f) continue;
+                ball++;
+                if (a.R - shadowed.GetPixel(x, y).R > 0.08f) darker++;
+            }
+        Assert.True(ball > 300, $"expected the ball on screen, found {ball} pixels");
+        Assert.True(darker <= ball / 50, $"{darker} of the ball's {ball} pixels are in its own shadow");
+    }
+
 }

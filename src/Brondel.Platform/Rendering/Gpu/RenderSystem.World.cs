@@ -27,7 +27,7 @@ public sealed unsafe partial class RenderSystem
         }
         var sun = world.Sun;
         bool shadows = ShadowsEnabled && sun is { Shadows: not LightShadows.None };
-        var lightVp = shadows ? DrawShadowMap(world, cam, sun!) : Matrix4x4.Identity;
+        var lightVp = shadows ? DrawShadowMap(world, cam, sun!, h) : Matrix4x4.Identity;
         EndPhase(RenderPhase.ShadowMap);
 
         bool post = lut != null || glow != null;
@@ -57,7 +57,6 @@ public sealed unsafe partial class RenderSystem
     private void DrawWorld(RenderWorld world, Camera cam, int w, int h, Matrix4x4 lightVp, bool shadows, Light? sun)
     {
         var settings = world.Settings;
-        // A sky covers every pixel the surfaces leave open: only the depth needs clearing.
         bool sky = cam.ClearFlags != CameraClear.SolidColor;
         var skyLayout = sky ? LayOutSky(cam, settings.Skybox, h) : default;
         // Clearing is nearly free where drawing is not: the sky's flat ground colour below its band comes from the clear.
@@ -102,8 +101,6 @@ public sealed unsafe partial class RenderSystem
     }
 
     private bool _passShadows, _passSoftShadows;
-    private float _pixelsPerMetreAtOne;
-    private Vector3 _cameraPosition;
 
     private void SetFrameUniforms(Camera cam, RenderSettingsData s, Light? sun, bool shadows, Matrix4x4 lightVp)
     {
@@ -121,31 +118,9 @@ public sealed unsafe partial class RenderSystem
             sun?.ShadowStrength ?? 0f, texel, lightVp, (float)(Engine.CurrentOrNull?.Clock.GameTime ?? 0)));
     }
 
-    /// <summary>
-    /// A surface takes the soft, four-tap shadow edge only where that edge spans at least this many pixels; farther
-    /// surfaces take the one-tap edge, which looks the same at that size and costs a quarter as much.
-    /// </summary>
-    public const float SoftShadowMinPixels = 3f;
-
-    /// <summary>Metres of blur the soft edge adds to the hard one (its taps lie 1.1 texels either side).</summary>
-    private const float SoftPenumbraMetres = 2.2f * 2 * ShadowHalfExtentMetres / ShadowMapSize;
-
-    /// <summary>How a receiver at <paramref name="nearDistance"/> metres from the camera takes this pass's shadows.</summary>
-    private ShadowLook ShadowLookAt(bool receives, float nearDistance)
-    {
-        if (!_passShadows || !receives) return ShadowLook.None;
-        if (!_passSoftShadows) return ShadowLook.Hard;
-        return SoftPenumbraMetres * _pixelsPerMetreAtOne >= SoftShadowMinPixels * MathF.Max(nearDistance, 1e-3f) ? ShadowLook.Soft : ShadowLook.Hard;
-    }
-
-    /// <summary>Metres from the camera to the nearest point of the renderer's bounding sphere (0 inside it).</summary>
-    private float NearDistance(MeshRenderer r)
-    {
-        var (min, max) = r.DrawnMesh.Bounds;
-        var s = r.Transform.LossyScale;
-        float radius = ((max - min) / 2 * new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z))).Length();
-        return MathF.Max(0, Vector3.Distance(r.Transform.TransformPoint((min + max) / 2), _cameraPosition) - radius);
-    }
+    /// <summary>How a receiver takes this pass's shadows.</summary>
+    private ShadowLook ShadowLookFor(bool receives) =>
+        !_passShadows || !receives ? ShadowLook.None : _passSoftShadows ? ShadowLook.Soft : ShadowLook.Hard;
 
     /// <summary>The program form that draws <paramref name="m"/>, with the material's values set.</summary>
     private SurfaceProgram ProgramFor(Material m, ShadowLook shadow, bool instanced)
@@ -193,7 +168,7 @@ public sealed unsafe partial class RenderSystem
     public const float LowestDetailPixelRadius = 5f;
 
     /// <summary>How finely to draw a curved shape that spans <paramref name="radiusPixels"/> pixels from its centre.</summary>
-    public static MeshDetail DetailFor(float radiusPixels) => 
+    public static MeshDetail DetailFor(float radiusPixels) =>
         radiusPixels >= LowDetailPixelRadius ? MeshDetail.Full
         : radiusPixels >= LowerDetailPixelRadius ? MeshDetail.Low
         : radiusPixels >= LowestDetailPixelRadius ? MeshDetail.Lower
@@ -207,9 +182,7 @@ public sealed unsafe partial class RenderSystem
         _transparent.Clear();
         var camPos = cam.Transform.Position;
         var frustum = new Frustum(cam);
-        float pixelsPerMetreAtOne = screenHeight / 2f / MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * EulerMath.Deg2Rad / 2);
-        _pixelsPerMetreAtOne = pixelsPerMetreAtOne;
-        _cameraPosition = camPos;
+        float pixelsPerMetreAtOne = PixelsPerMetreAtOne(cam, screenHeight);
         foreach (var r in world.Renderers)
         {
             if (!r.IsActiveAndEnabled) continue;
@@ -226,7 +199,7 @@ public sealed unsafe partial class RenderSystem
                 var detail = DetailFor(radius * pixelsPerMetreAtOne / MathF.Max(MathF.Sqrt(d), 1e-3f));
                 if (detail != MeshDetail.Full) mesh = mr.MeshAt(detail);
                 var mats = mr.SharedMaterials;
-                var shadow = ShadowLookAt(mr.ReceiveShadows, MathF.Sqrt(d) - radius);
+                var shadow = ShadowLookFor(mr.ReceiveShadows);
                 if (mats.Length == 0) { AddToBatch(mesh, DefaultMaterial, shadow, world4, d); continue; }
                 foreach (var m in mats)
                 {
@@ -246,6 +219,10 @@ public sealed unsafe partial class RenderSystem
         _batches.Sort((a, b) => a.NearestDistance.CompareTo(b.NearestDistance));
         _transparent.Sort((a, b) => b.D.CompareTo(a.D));
     }
+
+    /// <summary>Pixels one metre spans one metre in front of the camera, in a picture <paramref name="screenHeight"/> high.</summary>
+    private static float PixelsPerMetreAtOne(Camera cam, int screenHeight) =>
+        screenHeight / 2f / MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * EulerMath.Deg2Rad / 2);
 
     private void AddToBatch(MeshData mesh, Material m, ShadowLook shadow, Matrix4x4 world, float distance)
     {
@@ -281,7 +258,7 @@ public sealed unsafe partial class RenderSystem
     }
 
     private void DrawSurface(MeshRenderer r, Material m) =>
-        DrawMesh(r.DrawnMesh, m, ShadowLookAt(r.ReceiveShadows, NearDistance(r)), GpuResources.MirroredModel(r.Transform.LocalToWorld));
+        DrawMesh(r.DrawnMesh, m, ShadowLookFor(r.ReceiveShadows), GpuResources.MirroredModel(r.Transform.LocalToWorld));
 
     private void DrawMesh(MeshData data, Material m, ShadowLook shadow, Matrix4x4 model)
     {
@@ -295,8 +272,10 @@ public sealed unsafe partial class RenderSystem
 
     private const float ShadowTexelsPerMetre = ShadowMapSize / (2 * ShadowHalfExtentMetres);
 
-    private Matrix4x4 DrawShadowMap(RenderWorld world, Camera cam, Light sun)
+    private Matrix4x4 DrawShadowMap(RenderWorld world, Camera cam, Light sun, int screenHeight)
     {
+        var camPos = cam.Transform.Position;
+        float pixelsPerMetreAtOne = PixelsPerMetreAtOne(cam, screenHeight);
         var dir = sun.Direction.LengthSquared() > 0 ? Vector3.Normalize(sun.Direction) : DefaultSunDirection;
         var focus = cam.Transform.Position + cam.Transform.Forward * ShadowFocusMetres;
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
@@ -330,7 +309,11 @@ public sealed unsafe partial class RenderSystem
             bool casts = mats.Length == 0;
             foreach (var m in mats) if (m != null && m.CastShadows && !m.IsTransparent) { casts = true; break; }
             if (!casts) continue;
-            var mesh = mr.MeshAt(DetailFor(radius * ShadowTexelsPerMetre));
+            // Never finer than the surface as the camera draws it: a coarser cut lies inside the finer one, and a caster
+            // outside its own receiving surface would shadow that surface in patches.
+            var centre = off + focus;
+            var seen = DetailFor(radius * pixelsPerMetreAtOne / MathF.Max(Vector3.Distance(centre, camPos), 1e-3f));
+            var mesh = mr.MeshAt((MeshDetail)Math.Max((int)DetailFor(radius * ShadowTexelsPerMetre), (int)seen));
             if (!_shadowBatches.TryGetValue(mesh, out var models)) _shadowBatches[mesh] = models = new List<Matrix4x4>();
             models.Add(GpuResources.MirroredModel(mr.Transform.LocalToWorld));
         }
