@@ -39,6 +39,23 @@ internal static class ConstrutorUi
         return img;
     }
 
+    /// <summary>
+    /// Three empty star places on <paramref name="go"/> with the gold stars over them in a child
+    /// <paramref name="nomeCheias"/>, filled from the left; returns the gold picture, empty at first.
+    /// </summary>
+    public static Image BarraTresEstrelas(GameObject go, string nomeCheias)
+    {
+        Imagem(go, Icones.TresEstrelasVazias);
+        var cheias = Elemento(nomeCheias, go);
+        Rt(cheias).Stretch();
+        var barra = Imagem(cheias, Icones.TresEstrelas);
+        barra.Type = ImageType.Filled;
+        barra.FillMethod = FillMethod.Horizontal;
+        barra.FillOrigin = 0;
+        barra.FillAmount = 0f;
+        return barra;
+    }
+
     /// <summary>A label that shrinks to fit its box, down to half its size.</summary>
     public static Text Texto(GameObject go, string valor, int tamanho, bool negrito = true, TextAnchor alinhamento = TextAnchor.MiddleCenter, Color? cor = null)
     {

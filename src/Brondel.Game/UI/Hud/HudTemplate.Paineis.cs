@@ -58,15 +58,7 @@ public static partial class HudTemplate
         // Three empty places with the gold stars over them, shown a third at a time.
         var estrelas = Elemento("Estrelas", caixa);
         Rt(estrelas).Place(topo, new Vector2(420, 140), new Vector2(0, -112));
-        Imagem(estrelas, Icones.TresEstrelasVazias);
-        var cheias = Elemento("ImageEstrelas", estrelas);
-        Rt(cheias).Stretch();
-        var barra = Imagem(cheias, Icones.TresEstrelas);
-        barra.Type = ImageType.Filled;
-        barra.FillMethod = FillMethod.Horizontal;
-        barra.FillOrigin = 0;
-        barra.FillAmount = 0f;
-        menus.imageEstrelas = barra;
+        menus.imageEstrelas = BarraTresEstrelas(estrelas, "ImageEstrelas");
 
         menus.textPulos = Linha(caixa, "TextoPulos", -266);
         menus.textQuedas = Linha(caixa, "TextoQuedas", -316);

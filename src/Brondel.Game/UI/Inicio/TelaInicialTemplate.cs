@@ -169,16 +169,8 @@ public static class TelaInicialTemplate
 
         var estrelas = Elemento("Estrelas", go);
         Rt(estrelas).Place(new Vector2(0.5f, 0), new Vector2(81, 27), new Vector2(0, 13));
-        Imagem(estrelas, Icones.TresEstrelasVazias);
-        var cheias = Elemento("EstrelasCheias", estrelas);
-        Rt(cheias).Stretch();
-        var barra = Imagem(cheias, Icones.TresEstrelas);
-        barra.Type = ImageType.Filled;
-        barra.FillMethod = FillMethod.Horizontal;
-        barra.FillOrigin = 0;
-        barra.FillAmount = 0f;
         botaoMapa.estrelas = estrelas;
-        botaoMapa.imagemEstrelas = barra;
+        botaoMapa.imagemEstrelas = BarraTresEstrelas(estrelas, "EstrelasCheias");
 
         var cadeado = Elemento("Cadeado", go, ativo: false);
         Rt(cadeado).Place(new Vector2(0.5f, 0), new Vector2(40, 40), new Vector2(0, 8));
