@@ -41,13 +41,7 @@ public sealed class Pintor
                 var p = new Vector2((x + 0.5f) / k, (y + 0.5f) / k);
                 float cobertura = Math.Clamp(0.5f - distancia(p) * k, 0f, 1f);
                 if (cobertura <= 0f) continue;
-                float a = cor.A * cobertura;
-                int i = (y * Largura + x) * 4;
-                float resto = 1f - a;
-                _cor[i] = cor.R * a + _cor[i] * resto;
-                _cor[i + 1] = cor.G * a + _cor[i + 1] * resto;
-                _cor[i + 2] = cor.B * a + _cor[i + 2] * resto;
-                _cor[i + 3] = a + _cor[i + 3] * resto;
+                Misturar(x, y, cor, cor.A * cobertura);
             }
         return this;
     }
@@ -72,13 +66,7 @@ public sealed class Pintor
                 var p = new Vector2((x + 0.5f) / k, py);
                 float cobertura = Math.Clamp(0.5f - distancia(p) * k, 0f, 1f);
                 if (cobertura <= 0f) continue;
-                float a = cor.A * cobertura;
-                int i = (y * Largura + x) * 4;
-                float resto = 1f - a;
-                _cor[i] = cor.R * a + _cor[i] * resto;
-                _cor[i + 1] = cor.G * a + _cor[i + 1] * resto;
-                _cor[i + 2] = cor.B * a + _cor[i + 2] * resto;
-                _cor[i + 3] = a + _cor[i + 3] * resto;
+                Misturar(x, y, cor, cor.A * cobertura);
             }
         }
         return this;
@@ -94,15 +82,20 @@ public sealed class Pintor
                 var p = new Vector2((x + 0.5f) / k, (y + 0.5f) / k);
                 float t = 1f - Vector2.Distance(p, centro) / raio;
                 if (t <= 0f) continue;
-                float a = cor.A * t * t;
-                int i = (y * Largura + x) * 4;
-                float resto = 1f - a;
-                _cor[i] = cor.R * a + _cor[i] * resto;
-                _cor[i + 1] = cor.G * a + _cor[i + 1] * resto;
-                _cor[i + 2] = cor.B * a + _cor[i + 2] * resto;
-                _cor[i + 3] = a + _cor[i + 3] * resto;
+                Misturar(x, y, cor, cor.A * t * t);
             }
         return this;
+    }
+
+    /// <summary>Lays <paramref name="cor"/> at opacity <paramref name="a"/> over pixel (x, y), premultiplied.</summary>
+    private void Misturar(int x, int y, Color cor, float a)
+    {
+        int i = (y * Largura + x) * 4;
+        float resto = 1f - a;
+        _cor[i] = cor.R * a + _cor[i] * resto;
+        _cor[i + 1] = cor.G * a + _cor[i + 1] * resto;
+        _cor[i + 2] = cor.B * a + _cor[i + 2] * resto;
+        _cor[i + 3] = a + _cor[i + 3] * resto;
     }
 
     /// <summary>The finished picture (straight alpha, as textures take it).</summary>
