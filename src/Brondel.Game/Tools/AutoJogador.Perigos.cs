@@ -114,7 +114,7 @@ public sealed partial class AutoJogador
     /// along the track where the ground below lies 2 or more under the character's feet, or nothing, or a moving platform.
     /// Null when there is no ground under the character's way at all (it is over the gap already).
     /// </summary>
-    private static float? BordaAte(Controle c, System.Numerics.Vector3 pos, int lado, float ate)
+    internal static float? BordaAte(Controle c, System.Numerics.Vector3 pos, int lado, float ate)
     {
         float anterior = pos.X;
         for (float x = pos.X; (ate - x) * lado > 0f; x += PassoBorda * lado)

@@ -42,9 +42,7 @@ public sealed partial class Controle
         Passo3SondasChaoTeto();
         Passo4Chao();
         Passo5Borracha();
-        Passo6Parede();
-        Passo7Frente();
-        if (!alinhado) { percebeQueda = false; degrauFrente = false; } // step 8
+        SondasFrente(); // steps 6 to 8
         Passo9QuedasPousos();
         Passo10Pronto();
         Passo11Alinhar();
@@ -54,6 +52,9 @@ public sealed partial class Controle
             Passo13Levantou();
             Passo14Caiu();
         }
+        // The probes ahead did not run while climbing, and what they last saw is the step just climbed: a held finger
+        // acts on them at once, so they look again from the top of the step first.
+        else SondasFrente();
         bool checkpointDireto = Passo15Toque(degrauCancelado);
         if (!checkpointDireto) Passo16CorridaOrfa();
         Passo17Checkpoint();
@@ -117,6 +118,13 @@ public sealed partial class Controle
     {
         if (!grounded && chaoObj != null && chaoObj.CompareTag("Borracha") && alturaPelvis > 2f && alturaPelvis <= 5f)
             velocidadePreQueda = pelvis!.Velocity;
+    }
+
+    private void SondasFrente()
+    {
+        Passo6Parede();
+        Passo7Frente();
+        if (!alinhado) { percebeQueda = false; degrauFrente = false; } // step 8
     }
 
     private void Passo6Parede()

@@ -19,9 +19,7 @@ public sealed partial class Controle
     private void SondasCorridaNoPasso()
     {
         if (modoJogo != ModoJogo.jumper || estado != Estado.correndo || character == null || pelvis == null || animator == null) return;
-        Passo6Parede();
-        Passo7Frente();
-        if (!alinhado) { percebeQueda = false; degrauFrente = false; }
+        SondasFrente();
     }
 
     /// <summary>

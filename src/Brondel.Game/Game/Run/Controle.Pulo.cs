@@ -27,6 +27,9 @@ public sealed partial class Controle
             return;
         }
         if (pulando) return;
+        // A run begun before the facing has settled would never see the drop (the probes ahead wait for the facing)
+        // and could not take off at it: it would run off the edge. A finger held on this side starts it once aligned.
+        if (!alinhado) return;
         if (degrauFrente) { SubirDegrau(); return; }
         if (!obstaculoFrente) StartRoutine(ForcaPular());
     }

@@ -1,0 +1,46 @@
+using static Brondel.Game.Run.Controle;
+
+namespace Brondel.Game.Tests.Run;
+
+/// <summary>
+/// A finger held on the faced side, as a person plays: it climbs a step once and runs on, and a run that begins again
+/// at once after a cancel still takes off at the edge instead of running into the water.
+/// </summary>
+public class DedoSeguradoTests
+{
+    private const float Baixo = -0.05f;
+
+    [Theory]
+    [InlineData(1.0 / 30)]
+    [InlineData(1.0 / 60)]
+    [InlineData(1.0 / 144)]
+    public void A_finger_held_from_the_start_climbs_the_step_once_and_reaches_the_exit(double quadro)
+    {
+        using var m = new MapaTeste(inicioX: 0f, quadro: quadro);
+        m.Segurar(1);
+        Assert.True(m.Ate(() => m.Log.Lines.Any(l => l.StartsWith("<<JUMPER>> Completa mapa numero")), 60f),
+            $"the held run never reached the exit: at x {m.Personagem.Position.X:0.0}, {m.Controle.totalQuedas} deaths, " +
+            $"{m.Log.Count("<<JUMPER>> Subir degrau")} climbs");
+        Assert.Equal(0, m.Controle.totalQuedas);
+        Assert.Equal(1, m.Log.Count("<<JUMPER>> Subir degrau"));
+    }
+
+    [Fact]
+    public void A_run_begun_again_at_once_after_a_cancel_waits_for_the_facing_and_takes_off_at_the_edge()
+    {
+        // The lower bank ends at 40 in water 4 wide; the far bank begins at 44.
+        using var m = new MapaTeste(inicioX: 33f, inicioY: Baixo);
+        m.ProntoVirado(1);
+        m.Segurar(1);
+        Assert.True(m.Ate(() => m.Controle.estado == Estado.correndo, 2f), "the run-up starts");
+        m.Segundos(0.3f);
+        m.Soltar(); m.Quadros(1);
+        Assert.Equal(Estado.pronto, m.Controle.estado);
+        Assert.False(m.Controle.alinhado); // a cancel asks for the facing to settle again
+        m.Segurar(1);
+        Assert.True(m.Ate(() => m.Controle.totalPulos == 1 || m.Controle.estado == Estado.morto, 6f), "the run reaches the edge");
+        Assert.Equal(1, m.Controle.totalPulos);
+        Assert.True(m.Ate(() => m.Personagem.Position.X > 45f && m.Controle.grounded, 5f), "the jump lands on the far bank");
+        Assert.Equal(0, m.Controle.totalQuedas);
+    }
+}
