@@ -43,4 +43,39 @@ public class DedoSeguradoTests
         Assert.True(m.Ate(() => m.Personagem.Position.X > 45f && m.Controle.grounded, 5f), "the jump lands on the far bank");
         Assert.Equal(0, m.Controle.totalQuedas);
     }
+
+    [Fact]
+    public void A_tap_on_the_faced_side_starts_no_run_until_the_facing_has_settled()
+    {
+        using var m = new MapaTeste(inicioX: 33f, inicioY: Baixo);
+        m.ProntoVirado(1);
+        m.Controle.CancelaPulo(); // as a release, a wall or a turn leaves it: ready, its facing to be settled again
+        m.Controle.PularDireita();
+        Assert.False(m.Controle.pulando);
+        Assert.Equal(Estado.pronto, m.Controle.estado);
+        m.Segurar(1);
+        Assert.True(m.Ate(() => m.Controle.estado == Estado.correndo, 2f), "the held finger starts the run");
+        Assert.True(m.Controle.alinhado);
+    }
+
+    public static TheoryData<string> Interrupcoes => new("balance", "water");
+
+    [Theory]
+    [MemberData(nameof(Interrupcoes))]
+    public void A_run_up_ends_when_the_body_loses_its_balance_or_dies(string interrupcao)
+    {
+        using var m = new MapaTeste(inicioX: 27f, inicioY: Baixo);
+        m.ProntoVirado(1);
+        m.Segurar(1);
+        Assert.True(m.Ate(() => m.Controle.estado == Estado.correndo, 2f), "the run-up starts");
+        m.Segundos(0.2f);
+        if (interrupcao == "balance") m.Controle.PuppetLoseBalance(); else m.Controle.MorreAgua();
+        m.Soltar();
+        m.Quadros(3);
+        // Left going, the jump routine would drive the run animation under the fallen (or revived) body and hold the
+        // next run back, since only one may be alive.
+        Assert.False(m.Controle.pulando);
+        Assert.False(m.Controle.uniqueJump);
+        Assert.Equal(0f, m.Controle.animator!.GetFloat("Velocidade"));
+    }
 }

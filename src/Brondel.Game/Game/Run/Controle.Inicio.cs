@@ -84,6 +84,7 @@ public sealed partial class Controle
         behaviourPuppet = player.GetComponentInChildren<BalanceBehaviour>(true);
         animator = player.GetComponentInChildren<Animator>(true);
         character = animator?.GetComponent<Rigidbody>();
+        _capsula = character?.GetComponent<CapsuleCollider>();
 
         playerScri = player.GetComponentInChildren<PlayerRagdoll1>(true);
         pelvis = playerScri?.pelvis;

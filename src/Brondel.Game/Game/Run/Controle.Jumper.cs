@@ -23,6 +23,12 @@ public sealed partial class Controle
     private const float AlturaQuedaSemApoio = 2f, VelocidadeQuedaSemApoio = -1f;
     private const float ToleranciaAlinhado = 5f, TempoAlinhado = 0.1f;
     private const float TempoCheckpoint = 1f;
+    private const float AlturaEsmagamento = 1f;
+    /// <summary>
+    /// The crush test covers this share of the character's half-width on either side along the track: a block beside the
+    /// character, touching its side, is not over it.
+    /// </summary>
+    private const float FracaoLarguraEsmagamento = 0.9f;
     /// <summary>Normals of axis-aligned faces come back from the solver within this of 0 or ±1.</summary>
     private const float ToleranciaNormal = 1e-4f;
     /// <summary>A character rests a little into the ground (contact slop), so a drop exactly 2 deep reads a hair short of 2.</summary>
@@ -85,15 +91,35 @@ public sealed partial class Controle
         {
             chaoObj = h.GameObject; alturaPelvis = h.Distance;
         }
-        if (Physics.Raycast(origem, Vector3.UnitY, out h, float.PositiveInfinity, layerChao))
+        bool teto = Physics.Raycast(origem, Vector3.UnitY, out h, float.PositiveInfinity, layerChao);
+        if (teto)
         {
             tetoObj = h.GameObject; alturaTeto = h.Distance;
-            if (h.Distance < 1f && h.GameObject.CompareTag("Crusher"))
-            {
-                Log.Info("<color=red> CRUSHED = ceil lower 1 </color>");
-                if (estado != Estado.morto) MorreEsmagado();
-            }
         }
+        if (teto && h.Distance < AlturaEsmagamento && h.GameObject.CompareTag("Crusher") || CrusherNasBordas(origem))
+        {
+            Log.Info("<color=red> CRUSHED = ceil lower 1 </color>");
+            if (estado != Estado.morto) MorreEsmagado();
+        }
+    }
+
+    /// <summary>
+    /// A crusher's block closer than <see cref="AlturaEsmagamento"/> above the probe's origin over the front or the back
+    /// of the character, not only over its middle: a block that comes down on a shoulder squeezes the body between
+    /// itself and the ground, and the body would shoot out sideways at many times the block's speed.
+    /// </summary>
+    private CapsuleCollider? _capsula;
+
+    private bool CrusherNasBordas(Vector3 origem)
+    {
+        float meia = (_capsula?.Radius ?? Body.ModelosPersonagem.RaioPersonagem) * FracaoLarguraEsmagamento;
+        for (int lado = -1; lado <= 1; lado += 2)
+        {
+            if (Physics.Raycast(origem + new Vector3(lado * meia, 0f, 0f), Vector3.UnitY, out var h, AlturaEsmagamento, layerChao)
+                && h.GameObject.CompareTag("Crusher"))
+                return true;
+        }
+        return false;
     }
 
     private void Passo4Chao()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brondel.Platform.Core;
 using Brondel.Platform.Physics;
 
 namespace Brondel.Game.Run;
@@ -20,6 +21,21 @@ public sealed partial class Controle
     {
         if (modoJogo != ModoJogo.jumper || estado != Estado.correndo || character == null || pelvis == null || animator == null) return;
         SondasFrente();
+    }
+
+    /// <summary>
+    /// The crush test at every physics step, before the step plays the block's last move: a block that the frame moved
+    /// far enough to reach the body (a slow frame moves it farther) would otherwise squeeze it before the next frame
+    /// looks.
+    /// </summary>
+    private void SondaTetoNoPasso()
+    {
+        if (modoJogo != ModoJogo.jumper || estado == Estado.morto || character == null || pelvis == null || animator == null) return;
+        var origem = character.Transform.Position + new Vector3(0, AlturaOrigemSonda, 0);
+        bool meio = Physics.Raycast(origem, Vector3.UnitY, out var h, AlturaEsmagamento, layerChao) && h.GameObject.CompareTag("Crusher");
+        if (!meio && !CrusherNasBordas(origem)) return;
+        Log.Info("<color=red> CRUSHED = ceil lower 1 </color>");
+        MorreEsmagado();
     }
 
     /// <summary>

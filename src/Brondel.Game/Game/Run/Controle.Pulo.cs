@@ -50,7 +50,9 @@ public sealed partial class Controle
             if (percebeQueda) break;
             animator?.SetFloat("Velocidade", 1f);
             if (cancelaPulo) { animator?.SetFloat("Velocidade", 0f); break; }
-            if (estado == Estado.alinhando)
+            // The character started turning, lost its balance, died or was otherwise taken out of the run: a run-up
+            // left going would drive the run animation under a fallen or revived body, with no one to stop it.
+            if (estado != Estado.correndo)
             {
                 animator?.SetFloat("Velocidade", 0f);
                 cancelouProprio = true;

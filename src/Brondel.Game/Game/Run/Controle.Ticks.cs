@@ -98,6 +98,7 @@ public sealed partial class Controle
     protected override void FixedUpdate()
     {
         SeguirPelvis();
+        SondaTetoNoPasso();
         SondaPelvisNoPasso();
         SondasCorridaNoPasso();
         FrearNoChao();
