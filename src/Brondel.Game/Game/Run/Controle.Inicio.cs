@@ -109,7 +109,11 @@ public sealed partial class Controle
             player.SetActive(false);
             GameObject.Destroy(player);
         }
-        StopAllRoutines();
+        // What drove the old body (a jump, a pin rise, a rubber bounce) ends with it. The run's own routines (a death's
+        // revive, the completion's celebration and pay) go on with the new body: cut short, they would leave the run in
+        // its ending mode for good, with the clock stopped, the input dead and no stars paid.
+        foreach (var r in _rotinasDoCorpo) r.Stop();
+        _rotinasDoCorpo.Clear();
         // A model change can cut a jump routine short before its own ending clears these; the new model must be able to jump.
         uniqueJump = false;
         pulando = false;
@@ -134,6 +138,16 @@ public sealed partial class Controle
         player = novo;
         AtualizaReferencia();
         Aprontar();
+    }
+
+    /// <summary>The routines that drive the current body, which a model change stops.</summary>
+    private readonly List<Routine> _rotinasDoCorpo = new();
+
+    private void RotinaDoCorpo(System.Collections.IEnumerator rotina)
+    {
+        _rotinasDoCorpo.RemoveAll(r => r.IsDone);
+        var nova = StartRoutine(rotina);
+        if (!nova.IsDone) _rotinasDoCorpo.Add(nova);
     }
 
     public void AtivaTutorial1()

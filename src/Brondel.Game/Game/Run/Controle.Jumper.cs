@@ -249,12 +249,7 @@ public sealed partial class Controle
         {
             estado = Estado.alinhando;
             animator.SetFloat("Velocidade", 0f);
-            // turnSpeed × the frame time of the way, as a frame of one physics step takes it, whatever the frame rate.
-            var f = Body.Suavizar.Fator(turnSpeed, Time.DeltaTime, Time.FixedDeltaTime);
-            // The yaw is interpolated as a value (90 to 270 passes 180, facing the camera); a tilt is read as a signed
-            // angle, so that a hair below 0 (359.9) goes back up to 0 rather than around through 180.
-            var de = new Vector3(AnguloComSinal(euler.X), euler.Y, AnguloComSinal(euler.Z));
-            Girar(EulerMath.FromEuler(Vector3.Lerp(de, new Vector3(0f, anguloOlhar, 0f), f)));
+            VirarUmQuadro(euler);
             alinhado = false;
             percebeQueda = false;
             timerAlinhado = 0f;
@@ -272,6 +267,28 @@ public sealed partial class Controle
                 }
             }
         }
+    }
+
+    /// <summary>One frame's turn of the character towards <see cref="anguloOlhar"/>, from its Euler angles <paramref name="euler"/>.</summary>
+    private void VirarUmQuadro(Vector3 euler)
+    {
+        // turnSpeed × the frame time of the way, as a frame of one physics step takes it, whatever the frame rate.
+        var f = Body.Suavizar.Fator(turnSpeed, Time.DeltaTime, Time.FixedDeltaTime);
+        // The yaw is interpolated as a value (90 to 270 passes 180, facing the camera); a tilt is read as a signed
+        // angle, so that a hair below 0 (359.9) goes back up to 0 rather than around through 180.
+        var de = new Vector3(AnguloComSinal(euler.X), euler.Y, AnguloComSinal(euler.Z));
+        Girar(EulerMath.FromEuler(Vector3.Lerp(de, new Vector3(0f, anguloOlhar, 0f), f)));
+    }
+
+    /// <summary>
+    /// The completed map's turn to the camera: the jumper update no longer runs once the map is completed, so the facing
+    /// that the completion asks for is turned to here, once the character stands idle, without the jumper's states.
+    /// </summary>
+    private void VirarNaComemoracao()
+    {
+        if (character == null || animator == null || !animator.GetBool("Idle")) return;
+        var euler = character.Transform.EulerAngles;
+        if (MathF.Abs(DeltaAngle(euler.Y, anguloOlhar)) > ToleranciaAlinhado) VirarUmQuadro(euler);
     }
 
     /// <summary>

@@ -14,10 +14,14 @@ public sealed partial class Controle
 {
     public const int NotaBase = 5, NotaExtra = 2;
 
+    /// <summary>The map was completed: the run stays in its ending mode for the rest of the scene.</summary>
+    private bool _mapaCompletado;
+
     public void CompletaMapa()
     {
         if (modoJogo == ModoJogo.finalizando) return;
         modoJogo = ModoJogo.finalizando;
+        _mapaCompletado = true;
         DesativaTutorial();
         GameObject.FindWithTag("Princess")?.GetComponentInChildren<Animator>()?.SetTrigger("Play");
         cameraControl?.EfeitoConfete();

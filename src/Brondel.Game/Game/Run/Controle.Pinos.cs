@@ -21,7 +21,7 @@ public sealed partial class Controle
     }
 
     /// <summary>Raises the pin weight back to the standing weight (1 while dead); every call starts its own rise.</summary>
-    public void ModoNormalPin() => StartRoutine(VoltaPinForca(estado == Estado.morto ? 1f : normalPinPower));
+    public void ModoNormalPin() => RotinaDoCorpo(VoltaPinForca(estado == Estado.morto ? 1f : normalPinPower));
 
     public IEnumerator VoltaPinForca(float pinDestino)
     {
@@ -97,7 +97,7 @@ public sealed partial class Controle
         if (pelvis != null) pelvis.Velocity = v;
         if (character != null) character.Velocity = v;
         Log.Info("<color=green> <b> CORPO -> BORRACHA : VELO: </b> </color>  " + FormatoVetor(v));
-        StartRoutine(BorrachaAplica(v));
+        RotinaDoCorpo(BorrachaAplica(v));
     }
 
     /// <summary>The bounce: the sampled horizontal velocity and three times the sampled fall speed upwards, clamped.</summary>

@@ -31,7 +31,7 @@ public sealed partial class Controle
         // and could not take off at it: it would run off the edge. A finger held on this side starts it once aligned.
         if (!alinhado) return;
         if (degrauFrente) { SubirDegrau(); return; }
-        if (!obstaculoFrente) StartRoutine(ForcaPular());
+        if (!obstaculoFrente) RotinaDoCorpo(ForcaPular());
     }
 
     /// <summary>The jump routine: run-up to the drop, take-off inside the animation window, then air mode.</summary>

@@ -36,6 +36,7 @@ public sealed partial class Controle
             ControleJumperUpdate();
             AvancaRelogio(Time.DeltaTime);
         }
+        else if (modoJogo == ModoJogo.finalizando && _mapaCompletado) VirarNaComemoracao();
         ProgressoSaida();
         MarcaTrajetoria();
         if (animator != null && animator.DeltaPosition != Vector3.Zero) animationMovement = animator.DeltaPosition;
