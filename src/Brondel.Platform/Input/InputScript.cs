@@ -3,8 +3,10 @@ using System.Numerics;
 
 namespace Brondel.Platform.Input;
 
-/// <summary>What a scripted input event does.</summary>
-/// <see cref="PointerClick"/> and <see cref="KeyClick"/> are a press and its release within one frame.
+/// <summary>
+/// What a scripted input event does. <see cref="PointerClick"/> and <see cref="KeyClick"/> are a press and its release
+/// within one frame.
+/// </summary>
 public enum InputEventKind { PointerDown, PointerMove, PointerUp, PointerClick, KeyDown, KeyUp, KeyClick, TouchDown, TouchMove, TouchUp, TouchCancel, Wheel, Stick, PadDown, PadUp }
 
 /// <summary>
