@@ -7,7 +7,7 @@ namespace Brondel.Platform.Input;
 /// Input for game code, read from the frame's <see cref="InputSnapshot"/> (the same values all frame long).
 /// Positions are pixels with the origin at the bottom-left, y up. Button 0 is the primary pointer: the mouse's
 /// left button, or the finger the Right/D or Left/A keys hold on that half of the window. Escape stands for
-/// the phone's back button. Without an input system (a bare engine in a test) everything reads idle.
+/// the phone's back button, and so do the gamepad's Start and Back. Without an input system (a bare engine in a test) everything reads idle.
 /// </summary>
 public static class Input
 {
@@ -32,8 +32,8 @@ public static class Input
     public static bool GetKeyDown(Key key) => S.KeyPressed(key);
     public static bool GetKeyUp(Key key) => S.KeyReleased(key);
     public static bool AnyKeyDown => S.AnyKeyPressed || S.ButtonPressed[0];
-    /// <summary>The back button (Escape) went down this frame.</summary>
-    public static bool BackPressed => S.KeyPressed(Key.Escape);
+    /// <summary>The back button went down this frame: Escape, or the gamepad's Start or Back.</summary>
+    public static bool BackPressed => S.BackPressed;
 
     public static int TouchCount => S.Touches.Count;
     public static IReadOnlyList<Touch> Touches => S.Touches;

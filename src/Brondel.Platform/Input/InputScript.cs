@@ -3,8 +3,11 @@ using System.Numerics;
 
 namespace Brondel.Platform.Input;
 
-/// <summary>What a scripted input event does.</summary>
-public enum InputEventKind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, TouchDown, TouchMove, TouchUp, TouchCancel, Wheel, Stick }
+/// <summary>
+/// What a scripted input event does. <see cref="PointerClick"/> and <see cref="KeyClick"/> are a press and its release
+/// within one frame.
+/// </summary>
+public enum InputEventKind { PointerDown, PointerMove, PointerUp, PointerClick, KeyDown, KeyUp, KeyClick, TouchDown, TouchMove, TouchUp, TouchCancel, Wheel, Stick, PadDown, PadUp }
 
 /// <summary>
 /// A coordinate of a script: pixels from the left or bottom edge, or a fraction of the window's width or height
@@ -17,7 +20,7 @@ public readonly record struct ScriptCoordinate(float Value, bool IsFraction)
 }
 
 /// <summary>One timed input event: at <see cref="Time"/> real seconds from the start of the run.</summary>
-public sealed record InputEvent(double Time, InputEventKind Kind, ScriptCoordinate X = default, ScriptCoordinate Y = default, Key Key = Key.None, int Finger = 0, float Amount = 0, int Line = 0)
+public sealed record InputEvent(double Time, InputEventKind Kind, ScriptCoordinate X = default, ScriptCoordinate Y = default, Key Key = Key.None, int Finger = 0, float Amount = 0, int Line = 0, PadButton Pad = PadButton.Start)
 {
     public Vector2 Position(int width, int height) => new(X.Resolve(width), Y.Resolve(height));
 }
@@ -25,7 +28,8 @@ public sealed record InputEvent(double Time, InputEventKind Kind, ScriptCoordina
 /// <summary>
 /// A list of timed input events, read from the text format of docs/input-script.md. Short forms expand to
 /// plain events: "tap X Y" is a press and a release one frame apart, "hold right S" a finger on the right half for S seconds,
-/// "press KEY" a key down and up one frame apart.
+/// "press KEY" a key down and up one frame apart. "click X Y" and "click KEY" are zero-length: the press and its release
+/// reach the game in one read, as a touchpad tap or a fast click does.
 /// </summary>
 public sealed class InputScript
 {
@@ -51,9 +55,16 @@ public sealed class InputScript
     public InputScript PointerMove(double t, float x, float y) => Add(new(t, InputEventKind.PointerMove, Px(x), Px(y)));
     public InputScript PointerUp(double t) => Add(new(t, InputEventKind.PointerUp));
     public InputScript Tap(double t, float x, float y) => PointerDown(t, x, y).PointerUp(t + TapSeconds);
+    /// <summary>A zero-length click at (x, y): the pointer moves there and its button goes down and up within one frame.</summary>
+    public InputScript Click(double t, float x, float y) => Add(new(t, InputEventKind.PointerClick, Px(x), Px(y)));
     public InputScript KeyDown(double t, Key k) => Add(new(t, InputEventKind.KeyDown, Key: k));
     public InputScript KeyUp(double t, Key k) => Add(new(t, InputEventKind.KeyUp, Key: k));
     public InputScript Press(double t, Key k) => KeyDown(t, k).KeyUp(t + TapSeconds, k);
+    /// <summary>A zero-length key tap: the key goes down and up within one frame.</summary>
+    public InputScript Click(double t, Key k) => Add(new(t, InputEventKind.KeyClick, Key: k));
+    public InputScript PadDown(double t, PadButton b) => Add(new(t, InputEventKind.PadDown, Pad: b));
+    public InputScript PadUp(double t, PadButton b) => Add(new(t, InputEventKind.PadUp, Pad: b));
+    public InputScript PadPress(double t, PadButton b) => PadDown(t, b).PadUp(t + TapSeconds, b);
 
     private static ScriptCoordinate Px(float v) => new(v, false);
 
@@ -97,6 +108,12 @@ public sealed class InputScript
             }
             Key KeyOf(string s) => KeyNames.TryParse(s, out var k) ? k : throw new InvalidDataException($"{Where()}: '{s}' is not a key name");
             float Number(string s, string what) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : throw new InvalidDataException($"{Where()}: '{s}' is not {what}");
+            PadButton PadOf(string s) => s.ToLowerInvariant() switch
+            {
+                "start" => PadButton.Start,
+                "back" or "select" => PadButton.Back,
+                _ => throw new InvalidDataException($"{Where()}: '{s}' is not a gamepad button (start, back)"),
+            };
             int FingerOf(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f >= 0 ? f : throw new InvalidDataException($"{Where()}: '{s}' is not a finger number (0 or more)");
 
             switch (w[1].ToLowerInvariant())
@@ -108,6 +125,10 @@ public sealed class InputScript
                     Need(4, "tap X Y");
                     script.Add(new(t, InputEventKind.PointerDown, Coord(w[2]), Coord(w[3]), Line: lineNo));
                     script.Add(new(t + TapSeconds, InputEventKind.PointerUp, Line: lineNo));
+                    break;
+                case "click":
+                    if (w.Length == 3) script.Add(new(t, InputEventKind.KeyClick, Key: KeyOf(w[2]), Line: lineNo));
+                    else { Need(4, "click X Y' or 'click KEY"); script.Add(new(t, InputEventKind.PointerClick, Coord(w[2]), Coord(w[3]), Line: lineNo)); }
                     break;
                 case "key":
                     Need(4, "key down|up KEY");
@@ -150,13 +171,27 @@ public sealed class InputScript
                         default: throw new InvalidDataException($"{Where()}: 'touch {w[2]} {w[3]}': a touch goes down, moves, goes up or is canceled");
                     }
                     break;
+                case "pad":
+                    Need(4, "pad down|up|press BUTTON");
+                    var pb = PadOf(w[3]);
+                    switch (w[2].ToLowerInvariant())
+                    {
+                        case "down": script.Add(new(t, InputEventKind.PadDown, Pad: pb, Line: lineNo)); break;
+                        case "up": script.Add(new(t, InputEventKind.PadUp, Pad: pb, Line: lineNo)); break;
+                        case "press":
+                            script.Add(new(t, InputEventKind.PadDown, Pad: pb, Line: lineNo));
+                            script.Add(new(t + TapSeconds, InputEventKind.PadUp, Pad: pb, Line: lineNo));
+                            break;
+                        default: throw new InvalidDataException($"{Where()}: 'pad {w[2]}' should be 'pad down BUTTON', 'pad up BUTTON' or 'pad press BUTTON'");
+                    }
+                    break;
                 case "wheel": Need(3, "wheel AMOUNT"); script.Add(new(t, InputEventKind.Wheel, Amount: Number(w[2], "a wheel amount"), Line: lineNo)); break;
                 case "stick":
                     Need(4, "stick X Y");
                     script.Add(new(t, InputEventKind.Stick, Coord(w[2]), Coord(w[3]), Line: lineNo));
                     break;
                 default:
-                    throw new InvalidDataException($"{Where()}: unknown event '{w[1]}' (known: down, move, up, tap, key, press, hold, touch, wheel, stick)");
+                    throw new InvalidDataException($"{Where()}: unknown event '{w[1]}' (known: down, move, up, tap, click, key, press, hold, touch, wheel, stick, pad)");
             }
         }
         return script;

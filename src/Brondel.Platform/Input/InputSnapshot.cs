@@ -28,6 +28,8 @@ public sealed class InputSnapshot
     public bool KeyPressed(Key k) => Pressed.Contains(k);
     public bool KeyReleased(Key k) => Released.Contains(k);
     public bool AnyKeyPressed => Pressed.Count > 0;
+    /// <summary>The back button went down this frame: Escape, or the gamepad's Start or Back.</summary>
+    public bool BackPressed { get; internal set; }
 
     /// <summary>UI bookkeeping written by the UI system after it has seen this frame's pointer.</summary>
     public bool PointerOverUI { get; internal set; }

@@ -8,6 +8,9 @@ namespace Brondel.Platform.Input;
 /// Reads the input source once per frame (before anything else runs) and builds the frame's
 /// <see cref="InputSnapshot"/>: button and key edges, touch phases (the mouse and the Right/D, Left/A keys act as
 /// fingers on the desktop), the pointer and the axes. <see cref="Input"/> is its static face.
+/// A quick press, one that went down and came up again between two reads (a touchpad tap, <c>xdotool click</c>),
+/// is seen held for one frame and let go the next, so every reader (buttons, the play field, key checks) sees a
+/// whole press at any frame rate; one that arrives while the same control is still seen held waits for a frame.
 /// </summary>
 public sealed class InputSystem : IEngineSystem
 {
@@ -20,7 +23,12 @@ public sealed class InputSystem : IEngineSystem
     /// <summary>Gamepad stick values below this count as centred.</summary>
     public const float StickDeadZone = 0.2f;
 
-    private readonly RawInput _previous = new(), _current = new();
+    // _read is the source's own state, which it keeps between reads; _current is what this frame sees: the same
+    // with the quick presses held.
+    private readonly RawInput _read = new(), _previous = new(), _current = new();
+    // Quick presses not yet seen, by control: each is held in a frame of its own.
+    private int _leftOwed, _rightOwed, _middleOwed;
+    private readonly Dictionary<Key, int> _keysOwed = new();
     private readonly Dictionary<int, Vector2> _fingerLast = new();
     private readonly Dictionary<int, int> _screenFingerIds = new();
     private int _nextScreenFinger = Touch.FirstScreenFinger;
@@ -45,14 +53,46 @@ public sealed class InputSystem : IEngineSystem
     public void FrameStart(float realDeltaSeconds)
     {
         _previous.CopyFrom(_current);
-        _current.Wheel = 0;
-        _current.CanceledTouches.Clear();
-        _current.FocusLost = false;
-        _current.ScreenWidth = DeviceInfo.ScreenWidth;
-        _current.ScreenHeight = DeviceInfo.ScreenHeight;
-        Source.Read(_current, FrameStartTime);
+        _read.Wheel = 0;
+        _read.CanceledTouches.Clear();
+        _read.FocusLost = false;
+        _read.MouseLeftTapped = _read.MouseRightTapped = _read.MouseMiddleTapped = false;
+        _read.KeysTapped.Clear();
+        _read.ScreenWidth = DeviceInfo.ScreenWidth;
+        _read.ScreenHeight = DeviceInfo.ScreenHeight;
+        Source.Read(_read, FrameStartTime);
+        _current.CopyFrom(_read);
+        HoldQuickPresses(_previous, _current);
         if (_first) { _previous.CopyFrom(_current); _previous.KeysHeld.Clear(); _previous.MouseLeft = _previous.MouseRight = _previous.MouseMiddle = false; _previous.ScreenTouches.Clear(); _first = false; }
         Snapshot = Build(_previous, _current, realDeltaSeconds, Snapshot);
+    }
+
+    /// <summary>
+    /// Holds a quick press of <paramref name="cur"/> for this frame when its control was seen up in the last one;
+    /// otherwise it is owed and held in the first frame after the control has been seen up, one frame each. A control
+    /// really held takes in the quick presses owed to it.
+    /// </summary>
+    private void HoldQuickPresses(RawInput prev, RawInput cur)
+    {
+        cur.MouseLeft = Hold(ref _leftOwed, cur.MouseLeftTapped, prev.MouseLeft, cur.MouseLeft);
+        cur.MouseRight = Hold(ref _rightOwed, cur.MouseRightTapped, prev.MouseRight, cur.MouseRight);
+        cur.MouseMiddle = Hold(ref _middleOwed, cur.MouseMiddleTapped, prev.MouseMiddle, cur.MouseMiddle);
+        foreach (var k in cur.KeysTapped) _keysOwed[k] = _keysOwed.GetValueOrDefault(k);
+        foreach (var k in _keysOwed.Keys.ToArray())
+        {
+            int owed = _keysOwed[k];
+            if (Hold(ref owed, cur.KeysTapped.Contains(k), prev.KeysHeld.Contains(k), cur.KeysHeld.Contains(k))) cur.KeysHeld.Add(k);
+            if (owed == 0) _keysOwed.Remove(k); else _keysOwed[k] = owed;
+        }
+    }
+
+    private static bool Hold(ref int owed, bool tapped, bool seenBefore, bool held)
+    {
+        if (held) { owed = 0; return true; }
+        if (tapped) owed++;
+        if (owed == 0 || seenBefore) return false;
+        owed--;
+        return true;
     }
 
     private InputSnapshot Build(RawInput prev, RawInput cur, float dt, InputSnapshot last)
@@ -60,6 +100,8 @@ public sealed class InputSystem : IEngineSystem
         var s = new InputSnapshot { ScreenWidth = cur.ScreenWidth, ScreenHeight = cur.ScreenHeight, Wheel = cur.Wheel };
         foreach (var k in cur.KeysHeld) { s.Held.Add(k); if (!prev.KeysHeld.Contains(k)) s.Pressed.Add(k); }
         foreach (var k in prev.KeysHeld) if (!cur.KeysHeld.Contains(k)) s.Released.Add(k);
+        s.BackPressed = s.Pressed.Contains(Key.Escape) || PadPressed(PadButton.Start) || PadPressed(PadButton.Back);
+        bool PadPressed(PadButton b) => cur.PadHeld.Contains(b) && !prev.PadHeld.Contains(b);
 
         // Fingers held now, by id and position.
         var held = new List<(int Id, Vector2 Pos)>();

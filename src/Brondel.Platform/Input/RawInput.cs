@@ -20,6 +20,14 @@ public sealed class RawInput
     public readonly HashSet<int> CanceledTouches = new();
     /// <summary>Left stick of the first gamepad, −1 to 1.</summary>
     public float GamepadX, GamepadY;
+    /// <summary>The first gamepad's buttons that are held.</summary>
+    public readonly HashSet<PadButton> PadHeld = new();
+    /// <summary>
+    /// Quick presses: mouse buttons and keys that went down and came up again since the last read, so that the state
+    /// above shows them up (a touchpad tap, a fast click or key tap that began and ended within one frame).
+    /// </summary>
+    public bool MouseLeftTapped, MouseRightTapped, MouseMiddleTapped;
+    public readonly HashSet<Key> KeysTapped = new();
     /// <summary>The window lost focus: every held finger is canceled.</summary>
     public bool FocusLost;
     public int ScreenWidth = 1280, ScreenHeight = 720;
@@ -28,8 +36,11 @@ public sealed class RawInput
     {
         MousePosition = o.MousePosition; MouseLeft = o.MouseLeft; MouseRight = o.MouseRight; MouseMiddle = o.MouseMiddle;
         Wheel = o.Wheel; GamepadX = o.GamepadX; GamepadY = o.GamepadY; FocusLost = o.FocusLost;
+        MouseLeftTapped = o.MouseLeftTapped; MouseRightTapped = o.MouseRightTapped; MouseMiddleTapped = o.MouseMiddleTapped;
         ScreenWidth = o.ScreenWidth; ScreenHeight = o.ScreenHeight;
         KeysHeld.Clear(); KeysHeld.UnionWith(o.KeysHeld);
+        KeysTapped.Clear(); KeysTapped.UnionWith(o.KeysTapped);
+        PadHeld.Clear(); PadHeld.UnionWith(o.PadHeld);
         ScreenTouches.Clear(); ScreenTouches.AddRange(o.ScreenTouches);
         CanceledTouches.Clear(); CanceledTouches.UnionWith(o.CanceledTouches);
     }
@@ -41,7 +52,8 @@ public interface IInputSource
     /// <summary>
     /// Fills <paramref name="state"/> with the devices' state for the frame that starts at <paramref name="realTime"/>
     /// real seconds since the run began. The state holds the previous frame's values on entry; per-read values
-    /// (<see cref="RawInput.Wheel"/>, <see cref="RawInput.CanceledTouches"/>, <see cref="RawInput.FocusLost"/>) are reset before the call.
+    /// (<see cref="RawInput.Wheel"/>, <see cref="RawInput.CanceledTouches"/>, <see cref="RawInput.FocusLost"/> and the
+    /// quick presses) are reset before the call.
     /// </summary>
     void Read(RawInput state, double realTime);
 }

@@ -5,7 +5,8 @@ namespace Brondel.Platform.Input;
 /// <summary>
 /// Plays an <see cref="InputScript"/>: each frame it applies the events whose time has come (real seconds since the
 /// run began). A device changes at most once a frame, so a press and its release never fall into the same frame:
-/// the later event waits for the next frame, and so do the events after it, keeping their order.
+/// the later event waits for the next frame, and so do the events after it, keeping their order. A click is the
+/// exception: its press and release reach the read together, as a quick click or a touchpad tap does.
 /// Works headless, in tests and in a window (it then stands in for the real devices).
 /// </summary>
 public sealed class ScriptedInputSource : IInputSource
@@ -28,9 +29,10 @@ public sealed class ScriptedInputSource : IInputSource
             var e = _script.Events[_next];
             var control = e.Kind switch
             {
-                InputEventKind.PointerDown or InputEventKind.PointerUp => "pointer",
+                InputEventKind.PointerDown or InputEventKind.PointerUp or InputEventKind.PointerClick => "pointer",
                 InputEventKind.PointerMove => "pointer-move",
-                InputEventKind.KeyDown or InputEventKind.KeyUp => "key " + e.Key,
+                InputEventKind.KeyDown or InputEventKind.KeyUp or InputEventKind.KeyClick => "key " + e.Key,
+                InputEventKind.PadDown or InputEventKind.PadUp => "pad " + e.Pad,
                 InputEventKind.TouchDown or InputEventKind.TouchMove or InputEventKind.TouchUp or InputEventKind.TouchCancel => "touch " + e.Finger,
                 InputEventKind.Wheel => "wheel",
                 _ => "stick",
@@ -51,8 +53,12 @@ public sealed class ScriptedInputSource : IInputSource
             case InputEventKind.PointerDown: s.MousePosition = pos; s.MouseLeft = true; break;
             case InputEventKind.PointerMove: s.MousePosition = pos; break;
             case InputEventKind.PointerUp: s.MouseLeft = false; break;
+            case InputEventKind.PointerClick: s.MousePosition = pos; s.MouseLeftTapped = true; break;
             case InputEventKind.KeyDown: s.KeysHeld.Add(e.Key); break;
             case InputEventKind.KeyUp: s.KeysHeld.Remove(e.Key); break;
+            case InputEventKind.KeyClick: s.KeysTapped.Add(e.Key); break;
+            case InputEventKind.PadDown: s.PadHeld.Add(e.Pad); break;
+            case InputEventKind.PadUp: s.PadHeld.Remove(e.Pad); break;
             case InputEventKind.TouchDown:
             case InputEventKind.TouchMove:
                 _touches[e.Finger] = pos; break;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brondel.Game.Run;
 using Brondel.Platform.Core;
+using Brondel.Platform.Input;
 using static Brondel.Game.Run.Controle;
 
 namespace Brondel.Game.Tests.Run;
@@ -42,6 +43,27 @@ public class JumperTests
         Assert.Equal(Estado.pronto, m.Controle.estado);
         Assert.Equal(0, m.Controle.totalPulos);
         Assert.InRange(m.Personagem.Position.X, x0 - 0.2f, x0 + 0.2f);
+    }
+
+    [Theory]
+    [InlineData(30, false)]
+    [InlineData(60, false)]
+    [InlineData(144, false)]
+    [InlineData(30, true)]
+    [InlineData(144, true)]
+    public void A_zero_length_click_or_key_tap_on_the_other_side_turns_the_character_round(int fps, bool tecla)
+    {
+        // A touchpad tap, a fast click or key tap: the press and its release reach the game in one frame.
+        using var m = new MapaTeste(inicioX: 0f, quadro: 1.0 / fps);
+        m.ProntoVirado(1);
+        if (tecla) m.Roteiro.Click(m.Agora, Key.A); else m.Clicar(-1);
+        var estados = new HashSet<Estado>();
+        Assert.True(m.Ate(() => { estados.Add(m.Controle.estado); return m.Controle.anguloOlhar == 270f; }, 0.5f), "the click turns the character");
+        Assert.True(m.Ate(() => { estados.Add(m.Controle.estado); return m.Controle.estado == Estado.pronto && m.Controle.alinhado; }, 5f));
+        Assert.Equal(-1, m.Controle.lado);
+        Assert.DoesNotContain(Estado.correndo, estados);
+        Assert.Equal(0, m.Controle.totalPulos);
+        Assert.InRange(m.Yaw, 265f, 275f);
     }
 
     [Fact]

@@ -85,6 +85,13 @@ internal sealed class MapaTeste : IDisposable
     /// <summary>Lifts the finger from the next frame on.</summary>
     public void Soltar() => _roteiro.PointerUp(Agora);
 
+    /// <summary>A zero-length click on the right (lado 1) or the left (−1) half in the next frame: press and release in one read.</summary>
+    public void Clicar(int lado) =>
+        _roteiro.Click(Agora, DeviceInfo.ScreenWidth * (lado > 0 ? 0.75f : 0.25f), DeviceInfo.ScreenHeight * 0.5f);
+
+    /// <summary>The test's input script, played as its events come due (put them at <see cref="Agora"/> or later).</summary>
+    public InputScript Roteiro => _roteiro;
+
     public void Quadros(int n) { for (int i = 0; i < n; i++) Engine.Frame(Quadro); }
 
     public void Segundos(float jogo) => Quadros((int)MathF.Ceiling(jogo / (float)(Quadro * Controle.timeScaleJogo) - 1e-3f));

@@ -92,11 +92,17 @@ public abstract class TelaInicialTeste : IDisposable
     }
 
     /// <summary>Taps the middle of a UI element through the pointer, as a person would, and runs the frames the tap takes.</summary>
-    protected void Tocar(GameObject elemento)
+    protected void Tocar(GameObject elemento) => Jogar(elemento, (roteiro, t, centro) => roteiro.Tap(t, centro.X, centro.Y));
+
+    /// <summary>A zero-length click on the middle of a UI element: its press and release reach the game in one frame.</summary>
+    protected void Clicar(GameObject elemento) => Jogar(elemento, (roteiro, t, centro) => roteiro.Click(t, centro.X, centro.Y));
+
+    /// <summary>Plays input made for an element's centre from the next frame on, and runs the frames it takes.</summary>
+    protected void Jogar(GameObject? elemento, Func<InputScript, double, Vector2, InputScript> entrada)
     {
-        var centro = elemento.GetComponent<RectTransform>()!.ScreenRect.Center;
+        var centro = elemento?.GetComponent<RectTransform>()!.ScreenRect.Center ?? Vector2.Zero;
         double agora = Engine.Clock.RealTime;
-        _entrada.Source = new ScriptedInputSource(new InputScript().Tap(agora + 0.02, centro.X, centro.Y));
+        _entrada.Source = new ScriptedInputSource(entrada(new InputScript(), agora + 0.02, centro));
         Quadros(5);
         _entrada.Source = new IdleInputSource();
     }

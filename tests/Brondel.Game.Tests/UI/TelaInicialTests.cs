@@ -5,6 +5,7 @@ using Brondel.Game.UI;
 using Brondel.Game.UI.Inicio;
 using Brondel.Platform.Audio;
 using Brondel.Platform.Core;
+using Brondel.Platform.Input;
 using Brondel.Platform.Rendering;
 using Brondel.Platform.Storage;
 
@@ -84,6 +85,41 @@ public sealed class TelaInicialTests : TelaInicialTeste
         var tela = AbrirTela(mapas: 3, registro: "910");
         Tocar(tela.botaoJogar!.GameObject);
         Assert.Equal(2, SceneManager.ActiveSceneBuildIndex);
+    }
+
+    [Theory]
+    [InlineData("play", 2, 1f)]
+    [InlineData("map 1", 1, 1f)]
+    [InlineData("sound", 0, 0f)]
+    public void AZeroLengthClickOnAButtonDoesWhatTheButtonDoes(string botao, int cena, float volume)
+    {
+        // A touchpad tap or a fast click: the press and the release reach the game in one frame.
+        AudioListener.Volume = 1f;
+        StoredSettings.SetInt(ChavesSalvas.UltimoMapa, 2);
+        var tela = AbrirTela(mapas: 3, registro: "910");
+        Clicar(botao switch
+        {
+            "play" => tela.botaoJogar!.GameObject,
+            "map 1" => tela.BotoesMapas[0].GameObject,
+            _ => Objeto(tela, "BotaoSom"),
+        });
+        Assert.Equal(cena, SceneManager.ActiveSceneBuildIndex);
+        Assert.Equal(volume, AudioListener.Volume);
+        Assert.Empty(Erros);
+    }
+
+    [Fact]
+    public void TheBackKeyChangesNothingOnTheStartScreen()
+    {
+        var tela = AbrirTela(mapas: 3, registro: "910");
+        float escala = Time.TimeScale;
+        var ativos = tela.Transform.Root.GameObject.SelfAndDescendants().Where(g => g.ActiveInHierarchy).ToArray();
+        Jogar(null, (roteiro, t, _) => roteiro.Press(t, Key.Escape).PadPress(t + 0.02, PadButton.Start).PadPress(t + 0.04, PadButton.Back));
+        Assert.Equal(0, SceneManager.ActiveSceneBuildIndex);
+        Assert.False(Engine.LoadPending);
+        Assert.Equal(escala, Time.TimeScale);
+        Assert.Equal(ativos, tela.Transform.Root.GameObject.SelfAndDescendants().Where(g => g.ActiveInHierarchy));
+        Assert.Empty(Erros);
     }
 
     [Fact]

@@ -43,7 +43,31 @@ public sealed class InputScriptTests
         Assert.Equal(-1.5f, e.Single(x => x.Kind == InputEventKind.Wheel).Amount);
     }
 
+    [Fact]
+    public void ClicksAreZeroLengthAndPadButtonsHaveTheirOwnEvents()
+    {
+        var e = InputScript.Parse("""
+            1    click 25% 50%
+            2    click Escape
+            3    click right
+            4    pad press start
+            5    pad down back
+            5.5  pad up select
+            """, "play.txt").Events;
+        Assert.Equal(
+            [(1.0, InputEventKind.PointerClick), (2, InputEventKind.KeyClick), (3, InputEventKind.KeyClick), (4, InputEventKind.PadDown),
+             (4 + InputScript.TapSeconds, InputEventKind.PadUp), (5, InputEventKind.PadDown), (5.5, InputEventKind.PadUp)],
+            e.Select(x => (x.Time, x.Kind)));
+        Assert.Equal(320, e[0].Position(1280, 720).X);
+        Assert.Equal([Key.Escape, Key.Right], e.Where(x => x.Kind == InputEventKind.KeyClick).Select(x => x.Key));
+        Assert.Equal([PadButton.Start, PadButton.Start, PadButton.Back, PadButton.Back], e.Skip(3).Select(x => x.Pad));
+    }
+
     [Theory]
+    [InlineData("1 click 1 2 3", "play.txt:1: 'click 1 2 3' should be 'click X Y' or 'click KEY'")]
+    [InlineData("1 click Banana", "play.txt:1: 'Banana' is not a key name")]
+    [InlineData("1 pad press x", "play.txt:1: 'x' is not a gamepad button")]
+    [InlineData("1 pad hit start", "play.txt:1: 'pad hit' should be 'pad down BUTTON'")]
     [InlineData("tap 1 2", "play.txt:1: 'tap' is not a time")]
     [InlineData("-1 up", "play.txt:1: '-1' is not a time")]
     [InlineData("1 jump", "play.txt:1: unknown event 'jump'")]

@@ -12,7 +12,8 @@ internal sealed class InputLog : Component
     public readonly List<(bool Down, bool Held, bool Up, Vector2 Pos)> Pointer = new();
     public readonly List<Touch[]> Touches = new();
     public readonly List<float> Horizontal = new(), HorizontalRaw = new(), MouseX = new();
-    public readonly List<bool> Back = new(), KeyK = new();
+    public readonly List<bool> Back = new(), KeyK = new(), PlayField = new();
+    public readonly List<Key> KeysDown = new();
 
     protected internal override void Update()
     {
@@ -23,6 +24,8 @@ internal sealed class InputLog : Component
         MouseX.Add(Input.GetAxis("Mouse X"));
         Back.Add(Input.BackPressed);
         KeyK.Add(Input.GetKeyDown(Key.K));
+        PlayField.Add(Input.PlayFieldHeld);
+        foreach (var k in Enum.GetValues<Key>()) if (Input.GetKeyDown(k)) KeysDown.Add(k);
     }
 }
 
@@ -140,6 +143,82 @@ public sealed class InputSystemTests : IDisposable
         Assert.False(Input.GetMouseButton(0));
         Assert.Equal(0, Input.TouchCount);
         Assert.Equal(0f, Input.GetAxis("Horizontal"));
+    }
+
+    public static TheoryData<int> Rates => new(30, 60, 144);
+
+    private void RunAt(int fps, double seconds)
+    {
+        while (_world.Engine.Clock.RealTime < seconds - 1e-9) _world.Engine.Frame(1.0 / fps);
+    }
+
+    [Theory]
+    [MemberData(nameof(Rates))]
+    public void AZeroLengthClickIsHeldForOneFrameAndLetGoTheNext(int fps)
+    {
+        _world.Script.Click(0.1, 900, 300);
+        RunAt(fps, 0.4);
+        var p = _log.Pointer;
+        int down = p.FindIndex(x => x.Down);
+        Assert.True(down >= 0, "the click is seen");
+        Assert.Equal(1, p.Count(x => x.Down));
+        Assert.Equal(1, p.Count(x => x.Up));
+        Assert.Equal(1, p.Count(x => x.Held));
+        Assert.True(p[down].Held && p[down + 1].Up);
+        Assert.Equal(new Vector2(900, 300), p[down].Pos);
+        Assert.Equal(1, _log.PlayField.Count(h => h)); // the play field sees the finger once
+        Assert.Equal([TouchPhase.Began, TouchPhase.Ended], _log.Touches.Where(t => t.Length > 0).Select(t => t.Single().Phase));
+    }
+
+    [Theory]
+    [InlineData(Key.Right, 30)]
+    [InlineData(Key.D, 60)]
+    [InlineData(Key.Left, 144)]
+    [InlineData(Key.A, 30)]
+    [InlineData(Key.Left, 60)]
+    [InlineData(Key.Right, 144)]
+    public void AZeroLengthTapOfASideKeyIsOneFrameOfItsFinger(Key key, int fps)
+    {
+        _world.Script.Click(0.1, key);
+        RunAt(fps, 0.4);
+        Assert.Equal([key], _log.KeysDown);
+        Assert.Equal(1, _log.PlayField.Count(h => h));
+        var finger = _log.Touches.Where(t => t.Length > 0).Select(t => t.Single()).ToArray();
+        Assert.Equal([TouchPhase.Began, TouchPhase.Ended], finger.Select(t => t.Phase));
+        Assert.Equal(key is Key.Right or Key.D ? Touch.RightKeyFinger : Touch.LeftKeyFinger, finger[0].FingerId);
+    }
+
+    [Theory]
+    [MemberData(nameof(Rates))]
+    public void AZeroLengthTapOfEscapeIsOneBackPress(int fps)
+    {
+        _world.Script.Click(0.1, Key.Escape);
+        RunAt(fps, 0.4);
+        Assert.Equal(1, _log.Back.Count(b => b));
+        Assert.Equal([Key.Escape], _log.KeysDown);
+    }
+
+    [Fact]
+    public void QuickClicksInBackToBackFramesAreEachSeen()
+    {
+        // The second reaches the game while the first is still seen held: it is held once that one has been let go.
+        _world.Script.Click(0.1, 900, 300).Click(0.1, 900, 300).Click(0.1, 900, 300);
+        _world.RunUntil(0.4);
+        var held = string.Concat(_log.Pointer.Select(x => x.Held ? 'H' : '.'));
+        Assert.Contains("H.H.H.", held);
+        Assert.Equal(3, _log.Pointer.Count(x => x.Down));
+        Assert.Equal(3, _log.Pointer.Count(x => x.Up));
+    }
+
+    [Theory]
+    [InlineData(PadButton.Start)]
+    [InlineData(PadButton.Back)]
+    public void TheGamepadsStartAndBackAreTheBackButton(PadButton button)
+    {
+        _world.Script.PadDown(0.05, button).PadUp(0.3, button);
+        _world.RunUntil(0.5);
+        Assert.Equal(1, _log.Back.Count(b => b));
+        Assert.Empty(_log.KeysDown);
     }
 
     [Fact]

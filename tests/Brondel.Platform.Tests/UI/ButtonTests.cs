@@ -53,6 +53,28 @@ public sealed class ButtonTests : IDisposable
         Assert.Equal(0, _field.TouchesBegan);
     }
 
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void AZeroLengthClickOnTheButtonClicksItOnceAndIsNotAPlayFieldTap(int fps)
+    {
+        _world.Script.Click(0.1, 640, 360);
+        while (_world.Engine.Clock.RealTime < 0.4) _world.Engine.Frame(1.0 / fps);
+        Assert.Equal(1, _clicks);
+        Assert.Equal((0, 0, 0), (_field.Taps, _field.Releases, _field.TouchesBegan));
+        Assert.False(_button.IsPressed);
+    }
+
+    [Fact]
+    public void AZeroLengthClickBesideTheButtonIsOnePlayFieldTap()
+    {
+        _world.Script.Click(0.1, 1000, 360);
+        _world.RunUntil(0.3);
+        Assert.Equal(0, _clicks);
+        Assert.Equal((1, 1, 1), (_field.Taps, _field.Releases, _field.TouchesBegan));
+    }
+
     [Fact]
     public void TheClickComesOnTheReleaseNotThePress()
     {

@@ -8,7 +8,8 @@ namespace Brondel.Game.UI.Hud;
 /// <summary>
 /// Builds the HUD of a map scene as a template: one canvas holding the in-play display, the message panel, the
 /// tutorial hint, the click marker, the pause, end-of-map and end-of-game panels and the fade, with a
-/// <see cref="Menus"/> on the root wired to every widget. Scenes use it as the template <see cref="Nome"/>.
+/// <see cref="Menus"/> on the root wired to every widget and a <see cref="TeclaVoltar"/> that gives the back key to the
+/// pause and continue buttons. Scenes use it as the template <see cref="Nome"/>.
 /// The layout is made for a 720 × 1280 reference matched half by width and half by height, which gives one
 /// unit a pixel at 1280 × 720 and at 720 × 1280, and fits both: the top bar stretches with the width, the
 /// panels fit the shorter side.
@@ -61,6 +62,12 @@ public static partial class HudTemplate
         menus.fadeOut = Fade(raiz);
 
         Ligar(raiz, menus, Ligacoes);
+        var voltar = raiz.AddComponent<TeclaVoltar>();
+        voltar.botaoPause = BotaoDe(raiz, "BotaoPause");
+        voltar.botaoContinuar = BotaoDe(raiz, "BotaoContinuar");
         return raiz;
     }
+
+    private static Button BotaoDe(GameObject raiz, string nome) =>
+        raiz.SelfAndDescendants().First(go => go.Name == nome).GetComponent<Button>()!;
 }
