@@ -82,7 +82,7 @@ public sealed class JogadorPessoa : IInputSource
             {
                 int lado = _cliques.Dequeue();
                 Apontar(state, lado);
-                state.MouseLeft = true; // TODO quick click
+                state.MouseLeftTapped = true; // pressed and released within the frame
                 Cliques++;
                 _cliqueDepois = agora + (_cliques.Count > 0 ? EsperaClique : 0);
                 _soltarAte = agora + EsperaVolta;
