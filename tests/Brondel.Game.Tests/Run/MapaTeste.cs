@@ -12,7 +12,7 @@ using Brondel.Platform.Storage;
 namespace Brondel.Game.Tests.Run;
 
 /// <summary>
-/// The test map (Content/scenes/fixtures/testmap.json) in a headless engine of its own, with physics, animation and
+/// The test map (Content/scenes/fixtures/testmap.json), or another map scene, in a headless engine of its own, with physics, animation and
 /// silent audio, driven through the input system by a finger the test holds and lets go (a scripted input source),
 /// or by the built-in player. One physics step a frame (1/60 s at the game's time scale 1.2) unless another frame
 /// time is asked for.
@@ -37,8 +37,9 @@ internal sealed class MapaTeste : IDisposable
     /// <param name="jogador">An input source that plays instead of the test's finger (the built-in player).</param>
     /// <param name="quadro">Real seconds of a frame: 1/60 plays one physics step a frame, like the window at its target.</param>
     /// <param name="antesDoInicio">Work on the loaded scene before it starts: extra level pieces (<see cref="Peca"/>), settings.</param>
+    /// <param name="cena">The scene file that plays as every map (Content-relative): the test map unless a real map is asked for.</param>
     public MapaTeste(int mapa = 3, float? inicioX = null, float inicioY = 0f, IInputSource? jogador = null, Action<Engine>? antesDoInicio = null,
-        double quadro = 1.0 / 60.0)
+        double quadro = 1.0 / 60.0, string cena = Arquivo)
     {
         Quadro = quadro;
         StoredSettings.Store = Store;
@@ -52,7 +53,7 @@ internal sealed class MapaTeste : IDisposable
         var conteudo = Path.Combine(AppContext.BaseDirectory, "Content");
         Engine = new Engine(conteudo) { SceneSource = new SceneLoader(conteudo), RethrowCallbackErrors = true };
         Engine.BuildList.Add("scenes/menu.json");
-        for (int i = 1; i <= Math.Max(mapa, 1); i++) Engine.BuildList.Add(Arquivo);
+        for (int i = 1; i <= Math.Max(mapa, 1); i++) Engine.BuildList.Add(cena);
         Engine.AddSystem(new InputSystem(jogador ?? new ScriptedInputSource(_roteiro)));
         PhysicsWorld.For(Engine);
         AnimationSystem.For(Engine);

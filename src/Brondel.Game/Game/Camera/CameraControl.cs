@@ -2,6 +2,7 @@ using System.Numerics;
 using Brondel.Game.Run;
 using Brondel.Platform.Core;
 using Brondel.Platform.Device;
+using Brondel.Platform.Physics;
 using Brondel.Platform.Rendering;
 
 namespace Brondel.Game.CameraRig;
@@ -9,7 +10,9 @@ namespace Brondel.Game.CameraRig;
 /// <summary>
 /// The map camera: each physics step it eases the field of view to the screen's orientation, follows its target
 /// (the character's pelvis) with a side offset that follows the direction of travel, keeps the target from falling
-/// too far below, optionally looks ahead, and stays inside a box. It also switches the image effects and confetti.
+/// too far below, optionally looks ahead, and stays inside a box and with its view inside the level (<see cref="LimitesNivel"/>):
+/// never past the map's ends, never below the level's floor, whatever the window's shape. It also switches the image
+/// effects and confetti.
 /// </summary>
 public sealed class CameraControl : Component
 {
@@ -37,6 +40,13 @@ public sealed class CameraControl : Component
     public bool usarLimites = true;
     public Transform? CameraMinimo;
     public Transform? CameraMaximo;
+    /// <summary>Keep the view inside the level: a body that sinks or falls out of it is watched from above its floor.</summary>
+    public bool manterVistaNoNivel = true;
+    /// <summary>
+    /// Opposite corners of the room the view stays in: x the level's ends, y its floor (min) and top (max), z its front
+    /// and back. Left equal (the default), they are measured from the level at start.
+    /// </summary>
+    public Vector3 nivelMinimo, nivelMaximo;
     public ImageEffect? postFx4;
     public ImageEffect? postFx5;
     public GameObject? efeitoConfete;
@@ -47,7 +57,12 @@ public sealed class CameraControl : Component
         olharParaAlvo = alvo;
     }
 
-    protected override void Start() => controle ??= GameObject.FindObjectOfType<Controle>();
+    protected override void Start()
+    {
+        controle ??= GameObject.FindObjectOfType<Controle>();
+        if (nivelMinimo == nivelMaximo && LimitesNivel.Medir(controle?.layerChao ?? LayerMask.FromLayers(Layers.Default)) is { } nivel)
+            (nivelMinimo, nivelMaximo) = (nivel.Min, nivel.Max);
+    }
 
     public void ResetAlvo() => olharParaAlvo = alvo;
 
@@ -98,6 +113,23 @@ public sealed class CameraControl : Component
 
         if (usarLimites && CameraMinimo != null && CameraMaximo != null)
             Transform.Position = Vector3.Clamp(Transform.Position, CameraMinimo.Position, CameraMaximo.Position);
+
+        if (manterVistaNoNivel && camera != null && nivelMaximo.X > nivelMinimo.X)
+        {
+            Span<Vector3> cantos = stackalloc Vector3[4];
+            CantosDaVista(camera, cantos);
+            Transform.Position = new LimitesNivel(nivelMinimo, nivelMaximo).Encaixar(Transform.Position, cantos);
+        }
+    }
+
+    /// <summary>The directions of the rays through the picture's four corners, with the field of view, shape and turn of now.</summary>
+    private static void CantosDaVista(Platform.Rendering.Camera c, Span<Vector3> cantos)
+    {
+        float w = c.PixelWidth, h = c.PixelHeight;
+        cantos[0] = c.ScreenPointToRay(new Vector2(0f, 0f)).Direction;
+        cantos[1] = c.ScreenPointToRay(new Vector2(w, 0f)).Direction;
+        cantos[2] = c.ScreenPointToRay(new Vector2(0f, h)).Direction;
+        cantos[3] = c.ScreenPointToRay(new Vector2(w, h)).Direction;
     }
 
     private void AjustaFov(float h)
