@@ -5,18 +5,18 @@ using Brondel.Platform.Core;
 using Brondel.Platform.Physics;
 using Brondel.Platform.Ragdoll;
 using Brondel.Platform.Rendering;
+using Brondel.Tests;
 
 namespace Brondel.Game.Tests.Body;
 
 /// <summary>
 /// The models drawn in a real window and saved as pictures (the seven side by side standing, one running, one lying
-/// dead). They need a display: run them under xvfb-run -a -s "-screen 0 1280x720x24" dotnet test.
+/// dead), kept in <see cref="WindowTestFolder.Pictures"/> to be looked at. They need a display: run them under
+/// xvfb-run -a -s "-screen 0 1280x720x24" dotnet test.
 /// </summary>
 [Trait("Category", "Window")]
 public sealed class CharacterModelWindowTests : JanelaTeste
 {
-    public static string OutputFolder => Path.Combine(Path.GetTempPath(), "brondel-window-tests");
-
     private static void Stage(Vector3 cameraAt, Vector3 lookAt)
     {
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
@@ -35,16 +35,16 @@ public sealed class CharacterModelWindowTests : JanelaTeste
         r.SharedMaterial = new Material(ShaderKind.Lit, "floor") { Color = new Color(0.55f, 0.72f, 0.5f) };
     }
 
-    private static Picture Shoot(string file, double seconds, Action build)
+    private Picture Shoot(string file, double seconds, Action build)
     {
         Assert.True(WindowHost.HasDisplay(), "Window tests need a display: run them under xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test");
         var engine = new Engine { RethrowCallbackErrors = true };
         engine.LoadSceneFromCode(file, build);
-        Directory.CreateDirectory(OutputFolder);
-        var path = Path.Combine(OutputFolder, file);
-        File.Delete(path);
-        Assert.Equal("timeout", WindowHost.Run(engine, new WindowRunOptions { Seconds = seconds, ScreenshotPath = path, TargetFps = 0, Audio = false }));
-        return Picture.LoadPng(path);
+        var path = Pasta.File(file);
+        Assert.Equal("timeout", WindowHost.Run(engine, new WindowRunOptions { Seconds = seconds, ScreenshotPath = path, TargetFps = 0, Audio = false, FixedFrameSeconds = Quadro }));
+        var shot = Picture.LoadPng(path);
+        Pasta.Keep(file);
+        return shot;
     }
 
     /// <summary>Pixels of a strongly coloured hue, whatever the light: the shading darkens a colour but keeps which channels lead.</summary>

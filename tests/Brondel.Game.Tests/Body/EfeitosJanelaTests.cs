@@ -1,15 +1,15 @@
 using Brondel.Platform.Device;
 using System.Numerics;
 using Brondel.Game.Body;
-using Brondel.Game.Tests.UI;
 using Brondel.Platform.Core;
 using Brondel.Platform.Rendering;
+using Brondel.Tests;
 
 namespace Brondel.Game.Tests.Body;
 
 /// <summary>
-/// The pooled effects drawn in a window, side by side along the track, a moment after they were placed. Needs a
-/// display (xvfb-run); the picture is kept in <see cref="HudJanelaTests.Pasta"/> to be looked at.
+/// The pooled effects drawn in a window, side by side along the track, a moment (12 frames, 0.2 game s) after they
+/// were placed. Needs a display (xvfb-run); the picture is kept in <see cref="WindowTestFolder.Pictures"/> to be looked at.
 /// </summary>
 [Trait("Category", "Window")]
 public sealed class EfeitosJanelaTests : JanelaTeste
@@ -54,15 +54,14 @@ public sealed class EfeitosJanelaTests : JanelaTeste
         Picture? quadro = null;
         WindowHost.Run(engine, new WindowRunOptions
         {
-            MaxFrames = 12, TargetFps = 0, Audio = false, HeadlessFrameSeconds = 1.0 / 60,
+            MaxFrames = 12, TargetFps = 0, Audio = false, FixedFrameSeconds = Quadro,
             AfterFrame = r => quadro = r.ReadScreen(),
         });
         Assert.NotNull(quadro);
-        Directory.CreateDirectory(HudJanelaTests.Pasta);
-        quadro!.SavePng(Path.Combine(HudJanelaTests.Pasta, "efeitos.png"), withAlpha: false);
+        WindowTestFolder.Keep(quadro!, "efeitos.png");
         // Something bright where the effects are: they are lighter than the background and the ground.
         int claros = 0;
-        for (int i = 0; i < quadro.Rgba.Length; i += 4)
+        for (int i = 0; i < quadro!.Rgba.Length; i += 4)
             if (quadro.Rgba[i] > 200 && quadro.Rgba[i + 1] > 200) claros++;
         Assert.True(claros > 2000, $"only {claros} bright pixels: the effects are not drawn");
     }

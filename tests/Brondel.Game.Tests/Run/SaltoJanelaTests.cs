@@ -1,9 +1,9 @@
 using System.Numerics;
 using Brondel.Game.Run;
-using Brondel.Game.Tests.UI;
 using Brondel.Game.Tools;
 using Brondel.Platform.Core;
 using Brondel.Platform.Rendering;
+using Brondel.Tests;
 using static Brondel.Game.Run.Controle;
 
 namespace Brondel.Game.Tests.Run;
@@ -11,7 +11,7 @@ namespace Brondel.Game.Tests.Run;
 /// <summary>
 /// The built-in player's jump over the gap of the test map, drawn in a window at fixed frames of 1/60 s (so the run is
 /// the headless one, step for step): pictures of the run-up, the flight over the gap and the landing are kept in
-/// <see cref="HudJanelaTests.Pasta"/> to be looked at, and the follow camera must keep the character in them. Needs a
+/// <see cref="WindowTestFolder.Pictures"/> to be looked at, and the follow camera must keep the character in them. Needs a
 /// display (xvfb-run).
 /// </summary>
 [Trait("Category", "Window")]
@@ -28,18 +28,17 @@ public sealed class SaltoJanelaTests : IDisposable
         var camera = m.Engine.FindObjectOfType<Brondel.Platform.Rendering.Camera>(false)!;
         var tirados = new Dictionary<string, Vector3>();
         int desdePouso = -1;
-        Directory.CreateDirectory(HudJanelaTests.Pasta);
 
         void Tirar(Brondel.Platform.Rendering.Gpu.RenderSystem r, string nome)
         {
             if (tirados.ContainsKey(nome)) return;
-            r.ReadScreen().SavePng(Path.Combine(HudJanelaTests.Pasta, nome + ".png"), withAlpha: false);
+            WindowTestFolder.Keep(r.ReadScreen(), nome + ".png");
             tirados[nome] = camera.WorldToViewportPoint(m.Pelvis.Position);
         }
 
         WindowHost.Run(m.Engine, new WindowRunOptions
         {
-            MaxFrames = m.Engine.Clock.FrameCount + 900, TargetFps = 0, Audio = false, FixedFrameSeconds = 1.0 / 60.0,
+            MaxFrames = m.Engine.Clock.FrameCount + 900, TargetFps = 0, Audio = false, FixedFrameSeconds = JanelaTeste.Quadro,
             InputSource = new AutoJogador(),
             AfterFrame = r =>
             {
@@ -55,9 +54,6 @@ public sealed class SaltoJanelaTests : IDisposable
 
         Assert.Equal(new[] { "salto-corrida", "salto-pouso", "salto-voo" }, tirados.Keys.Order());
         foreach (var (nome, v) in tirados)
-        {
             Assert.True(v.X is > 0.1f and < 0.9f && v.Y is > 0.1f and < 0.9f, $"{nome}: the character is at {v} of the picture");
-            Assert.True(File.Exists(Path.Combine(HudJanelaTests.Pasta, nome + ".png")));
-        }
     }
 }

@@ -3,18 +3,17 @@ using Brondel.Game.UI;
 using Brondel.Game.UI.Hud;
 using Brondel.Platform.Core;
 using Brondel.Platform.Rendering;
+using Brondel.Tests;
 
 namespace Brondel.Game.Tests.UI;
 
 /// <summary>
 /// The HUD drawn in a real window and read back, in landscape and portrait. They need a display: run them under
-/// xvfb-run -a -s "-screen 0 1280x720x24". The pictures are kept in <see cref="Pasta"/> to be looked at.
+/// xvfb-run -a -s "-screen 0 1280x720x24". The pictures are kept in <see cref="WindowTestFolder.Pictures"/> to be looked at.
 /// </summary>
 [Trait("Category", "Window")]
 public sealed class HudJanelaTests : JanelaTeste
 {
-    public static string Pasta => Path.Combine(Path.GetTempPath(), "brondel-window-tests");
-
     public HudJanelaTests()
     {
         TextManager.ReiniciarProcesso();
@@ -70,13 +69,12 @@ public sealed class HudJanelaTests : JanelaTeste
         Picture? quadro = null;
         WindowHost.Run(engine, new WindowRunOptions
         {
-            Width = largura, Height = altura, MaxFrames = 5, TargetFps = 0, Audio = false,
+            Width = largura, Height = altura, MaxFrames = 5, TargetFps = 0, Audio = false, FixedFrameSeconds = Quadro,
             AfterFrame = r => quadro = r.ReadScreen(),
         });
         Assert.NotNull(quadro);
-        Directory.CreateDirectory(Pasta);
-        quadro!.SavePng(Path.Combine(Pasta, arquivo), withAlpha: false);
-        return quadro;
+        WindowTestFolder.Keep(quadro!, arquivo);
+        return quadro!;
     }
 
     private static void EmJogo(Menus m)

@@ -2,12 +2,13 @@ using Brondel.Game.Run;
 using Brondel.Platform.Core;
 using Brondel.Platform.Rendering;
 using Brondel.Platform.Storage;
+using Brondel.Tests;
 
 namespace Brondel.Game.Tests.UI;
 
 /// <summary>
 /// The start scene drawn in a real window and read back, in landscape and portrait. They need a display: run them
-/// under xvfb-run -a -s "-screen 0 1280x720x24". The pictures are kept in <see cref="HudJanelaTests.Pasta"/> to be looked at.
+/// under xvfb-run -a -s "-screen 0 1280x720x24". The pictures are kept in <see cref="WindowTestFolder.Pictures"/> to be looked at.
 /// </summary>
 [Trait("Category", "Window")]
 public sealed class TelaInicialJanelaTests : TelaInicialTeste
@@ -28,16 +29,15 @@ public sealed class TelaInicialJanelaTests : TelaInicialTeste
         StoredSettings.SetInt(Game.Meta.ChavesSalvas.UltimoMapa, 4);
         AbrirTela(mapas: 8, registro: "97510000", largura: largura, altura: altura);
         Picture? quadro = null;
-        // A second and a half: the fade has cleared and the character stands.
+        // A second and a half (90 frames of 1/60 s, counting the two the screen opened with): the fade has cleared and the character stands.
         WindowHost.Run(Engine, new WindowRunOptions
         {
-            Width = largura, Height = altura, MaxFrames = 90, TargetFps = 0, Audio = false,
+            Width = largura, Height = altura, MaxFrames = 90, TargetFps = 0, Audio = false, FixedFrameSeconds = JanelaTeste.Quadro,
             AfterFrame = r => quadro = r.ReadScreen(),
         });
         Assert.NotNull(quadro);
-        Directory.CreateDirectory(HudJanelaTests.Pasta);
-        quadro!.SavePng(Path.Combine(HudJanelaTests.Pasta, $"tela_inicial_{largura}x{altura}.png"), withAlpha: false);
-        return quadro;
+        WindowTestFolder.Keep(quadro!, $"tela_inicial_{largura}x{altura}.png");
+        return quadro!;
     }
 
     /// <summary>The share of pixels in a screen rectangle (pixels from the bottom-left corner) that pass a test.</summary>

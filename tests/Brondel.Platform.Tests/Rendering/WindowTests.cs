@@ -1,17 +1,23 @@
 using System.Numerics;
 using Brondel.Platform.Core;
 using Brondel.Platform.Rendering;
+using Brondel.Tests;
 
 namespace Brondel.Platform.Tests.Rendering;
 
 /// <summary>
 /// Frames drawn in a real window and read back. They need a display: the test script runs them under xvfb-run
-/// (see the README); without DISPLAY they fail with a message saying so.
+/// (see the README); without DISPLAY they fail with a message saying so. Every frame counts for <see cref="Frame"/>
+/// whatever it took to draw, so a test sees the same game time on a busy machine as on an idle one.
 /// </summary>
 [Trait("Category", "Window")]
 public sealed class WindowTests : IDisposable
 {
+    /// <summary>Real seconds each window frame counts for.</summary>
+    private const double Frame = 1.0 / 60;
+
     private readonly CaptureLogSink _log = new();
+    private readonly WindowTestFolder _folder = new();
 
     public WindowTests()
     {
@@ -24,12 +30,11 @@ public sealed class WindowTests : IDisposable
         Application.IsHeadless = true;
         Application.ResetQuit();
         _log.Dispose();
+        _folder.Dispose();
     }
 
     private static void RequireDisplay() =>
         Assert.True(WindowHost.HasDisplay(), "Window tests need a display: run them under xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test");
-
-    public static string OutputFolder => Path.Combine(Path.GetTempPath(), "brondel-window-tests");
 
     [Fact]
     public void ShowcaseRunSavesAScreenshotOfTheLastFrame()
@@ -37,12 +42,11 @@ public sealed class WindowTests : IDisposable
         RequireDisplay();
         var engine = new Engine();
         engine.LoadSceneFromCode("Showcase", Showcase.Build);
-        var path = Path.Combine(OutputFolder, "showcase.png");
-        Directory.CreateDirectory(OutputFolder);
-        File.Delete(path);
-        var outcome = WindowHost.Run(engine, new WindowRunOptions { Seconds = 0.5, ScreenshotPath = path, TargetFps = 0, Audio = false });
+        var path = _folder.File("showcase.png");
+        var outcome = WindowHost.Run(engine, new WindowRunOptions { Seconds = 0.5, ScreenshotPath = path, TargetFps = 0, Audio = false, FixedFrameSeconds = Frame });
         Assert.Equal("timeout", outcome);
         var shot = Picture.LoadPng(path);
+        _folder.Keep("showcase.png");
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
         Assert.True(DistinctColours(shot) > 200, "the showcase frame should be full of shaded colours");
     }
@@ -78,7 +82,7 @@ public sealed class WindowTests : IDisposable
         var engine = new Engine();
         engine.LoadSceneFromCode("Red box", () => RedBoxScene());
         Picture? frame = null;
-        WindowHost.Run(engine, new WindowRunOptions { Width = width, Height = height, MaxFrames = 3, TargetFps = 0, Audio = false, AfterFrame = r => frame = r.ReadScreen() });
+        WindowHost.Run(engine, new WindowRunOptions { Width = width, Height = height, MaxFrames = 3, TargetFps = 0, Audio = false, FixedFrameSeconds = Frame, AfterFrame = r => frame = r.ReadScreen() });
         Assert.NotNull(frame);
         Assert.Equal((width, height), (frame!.Width, frame.Height));
         Assert.True(DistinctColours(frame) > 1, "the frame is blank");
@@ -95,7 +99,7 @@ public sealed class WindowTests : IDisposable
         var engine = new Engine();
         engine.LoadSceneFromCode("Red box", () => RedBoxScene());
         Picture? shot = null;
-        WindowHost.Run(engine, new WindowRunOptions { MaxFrames = 2, TargetFps = 0, Audio = false, AfterFrame = _ => shot ??= Camera.Main!.RenderToPicture(400, 300) });
+        WindowHost.Run(engine, new WindowRunOptions { MaxFrames = 2, TargetFps = 0, Audio = false, FixedFrameSeconds = Frame, AfterFrame = _ => shot ??= Camera.Main!.RenderToPicture(400, 300) });
         Assert.NotNull(shot);
         Assert.Equal((400, 300), (shot!.Width, shot.Height));
         var (count, meanX, meanY) = RedPixels(shot);
@@ -118,7 +122,7 @@ public sealed class WindowTests : IDisposable
         var frames = new List<Picture>();
         WindowHost.Run(engine, new WindowRunOptions
         {
-            MaxFrames = 4, TargetFps = 0, Audio = false,
+            MaxFrames = 4, TargetFps = 0, Audio = false, FixedFrameSeconds = Frame,
             AfterFrame = r => { frames.Add(r.ReadScreen()); lut!.Enabled = !lut.Enabled; },
         });
         static int Green(Picture p) { int n = 0; for (int i = 0; i < p.Rgba.Length; i += 4) if (p.Rgba[i + 1] > 200 && p.Rgba[i] < 60) n++; return n; }
@@ -134,12 +138,10 @@ public sealed class WindowTests : IDisposable
         RequireDisplay();
         var engine = new Engine();
         engine.LoadSceneFromCode("Red box", () => RedBoxScene());
-        Directory.CreateDirectory(OutputFolder);
-        var path = Path.Combine(OutputFolder, "capture.png");
-        File.Delete(path);
+        var path = _folder.File("capture.png");
         WindowHost.Run(engine, new WindowRunOptions
         {
-            Width = 640, Height = 480, MaxFrames = 3, TargetFps = 0, Audio = false,
+            Width = 640, Height = 480, MaxFrames = 3, TargetFps = 0, Audio = false, FixedFrameSeconds = Frame,
             AfterFrame = r => { if (r.FramesDrawn == 1) ScreenCapture.CaptureScreenshot(path); },
         });
         var shot = Picture.LoadPng(path);
@@ -175,7 +177,7 @@ public sealed class WindowTests : IDisposable
             }
         });
         Picture? frame = null;
-        WindowHost.Run(engine, new WindowRunOptions { Width = 640, Height = 480, MaxFrames = 2, TargetFps = 0, Audio = false, AfterFrame = r => frame = r.ReadScreen() });
+        WindowHost.Run(engine, new WindowRunOptions { Width = 640, Height = 480, MaxFrames = 2, TargetFps = 0, Audio = false, FixedFrameSeconds = Frame, AfterFrame = r => frame = r.ReadScreen() });
         // Seen from (-6, 0, -6): the -x face is on the left of the picture, the -z face on the right.
         var left = frame!.GetPixel(260, 240);
         var right = frame.GetPixel(380, 240);
@@ -192,7 +194,7 @@ public sealed class WindowTests : IDisposable
         var frames = new List<Picture>();
         WindowHost.Run(engine, new WindowRunOptions
         {
-            MaxFrames = 8, TargetFps = 0, Audio = false,
+            MaxFrames = 8, TargetFps = 0, Audio = false, FixedFrameSeconds = Frame,
             AfterFrame = r =>
             {
                 frames.Add(r.ReadScreen());
@@ -215,7 +217,7 @@ public sealed class WindowTests : IDisposable
     private static Picture LastFrame(Engine engine, int width = 640, int height = 480)
     {
         Picture? frame = null;
-        WindowHost.Run(engine, new WindowRunOptions { Width = width, Height = height, MaxFrames = 2, TargetFps = 0, Audio = false, AfterFrame = r => frame = r.ReadScreen() });
+        WindowHost.Run(engine, new WindowRunOptions { Width = width, Height = height, MaxFrames = 2, TargetFps = 0, Audio = false, FixedFrameSeconds = Frame, AfterFrame = r => frame = r.ReadScreen() });
         return frame!;
     }
 
