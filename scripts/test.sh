@@ -19,9 +19,9 @@ sound_package() {
 }
 
 install_missing() {
-    command -v dpkg-query >/dev/null 2>&1 || { say "test.sh: no dpkg here; install xvfb, xauth, mesa GL, DejaVu fonts and ALSA by hand if tests need them"; return; }
+    command -v dpkg-query >/dev/null 2>&1 || { say "test.sh: no dpkg here; install xvfb, xauth, mesa GL, DejaVu fonts, ALSA and gettext by hand if tests need them"; return; }
     local missing=()
-    for pkg in xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri fonts-dejavu-core; do
+    for pkg in xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri fonts-dejavu-core gettext; do
         installed "$pkg" || missing+=("$pkg")
     done
     local sound

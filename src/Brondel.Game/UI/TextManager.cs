@@ -81,35 +81,56 @@ public sealed class TextManager : Component
     }
 
     /// <summary>
-    /// Loads "Languages/" + <paramref name="filename"/> + ".po" into the table, replacing what it held.
-    /// False, with an error log and the table untouched, when the file is missing or unreadable.
+    /// Loads "Languages/" + <paramref name="filename"/> + ".po" into the table, replacing what it held; an entry
+    /// that cannot be read is skipped with a warning naming the file and line. False, with one error line, when the
+    /// file is missing, unreadable or holds no translation: the language already loaded stays, and when none is
+    /// loaded yet English stands in, so that labels do not show their raw keys.
     /// </summary>
     public static bool LoadLanguage(string filename)
     {
         var path = PastaIdiomas + filename + ".po";
-        string? conteudo;
-        try { conteudo = Resources.LoadText(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        var pares = LerArquivo(path);
+        if (pares == null)
         {
-            Log.Error("[TextManager] " + path + " could not be read: " + ex.Message);
-            return false;
-        }
-        if (conteudo == null)
-        {
-            Log.Error("[TextManager] " + path + " file not found.");
+            if (textTable == null && filename != ArquivoIngles) LoadLanguage(ArquivoIngles);
             return false;
         }
 
-        Log.Info("[TextManager] loading: " + path);
         textTable ??= new Dictionary<string, string>();
         textTable.Clear();
-        foreach (var (chave, texto) in LeitorPo.Ler(conteudo))
+        foreach (var (chave, texto) in pares)
         {
             // Each key is unique within a file; on a repeat the first translation stays.
             if (!textTable.TryAdd(chave, texto))
                 Log.Warning("[TextManager] " + path + ": key \"" + chave + "\" appears again; the first text is kept.");
         }
         return true;
+    }
+
+    // The entries of one file, or null with the error logged when there is nothing to use.
+    private static List<KeyValuePair<string, string>>? LerArquivo(string path)
+    {
+        string? conteudo;
+        try { conteudo = Resources.LoadText(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("[TextManager] " + path + " could not be read: " + ex.Message);
+            return null;
+        }
+        if (conteudo == null)
+        {
+            Log.Error("[TextManager] " + path + " file not found.");
+            return null;
+        }
+
+        Log.Info("[TextManager] loading: " + path);
+        var pares = LeitorPo.Ler(conteudo, (linha, motivo) => Log.Warning("[TextManager] " + path + " line " + linha + ": " + motivo + "."));
+        if (!pares.Exists(p => p.Key.Length > 0))
+        {
+            Log.Error("[TextManager] " + path + " holds no translation.");
+            return null;
+        }
+        return pares;
     }
 
     /// <summary>Loads the file of a language code: "BR" Portuguese, "ES" Spanish, any other code English.</summary>

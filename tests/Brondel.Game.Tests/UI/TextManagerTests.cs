@@ -62,6 +62,46 @@ public sealed class TextManagerTests : TextosTeste
         Assert.Equal("Olá", TextManager.GetText("ola"));
     }
 
+    public static TheoryData<string?, string> ArquivosPortuguesesQueNaoServem => new()
+    {
+        // the Portuguese file (null: absent), the one error line
+        { null, "[TextManager] Languages/text_BR.po file not found." },
+        { "", "[TextManager] Languages/text_BR.po holds no translation." },
+        { "msgid \"ola\"\nmsgstr \"Ol", "[TextManager] Languages/text_BR.po holds no translation." },
+        { "\u0000\u0001\u0002PK\u0003\u0004", "[TextManager] Languages/text_BR.po holds no translation." },
+    };
+
+    [Theory]
+    [MemberData(nameof(ArquivosPortuguesesQueNaoServem))]
+    public void AMissingOrUnreadableFileAtStartFallsBackToEnglish(string? portugues, string erro)
+    {
+        DeviceInfo.Language = SystemLanguage.Portuguese;
+        var arquivos = new List<(string, string)> { ("text_US", Po(("ola", "Hello"))) };
+        if (portugues != null) arquivos.Add(("text_BR", portugues));
+        var engine = EngineComArquivos(arquivos.ToArray());
+
+        CenaComTextManager(engine, "menu");
+
+        Assert.Equal("Hello", TextManager.GetText("ola"));
+        Assert.Equal(new[] { erro }, Capturado.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
+        Assert.Contains("[TextManager] loading: Languages/text_US.po", Capturado.Lines);
+    }
+
+    [Fact]
+    public void AnEntryThatCannotBeReadIsSkippedWithAWarningNamingFileAndLine()
+    {
+        EngineComArquivos(("text_US", "msgid \"mapa\"\nmsgstr \"Map \"\n\nmsgid \"ola\"\nmsgstr \"Hel\n\nmsgid \"fim\"\nmsgstr \"\"\n\"The \"\n\"end\"\n\n"));
+
+        Assert.True(TextManager.LoadLanguage("text_US"));
+
+        var aviso = Assert.Single(Capturado.Entries, e => e.Level != LogLevel.Info);
+        Assert.Equal(LogLevel.Warning, aviso.Level);
+        Assert.StartsWith("[TextManager] Languages/text_US.po line 5: ", aviso.Text);
+        Assert.Equal("Map ", TextManager.GetText("mapa"));
+        Assert.Equal("ola", TextManager.GetText("ola"));
+        Assert.Equal("The end", TextManager.GetText("fim"));
+    }
+
     [Fact]
     public void AMissingFileBeforeAnyLoadLeavesNoTable()
     {

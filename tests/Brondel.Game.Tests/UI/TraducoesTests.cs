@@ -9,8 +9,9 @@ public sealed class TraducoesTests : TextosTeste
 {
     private static readonly string[] Arquivos = { "text_BR", "text_ES", "text_US" };
 
-    private static List<KeyValuePair<string, string>> Entradas(string arquivo)
-        => LeitorPo.Ler(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Content", "Languages", arquivo + ".po")));
+    private static string Caminho(string arquivo) => Path.Combine(AppContext.BaseDirectory, "Content", "Languages", arquivo + ".po");
+
+    private static List<KeyValuePair<string, string>> Entradas(string arquivo) => LeitorPo.Ler(File.ReadAllText(Caminho(arquivo)));
 
     public static TheoryData<string> CadaArquivo => new(Arquivos);
 
@@ -51,13 +52,13 @@ public sealed class TraducoesTests : TextosTeste
 
     [Theory]
     [MemberData(nameof(CadaArquivo))]
-    public void TextsAreShowableAsWritten(string arquivo)
+    public void TextsAreShowable(string arquivo)
     {
         foreach (var (chave, texto) in Entradas(arquivo))
         {
-            // The fallback font covers Latin-1 only, and nothing in a text is unescaped.
+            // The fallback font covers Latin-1 only; a label breaks lines at "*" and at a line feed, and shows no other control character.
             Assert.True(texto.All(c => c <= '\u00ff'), $"{arquivo}: \"{chave}\" has a character outside Latin-1");
-            Assert.False(texto.Contains('\\') || texto.Contains('"'), $"{arquivo}: \"{chave}\" has an escape or a quote");
+            Assert.False(texto.Any(c => char.IsControl(c) && c != '\n'), $"{arquivo}: \"{chave}\" has a control character");
         }
     }
 
@@ -80,5 +81,29 @@ public sealed class TraducoesTests : TextosTeste
         Assert.True(TextManager.LoadLanguage(arquivo));
         Assert.DoesNotContain(Capturado.Entries, e => e.Level != LogLevel.Info);
         Assert.Equal(Entradas(arquivo).Count, TextManager.textTable!.Count);
+    }
+
+    [ComGettextTheory]
+    [MemberData(nameof(CadaArquivo))]
+    public void GettextChecksTheFileWithoutAWarning(string arquivo)
+    {
+        // The compiled catalogue goes to standard output and is thrown away: only the checks matter.
+        var (codigo, _, erros) = ComGettextTheoryAttribute.RodarMsgfmt("--check-format", "--check-header", "--check-domain", "-o", "-", Caminho(arquivo));
+        Assert.True(codigo == 0 && erros.Length == 0, $"{arquivo}: msgfmt exited with {codigo}:\n{erros}");
+    }
+
+    [ComGettextTheory]
+    [MemberData(nameof(CadaArquivo))]
+    public void TheFileReadsTheSameAfterGettextRewritesIt(string arquivo)
+    {
+        // A narrow width makes msgcat spread the longer texts over continuation lines, as an editor or msgmerge does.
+        var (codigo, reescrito, erros) = ComGettextTheoryAttribute.RodarMsgcat("--width=32", Caminho(arquivo));
+        Assert.True(codigo == 0, $"{arquivo}: msgcat exited with {codigo}:\n{erros}");
+        Assert.Contains("\n\"", reescrito); // some text did go onto a continuation line
+
+        var avisos = new List<string>();
+        var lido = LeitorPo.Ler(reescrito, (linha, motivo) => avisos.Add(linha + ": " + motivo));
+        Assert.Empty(avisos);
+        Assert.Equal(Entradas(arquivo), lido);
     }
 }
