@@ -198,8 +198,8 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--input")]
     public void A_window_run_that_plays_itself_ends_when_its_map_is_completed(string player)
     {
-        // The built-in player, or a script that holds the right half and ends there. Headless, this map is done in about
-        // 6 real seconds; the limit is far beyond, so only completion ends the run.
+        // The built-in player, or a script that holds the right half and ends there. Headless, the map is done in some
+        // 340 frames; the limit of 100 game seconds is far beyond them, so only completion ends the run.
         string[] drive = player == "--autoplay" ? [player] : [player, Script("hold.txt", "1 down 80% 60%\n")];
         var (code, output, err) = Start([Xvfb(), "-a", "-s", "-screen 0 1280x720x24"], null,
             [.. drive, "--scene", ShortMap(), "--seconds", "100", "--data-dir", _data]);
