@@ -16,29 +16,34 @@ public static class CommandLine
 
           --scene N|FILE     start in the scene with build index N, or in a scene file
           --headless         no window and no audio; frames of 1/60 s (see --fps) run as fast as they can
-                             (without a display the game runs headless too, at a window's pace)
+                             (without a display, a run that --seconds, --autoplay or --input brings to an end
+                             runs headless too, at a window's pace; any other run needs a display)
           --fps N            frames a real second, 10 to 240 (default 60): the fixed frame of a headless
                              run, the frame cap of a window; game time still runs 1.2 times real time
           --seconds S        stop after S game seconds (while the game is paused, real time counts)
-          --autoplay         a built-in player holds the right side like a person would
-          --input FILE       play a script of timed pointer and key events instead of the devices
+          --autoplay         a built-in player holds the right side like a person would; a completed map
+                             ends the run
+          --input FILE       play a script of timed pointer and key events instead of the devices; once it
+                             has ended, a completed map ends the run
           --screenshot FILE  save the last frame as a PNG (needs a window, so not with --headless)
-          --data-dir DIR     keep settings, log and analytics in DIR
+          --data-dir DIR     keep the settings and the log (brondel.log) in DIR
                              (default: $XDG_DATA_HOME/brondel, else ~/.local/share/brondel)
           --seed N           seed of the game's random numbers, for repeatable runs
           --dev              developer keys on (some of them erase all progress)
-          --bench NAME       run a benchmark (core, physics, ragdoll, render, game); one JSON line per case
+          --verbose          the game's info log lines on standard error too (without it standard error
+                             shows warnings and errors; brondel.log always has every line)
+          --bench NAME       run a benchmark (core, physics, ragdoll, render); one JSON line per case
           --help             show this text
 
         A run ends with one JSON line on standard output, for example
         {"scene":1,"outcome":"completed","deaths":0,"seconds":42,"stars":3,"balance":12,"frames":3120,"steps":2600}
-        Closing the window ends the run with the outcome "quit"; F11 toggles full screen.
-        Exit status: 0 success, 1 failure (such as a scene or an input script that does not load),
-        2 a malformed command line.
+        Closing the window, Ctrl+C and SIGTERM end the run with the outcome "quit"; F11 toggles full screen.
+        Exit status: 0 success, 1 failure (such as a scene or an input script that does not load, or no
+        display for a window), 2 a malformed command line.
 
         """;
 
-    private static readonly HashSet<string> Flags = ["--headless", "--autoplay", "--dev"];
+    private static readonly HashSet<string> Flags = ["--headless", "--autoplay", "--dev", "--verbose"];
     private static readonly HashSet<string> Valued = ["--scene", "--seconds", "--input", "--screenshot", "--data-dir", "--seed", "--bench", "--fps"];
 
     /// <summary>Reads <paramref name="args"/>; an unknown option, a missing or malformed value or an option given twice is an error.</summary>
@@ -69,6 +74,7 @@ public static class CommandLine
                 {
                     "--headless" => options with { Headless = true },
                     "--autoplay" => options with { Autoplay = true },
+                    "--verbose" => options with { Verbose = true },
                     _ => options with { Dev = true },
                 };
                 continue;

@@ -24,10 +24,12 @@ public static class EngineFactory
     /// <summary>
     /// Builds the engine for a run of <paramref name="options"/> with the build's <paramref name="hooks"/>
     /// (<see cref="LaunchHooks.Game"/> when null). The run is windowed when it is not --headless and a display is
-    /// there; without one it runs headless and says so once. Log lines go to <paramref name="console"/> (standard error
-    /// when null) and to brondel.log in the data folder. Throws <see cref="InvalidDataException"/> for an --input
-    /// script that cannot be read (naming the file and line), <see cref="LaunchException"/> for a --screenshot that
-    /// cannot be served, <see cref="SceneLoadException"/> when the build list cannot be read and
+    /// there; without one, a run that --seconds, --autoplay or --input brings to an end runs headless and says so once.
+    /// Log lines go to brondel.log in the data folder, and those of warning level and above (every line with --verbose)
+    /// to <paramref name="console"/> (standard error when null). Throws <see cref="InvalidDataException"/> for an --input
+    /// script that cannot be read (naming the file and line), <see cref="LaunchException"/> for a run without a display
+    /// that nothing would end and for a --screenshot that cannot be served, <see cref="SceneLoadException"/> when the
+    /// build list cannot be read and
     /// <see cref="IOException"/> when the data folder cannot be made.
     /// </summary>
     public static EngineSession Create(RunOptions options, TextWriter? console = null, string? contentRoot = null, LaunchHooks? hooks = null)
@@ -47,11 +49,17 @@ public static class EngineFactory
 
     private static void Compose(EngineSession session, RunOptions options, TextWriter? console, string? contentRoot, LaunchHooks hooks)
     {
-        // 1. The log, first on the console, so that everything after it can report.
-        session.AddSink(new ConsoleLogSink(console));
+        // 0. A new run: a quit asked for from now on (Ctrl+C, SIGTERM) ends this one.
+        Application.ResetQuit();
+
+        // 1. The log, first on the console, so that everything after it can report. The game's info lines are for
+        //    the log file; a player sees its warnings and errors, and everything with --verbose.
+        session.AddSink(new ConsoleLogSink(console) { MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning });
 
         // 2. What the command line asks of the machine, checked before anything is written.
         var windowed = !options.Headless && hooks.HasDisplay();
+        if (!options.Headless && !windowed && !WillEnd(options))
+            throw new LaunchException("the game plays in a window, and there is no display (DISPLAY and WAYLAND_DISPLAY are unset); run under a display (such as xvfb-run), or with --headless");
         if (options.ScreenshotFile != null) session.ScreenshotPath = CheckScreenshot(options.ScreenshotFile, windowed);
         var script = options.InputFile != null ? InputScript.Load(options.InputFile) : null;
 
@@ -76,7 +84,6 @@ public static class EngineFactory
         Application.DeveloperMode = options.Dev;
         Application.Autoplay = options.Autoplay;
         Application.DataPath = dataFolder;
-        Application.ResetQuit();
         DeviceInfo.Language = DesktopDevice.LanguageFromEnvironment();
         DeviceInfo.TemporaryCachePath = DesktopDevice.TemporaryCacheFolder();
         DeviceInfo.Clock = new SystemLocalClock();
@@ -118,6 +125,12 @@ public static class EngineFactory
         AnimationSystem.For(engine);
         if (!windowed) engine.AddSystem(new AudioSystem(new SilentAudioBackend()));
     }
+
+    /// <summary>
+    /// Whether a run comes to an end without a person: a time limit, or a player that completes the map. Without a
+    /// display only such a run can go on headless; any other would idle where nobody sees it.
+    /// </summary>
+    private static bool WillEnd(RunOptions options) => options.Seconds != null || options.Autoplay || options.InputFile != null;
 
     private static IInputSource? AutoplaySource(LaunchHooks hooks)
     {

@@ -5,9 +5,8 @@ namespace Brondel;
 
 /// <summary>
 /// Runs the engine without a window: every frame is <see cref="FrameSeconds"/> of real time (1/60 s unless a run asks
-/// for another frame rate), so a run is the same step for step whatever the machine. The run ends when the game asks to quit (its outcome) or when
-/// the time limit is reached ("timeout"). While the time scale is 0 the game clock stands still, so real
-/// time counts towards the limit then; otherwise a paused game would never end a timed run.
+/// for another frame rate), so a run is the same step for step whatever the machine. The run ends as every run does
+/// (<see cref="RunEnd"/>): when the game asks to quit (its outcome) or when the time limit is reached ("timeout").
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -17,8 +16,6 @@ public sealed class HeadlessHost
     public const int MinFramesPerSecond = 10, MaxFramesPerSecond = 240;
     /// <summary>Real seconds of one headless frame at the default rate.</summary>
     public const double FrameSeconds = 1.0 / DefaultFramesPerSecond;
-    /// <summary>Slack in the time limit for the rounding of summed frame times.</summary>
-    private const double LimitSlackSeconds = 1e-6;
 
     private readonly Engine _engine;
 
@@ -46,22 +43,18 @@ public sealed class HeadlessHost
     /// <summary>Wait out each frame's real time (a stand-in for the window, so play is not sped up).</summary>
     public bool Paced { get; init; }
 
-    /// <summary>Runs frames until the run ends; returns the outcome word.</summary>
+    /// <summary>Runs frames until the run ends (<see cref="RunEnd"/>); returns the outcome word.</summary>
     public string Run()
     {
-        var clock = _engine.Clock;
-        double pausedSeconds = 0;
+        var end = new RunEnd { Seconds = StopAfterSeconds };
         var pace = Stopwatch.StartNew();
         long frames = 0;
         double frame = 1.0 / _fps;
         while (true)
         {
-            var stopped = clock.TimeScale <= 0f;
-            _engine.Frame(frame);
+            end.Frame(_engine, frame);
             frames++;
-            if (stopped) pausedSeconds += frame;
-            if (Application.QuitOutcome is { } outcome) return outcome;
-            if (StopAfterSeconds is { } limit && clock.GameTime + pausedSeconds >= limit - LimitSlackSeconds) return "timeout";
+            if (end.Outcome(_engine) is { } outcome) return outcome;
             if (Paced)
             {
                 var ahead = frames * frame - pace.Elapsed.TotalSeconds;

@@ -9,7 +9,8 @@ public static class Launcher
 {
     /// <summary>
     /// Runs brondel with <paramref name="args"/> and the build's <paramref name="hooks"/> (<see cref="LaunchHooks.Game"/>
-    /// when null): the result line goes to <paramref name="stdout"/>, log lines, errors and usage to <paramref name="stderr"/>.
+    /// when null): the result line goes to <paramref name="stdout"/>; errors, the usage text and the log's warnings and
+    /// errors (every log line with --verbose) go to <paramref name="stderr"/>.
     /// Returns the exit status: 0 success, 1 failure, 2 usage.
     /// </summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, LaunchHooks? hooks = null)

@@ -25,6 +25,8 @@ public sealed record RunOptions
     public int? Seed { get; init; }
     /// <summary>--dev: developer keys on.</summary>
     public bool Dev { get; init; }
+    /// <summary>--verbose: the game's info log lines on standard error too (the log file always has every line).</summary>
+    public bool Verbose { get; init; }
     /// <summary>--bench NAME: run a benchmark instead of the game.</summary>
     public string? Bench { get; init; }
 }

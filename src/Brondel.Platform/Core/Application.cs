@@ -3,7 +3,12 @@ namespace Brondel.Platform.Core;
 /// <summary>Facts about the running process and a way to end the run with an outcome.</summary>
 public static class Application
 {
-    /// <summary>True when there is no window (no raylib call is allowed).</summary>
+    /// <summary>
+    /// True when there is no window (no raylib call is allowed), and also while a window run plays itself out (the
+    /// built-in player, or an input script that has ended; see <see cref="RunEnd.PlaysItself"/>): the game ends a run
+    /// so marked when its map is completed, since nobody is there to choose on the end-of-map panel. The window host
+    /// reads it as a run starts, to choose headless frames, and sets it for a window run that plays itself out.
+    /// </summary>
     public static bool IsHeadless { get; set; } = true;
     /// <summary>Developer keys are live only in a run started with --dev.</summary>
     public static bool DeveloperMode { get; set; }

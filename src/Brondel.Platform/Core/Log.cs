@@ -45,8 +45,12 @@ public sealed class ConsoleLogSink : ILogSink
     /// <summary>Writes to <paramref name="writer"/>, or to the process's standard error when none is given.</summary>
     public ConsoleLogSink(TextWriter? writer = null) => _writer = writer;
 
+    /// <summary>The least severe lines written; lines below it are left to the other sinks (every line by default).</summary>
+    public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
+
     public void Write(in LogEntry entry)
     {
+        if (entry.Level < MinimumLevel) return;
         var prefix = entry.Level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" };
         (_writer ?? Console.Error).WriteLine(prefix + entry.Text);
     }

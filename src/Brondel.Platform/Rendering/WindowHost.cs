@@ -12,8 +12,8 @@ namespace Brondel.Platform.Rendering;
 /// <summary>
 /// Runs the engine's frames: in a window (resizable, F11 full screen, closing it ends the run with "quit") or
 /// headless when <see cref="Application.IsHeadless"/> is set (no raylib call at all, a fixed frame time).
-/// A run ends when the window closes ("quit"), when the game calls <see cref="Application.Quit"/> (its outcome),
-/// or after the given game seconds or frames ("timeout"), and returns that outcome.
+/// A run ends as every run does (<see cref="RunEnd"/>): when the window closes ("quit"), when the game calls
+/// <see cref="Application.Quit"/> (its outcome), or after the given game seconds or frames ("timeout"), and returns that outcome.
 /// </summary>
 public static class WindowHost
 {
@@ -48,29 +48,12 @@ public static class WindowHost
     {
         AddHeadlessSystems(engine, o.InputScript, o.InputSource);
         if (o.ScreenshotPath != null) Log.Warning($"Screen capture needs a window; {o.ScreenshotPath} was not written");
-        double pausedSeconds = 0;
+        var end = new RunEnd { Seconds = o.Seconds, MaxFrames = o.MaxFrames };
         while (true)
         {
-            var stopped = engine.Clock.TimeScale <= 0f;
-            engine.Frame(o.HeadlessFrameSeconds);
-            if (stopped) pausedSeconds += engine.Clock.UnscaledDeltaTime;
-            var outcome = StopOutcome(engine, o, windowClosed: false, pausedSeconds);
-            if (outcome != null) return outcome;
+            end.Frame(engine, o.HeadlessFrameSeconds);
+            if (end.Outcome(engine) is { } outcome) return outcome;
         }
-    }
-
-    /// <summary>
-    /// Why the run ends after this frame, or null. While the time scale is 0 the game clock stands still, so the real
-    /// time of those frames (<paramref name="pausedSeconds"/>) counts towards <see cref="WindowRunOptions.Seconds"/>:
-    /// a paused game would otherwise never end a timed run.
-    /// </summary>
-    private static string? StopOutcome(Engine engine, WindowRunOptions o, bool windowClosed, double pausedSeconds)
-    {
-        if (Application.QuitOutcome is { } q) return q;
-        if (windowClosed) return "quit";
-        if (o.Seconds is { } s && engine.Clock.GameTime + pausedSeconds >= s - 1e-9) return "timeout";
-        if (o.MaxFrames is { } f && engine.Clock.FrameCount >= f) return "timeout";
-        return null;
     }
 
     private static string RunWindowed(Engine engine, WindowRunOptions o)
@@ -89,7 +72,8 @@ public static class WindowHost
             Raylib.SetTargetFPS(o.TargetFps);
             if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-            IInputSource source = o.InputScript != null ? new ScriptedInputSource(o.InputScript) : o.InputSource ?? new RaylibInputSource();
+            IInputSource? standIn = o.InputScript != null ? new ScriptedInputSource(o.InputScript) : o.InputSource;
+            IInputSource source = standIn ?? new RaylibInputSource();
             input = engine.GetSystem<InputSystem>();
             if (input == null) { input = new InputSystem(source); engine.AddSystem(input); added.Add(input); }
             else { oldSource = input.Source; input.Source = source; }
@@ -106,11 +90,15 @@ public static class WindowHost
             added.Add(render);
             ui.Metrics = render.FontMetrics;
 
+            var end = new RunEnd { Seconds = o.Seconds, MaxFrames = o.MaxFrames, Input = standIn };
             var clock = Stopwatch.StartNew();
-            double last = 0, pausedSeconds = 0;
+            double last = 0;
             bool first = true;
             while (true)
             {
+                // The game ends a run on completion only where nobody is there to choose on the end-of-map panel, and
+                // it tells by Application.IsHeadless; once this run plays itself out, it is one of those.
+                if (end.PlaysItself) Application.IsHeadless = true;
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 DeviceInfo.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
                 DeviceInfo.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
@@ -120,12 +108,10 @@ public static class WindowHost
                 first = false;
 
                 Raylib.BeginDrawing();
-                var stopped = engine.Clock.TimeScale <= 0f;
-                engine.Frame(dt);
-                if (stopped) pausedSeconds += engine.Clock.UnscaledDeltaTime;
+                end.Frame(engine, dt);
                 render.FinishFrame();
                 o.AfterFrame?.Invoke(render);
-                var outcome = StopOutcome(engine, o, Raylib.WindowShouldClose(), pausedSeconds);
+                var outcome = end.Outcome(engine, Raylib.WindowShouldClose());
                 if (outcome != null && o.ScreenshotPath != null) SaveScreenshot(render, o.ScreenshotPath);
                 Raylib.EndDrawing();
                 if (outcome != null) return outcome;
@@ -133,6 +119,7 @@ public static class WindowHost
         }
         finally
         {
+            Application.IsHeadless = false;
             foreach (var s in added) engine.RemoveSystem(s);
             if (input != null && oldSource != null) input.Source = oldSource;
             render?.Dispose();

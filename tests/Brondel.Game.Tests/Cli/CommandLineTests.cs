@@ -24,9 +24,9 @@ public sealed class CommandLineTests
     public void Every_option_is_read_in_both_forms()
     {
         // Two runs between them, since a headless run takes no screenshot and one input source at a time drives a run.
-        var headless = new RunOptions { SceneIndex = 3, Headless = true, Fps = 144, Seconds = 12.5, Autoplay = true, DataDir = "/tmp/d", Seed = -42, Dev = true };
-        Assert.Equal(headless, Parsed("--scene 3 --headless --fps 144 --seconds 12.5 --autoplay --data-dir /tmp/d --seed -42 --dev"));
-        Assert.Equal(headless, Parsed("--scene=3 --headless --fps=144 --seconds=12.5 --autoplay --data-dir=/tmp/d --seed=-42 --dev"));
+        var headless = new RunOptions { SceneIndex = 3, Headless = true, Fps = 144, Seconds = 12.5, Autoplay = true, DataDir = "/tmp/d", Seed = -42, Dev = true, Verbose = true };
+        Assert.Equal(headless, Parsed("--scene 3 --headless --fps 144 --seconds 12.5 --autoplay --data-dir /tmp/d --seed -42 --dev --verbose"));
+        Assert.Equal(headless, Parsed("--scene=3 --headless --fps=144 --seconds=12.5 --autoplay --data-dir=/tmp/d --seed=-42 --dev --verbose"));
         var windowed = new RunOptions { InputFile = "in.txt", ScreenshotFile = "shot.png" };
         Assert.Equal(windowed, Parsed("--input in.txt --screenshot shot.png"));
         Assert.Equal(windowed, Parsed("--input=in.txt --screenshot=shot.png"));
@@ -67,6 +67,14 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void The_usage_text_names_the_benchmarks_there_are_and_no_others()
+    {
+        var line = CommandLine.Usage.Split('\n').Single(l => l.TrimStart().StartsWith("--bench NAME", StringComparison.Ordinal));
+        var named = line[(line.IndexOf('(') + 1)..line.IndexOf(')')].Split(", ");
+        Assert.Equal(Brondel.Bench.BenchmarkRunner.All().Select(b => b.Name), named);
+    }
+
+    [Fact]
     public void Help_is_asked_for()
     {
         Assert.True(CommandLine.Parse(["--seconds", "2", "--help"]).Help);
@@ -93,6 +101,7 @@ public sealed class CommandLineTests
     [InlineData("--headless --headless", "--headless is given twice")]
     [InlineData("--scene 1 --scene=2", "--scene is given twice")]
     [InlineData("--dev=yes", "--dev takes no value")]
+    [InlineData("--verbose=1", "--verbose takes no value")]
     [InlineData("--bench", "--bench needs a value")]
     [InlineData("--headless --screenshot out.png", "--screenshot needs a window; it cannot be used with --headless")]
     [InlineData("--screenshot=out.png --headless", "--screenshot needs a window")]

@@ -1,5 +1,8 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Brondel.Platform.Rendering;
 
 namespace Brondel.Game.Tests.Cli;
@@ -12,10 +15,26 @@ public sealed class ExecutableTests : IDisposable
     private static (int Code, string Out, string Err) Brondel(params string[] args) => Start(null, null, args);
 
     /// <summary>
+    /// A run that has not ended after this long is taken for one that never ends: it is killed and the test fails.
+    /// A guard against a hung suite, far beyond what any run here takes; no test measures time with it.
+    /// </summary>
+    private static readonly TimeSpan Hung = TimeSpan.FromMinutes(3);
+
+    /// <summary>
     /// Runs brondel, under <paramref name="wrapper"/> (a command and its arguments, such as xvfb-run) when given, with
     /// <paramref name="environment"/> changes (a null value removes the variable).
     /// </summary>
     private static (int Code, string Out, string Err) Start(string[]? wrapper, Dictionary<string, string?>? environment, params string[] args)
+    {
+        using var p = Launch(wrapper, environment, args);
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        WaitForEnd(p, args);
+        return (p.ExitCode, output.GetAwaiter().GetResult(), err.GetAwaiter().GetResult());
+    }
+
+    /// <summary>Starts brondel as <see cref="Start"/> does, with its standard output and error to be read by the caller.</summary>
+    private static Process Launch(string[]? wrapper, Dictionary<string, string?>? environment, string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var command = wrapper == null ? [dotnet] : wrapper.Append(dotnet).ToArray();
@@ -28,11 +47,15 @@ public sealed class ExecutableTests : IDisposable
             if (value == null) info.Environment.Remove(name);
             else info.Environment[name] = value;
         }
-        using var p = Process.Start(info)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEnd();
+        return Process.Start(info)!;
+    }
+
+    private static void WaitForEnd(Process p, string[] args)
+    {
+        if (p.WaitForExit(Hung)) return;
+        p.Kill(entireProcessTree: true);
         p.WaitForExit();
-        return (p.ExitCode, output, err.GetAwaiter().GetResult());
+        Assert.Fail($"brondel {string.Join(' ', args)} did not end");
     }
 
     /// <summary>A camera looking at a grey box on a floor under the sun, with physics: made only of platform components.</summary>
@@ -97,13 +120,101 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains("\"outcome\":\"timeout\",\"deaths\":0,\"seconds\":0,\"stars\":0,\"balance\":0,\"frames\":30,\"steps\":25}", output);
     }
 
-    [Fact]
-    public void A_window_run_under_a_virtual_display_saves_its_last_frame()
+    [Theory]
+    [InlineData("")]
+    [InlineData("--scene 1 --fps 30 --dev")]
+    public void A_run_without_a_display_that_nothing_would_end_exits_1_saying_it_needs_one(string options)
+    {
+        // Nobody could see or play it, and nothing (--seconds, --autoplay, --input) would bring it to an end.
+        var data = Path.Combine(_data, "data");
+        var args = options.Split(' ', StringSplitOptions.RemoveEmptyEntries).Concat(["--data-dir", data]).ToArray();
+        var (code, output, err) = Start(null, NoDisplay, args);
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal("brondel: the game plays in a window, and there is no display (DISPLAY and WAYLAND_DISPLAY are unset); run under a display (such as xvfb-run), or with --headless", line);
+        Assert.False(Directory.Exists(data)); // refused before anything was written
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    [Theory]
+    [InlineData("SIGINT", 2)]
+    [InlineData("SIGTERM", 15)]
+    public async Task A_signal_ends_the_run_as_a_closed_window_does(string name, int signal)
+    {
+        // A run without a display that would go on for a day of game time; it says it plays headless as it starts.
+        string[] args = ["--scene", BoxScene(), "--seconds", "86400", "--data-dir", _data];
+        using var p = Launch(null, NoDisplay, args);
+        var output = p.StandardOutput.ReadToEndAsync();
+        var err = new StringBuilder();
+        string? line;
+        while ((line = p.StandardError.ReadLine()) != null)
+        {
+            err.AppendLine(line);
+            if (line.Contains("running headless")) break;
+        }
+        Assert.True(line != null, $"the run ended before it began:\n{err}");
+        Assert.Equal(0, kill(p.Id, signal));
+        err.Append(p.StandardError.ReadToEnd());
+        WaitForEnd(p, args);
+
+        Assert.True(p.ExitCode == 0, $"{name}: status {p.ExitCode}\n{err}");
+        var result = JsonDocument.Parse((await output).Trim()).RootElement;
+        Assert.Equal("quit", result.GetProperty("outcome").GetString());
+        // The stored settings were closed: closing the last connection folds SQLite's write-ahead log back into the file.
+        Assert.True(File.Exists(Path.Combine(_data, "settings.db")));
+        Assert.False(File.Exists(Path.Combine(_data, "settings.db-wal")), $"{name}: the settings file was left open");
+    }
+
+    private static string Xvfb()
     {
         var xvfb = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
         Assert.True(xvfb != null, "this test runs brondel under xvfb-run (Debian's xvfb package; scripts/test.sh installs it)");
+        return xvfb!;
+    }
+
+    /// <summary>The jumper's test map with its exit moved onto the start ground, a few steps to the right of the character.</summary>
+    private string ShortMap()
+    {
+        var map = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Content", "scenes", "fixtures", "testmap.json")))!;
+        var exit = map["objects"]!.AsArray().Single(o => (string?)o!["name"] == "Exit")!;
+        exit["position"] = new JsonArray(4, 2, 7.8);
+        var path = Path.Combine(_data, "short.json");
+        File.WriteAllText(path, map.ToJsonString());
+        return path;
+    }
+
+    private string Script(string name, string text)
+    {
+        var path = Path.Combine(_data, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Theory]
+    [InlineData("--autoplay")]
+    [InlineData("--input")]
+    public void A_window_run_that_plays_itself_ends_when_its_map_is_completed(string player)
+    {
+        // The built-in player, or a script that holds the right half and ends there. Headless, the map is done in some
+        // 340 frames; the limit of 100 game seconds is far beyond them, so only completion ends the run.
+        string[] drive = player == "--autoplay" ? [player] : [player, Script("hold.txt", "1 down 80% 60%\n")];
+        var (code, output, err) = Start([Xvfb(), "-a", "-s", "-screen 0 1280x720x24"], null,
+            [.. drive, "--scene", ShortMap(), "--seconds", "100", "--data-dir", _data]);
+        Assert.True(code == 0, err);
+        var line = JsonDocument.Parse(output.Trim()).RootElement;
+        Assert.Equal(("completed", 0, 3, 3), (line.GetProperty("outcome").GetString(), line.GetProperty("deaths").GetInt32(),
+            line.GetProperty("stars").GetInt32(), line.GetProperty("balance").GetInt32()));
+        Assert.DoesNotContain("headless", err);
+    }
+
+    [Fact]
+    public void A_window_run_under_a_virtual_display_saves_its_last_frame()
+    {
         var shot = Path.Combine(_data, "out.png");
-        var (code, output, err) = Start([xvfb!, "-a", "-s", "-screen 0 1280x720x24"], null,
+        var (code, output, err) = Start([Xvfb(), "-a", "-s", "-screen 0 1280x720x24"], null,
             "--scene", BoxScene(), "--seconds", "1", "--screenshot", shot, "--data-dir", _data);
         Assert.True(code == 0, err);
         var line = JsonDocument.Parse(output.Trim()).RootElement;

@@ -126,14 +126,35 @@ public sealed class LauncherTests : IDisposable
         Assert.DoesNotContain("Usage:", _err.ToString());
     }
 
-    [Fact]
-    public void A_run_without_headless_says_it_runs_headless_and_logs_to_the_data_folder()
+    [Theory]
+    [InlineData("--seconds", "10")]
+    [InlineData("--autoplay")]
+    [InlineData("--input", "play.txt")]
+    public void A_run_without_headless_that_will_end_says_it_runs_headless_and_logs_to_the_data_folder(params string[] end)
     {
         var scene = Fixture("short.json", """{ "objects": [ { "name": "Run", "components": [ { "type": "RunEnder", "fields": { "atFrame": 2, "outcome": "quit" } } ] } ] }""");
-        Assert.Equal(0, Run("--scene", scene, "--data-dir", DataDir));
-        Assert.Contains("running headless", _err.ToString());
+        _hooks = _hooks with { AutoplaySource = () => new HoldKeyFrom(Key.Space, 0) };
+        if (end[0] == "--input") end = [end[0], Fixture(end[1], "0.5 press Space\n")];
+        Assert.Equal(0, Run([.. end, "--scene", scene, "--data-dir", DataDir]));
+        Assert.Single(_err.ToString().Split('\n'), l => l.Contains("running headless"));
         Assert.Contains("running headless", File.ReadAllText(Path.Combine(DataDir, "brondel.log")));
         Assert.Contains("\"outcome\":\"quit\"", OutLines.Single());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Standard_error_shows_warnings_and_errors_or_with_verbose_every_line_and_the_log_file_keeps_every_line(bool verbose)
+    {
+        // The start screen logs a good deal at the info level as it starts; without a display the run also warns.
+        string[] args = ["--seconds", "1", "--data-dir", DataDir];
+        Assert.Equal(0, Run(verbose ? [.. args, "--verbose"] : args));
+        var logged = File.ReadAllLines(Path.Combine(DataDir, "brondel.log")).Select(l => l.Split('\t', 2)).ToArray();
+        Assert.Contains(logged, l => l[0] == "info");
+        Assert.Contains(logged, l => l[0] == "warning");
+        var shown = logged.Where(l => verbose || l[0] != "info")
+            .Select(l => l[0] switch { "warning" => "[warn] ", "error" => "[error] ", _ => "" } + l[1]);
+        Assert.Equal(shown, _err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     private const string ProbeScene = """{ "objects": [ { "name": "Probe", "components": [ { "type": "InputProbe" } ] } ] }""";
