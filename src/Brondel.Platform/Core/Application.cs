@@ -3,13 +3,14 @@ namespace Brondel.Platform.Core;
 /// <summary>Facts about the running process and a way to end the run with an outcome.</summary>
 public static class Application
 {
-    /// <summary>
-    /// True when there is no window (no raylib call is allowed), and also while a window run plays itself out (the
-    /// built-in player, or an input script that has ended; see <see cref="RunEnd.PlaysItself"/>): the game ends a run
-    /// so marked when its map is completed, since nobody is there to choose on the end-of-map panel. The window host
-    /// reads it as a run starts, to choose headless frames, and sets it for a window run that plays itself out.
-    /// </summary>
+    /// <summary>True when there is no window: no raylib call is allowed, and frames are of a fixed length.</summary>
     public static bool IsHeadless { get; set; } = true;
+    /// <summary>
+    /// The scene's map run has been completed and paid (set by the game, cleared when a map run starts). A run with
+    /// nobody to choose on the end-of-map panel ends then: the game ends a headless one, and a window run ends once it
+    /// plays itself out (<see cref="RunEnd.PlaysItself"/>).
+    /// </summary>
+    public static bool MapCompleted { get; set; }
     /// <summary>Developer keys are live only in a run started with --dev.</summary>
     public static bool DeveloperMode { get; set; }
     /// <summary>The built-in player drives the input (--autoplay).</summary>
@@ -24,7 +25,11 @@ public static class Application
     public static void Quit(string outcome = "quit") => QuitOutcome ??= outcome;
 
     /// <summary>Clears the quit request (a new run in the same process, as tests do).</summary>
-    public static void ResetQuit() => QuitOutcome = null;
+    public static void ResetQuit()
+    {
+        QuitOutcome = null;
+        MapCompleted = false;
+    }
 }
 
 /// <summary>Reads content resources (texts) by a path relative to the content folder.</summary>

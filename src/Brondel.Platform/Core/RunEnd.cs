@@ -53,6 +53,8 @@ public sealed class RunEnd
     {
         if (Application.QuitOutcome is { } outcome) return outcome;
         if (windowClosed) return "quit";
+        // A map completed before the input ran out ends the run as soon as nobody is left to choose what follows.
+        if (Application.MapCompleted && PlaysItself) return "completed";
         if (Seconds is { } limit && engine.Clock.GameTime + _pausedSeconds >= limit - LimitSlackSeconds) return "timeout";
         if (MaxFrames is { } frames && engine.Clock.FrameCount >= frames) return "timeout";
         return null;

@@ -96,9 +96,6 @@ public static class WindowHost
             bool first = true;
             while (true)
             {
-                // The game ends a run on completion only where nobody is there to choose on the end-of-map panel, and
-                // it tells by Application.IsHeadless; once this run plays itself out, it is one of those.
-                if (end.PlaysItself) Application.IsHeadless = true;
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 DeviceInfo.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
                 DeviceInfo.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
@@ -119,7 +116,6 @@ public static class WindowHost
         }
         finally
         {
-            Application.IsHeadless = false;
             foreach (var s in added) engine.RemoveSystem(s);
             if (input != null && oldSource != null) input.Source = oldSource;
             render?.Dispose();

@@ -196,11 +196,18 @@ public sealed class ExecutableTests : IDisposable
     [Theory]
     [InlineData("--autoplay")]
     [InlineData("--input")]
+    [InlineData("--input-ending-after-completion")]
     public void A_window_run_that_plays_itself_ends_when_its_map_is_completed(string player)
     {
-        // The built-in player, or a script that holds the right half and ends there. Headless, the map is done in some
-        // 340 frames; the limit of 100 game seconds is far beyond them, so only completion ends the run.
-        string[] drive = player == "--autoplay" ? [player] : [player, Script("hold.txt", "1 down 80% 60%\n")];
+        // The built-in player, or a script that holds the right half and ends there (or lets go only after the map is
+        // done, when the run then ends). Headless, the map is done in some 340 frames; the limit of 100 game seconds
+        // is far beyond them, so only completion ends the run.
+        string[] drive = player switch
+        {
+            "--autoplay" => [player],
+            "--input" => [player, Script("hold.txt", "1 down 80% 60%\n")],
+            _ => ["--input", Script("hold.txt", "1 down 80% 60%\n20 up\n")],
+        };
         var (code, output, err) = Start([Xvfb(), "-a", "-s", "-screen 0 1280x720x24"], null,
             [.. drive, "--scene", ShortMap(), "--seconds", "100", "--data-dir", _data]);
         Assert.True(code == 0, err);

@@ -24,6 +24,7 @@ public sealed partial class Controle
     /// <summary>The scene's start-up, once every object of the scene exists.</summary>
     protected override void Start()
     {
+        Application.MapCompleted = false;
         Time.TimeScale = timeScaleJogo;
         player ??= GameObject.FindWithTag("Player");
         pool = GameObject.FindObjectOfType<PoolingCentral>();

@@ -95,7 +95,9 @@ public sealed partial class Controle
             if (barra != null) barra.FillAmount += 0.33f;
             PegouEstrela(1, pontoEstrela);
         }
-        // A headless run (tests, --autoplay checks) ends once the map has paid its stars.
+        // A headless run (tests, --autoplay checks) ends once the map has paid its stars; a window run that plays
+        // itself ends then too (the host's end rule reads the flag).
+        Application.MapCompleted = true;
         if (Application.IsHeadless) Application.Quit("completed");
     }
 
