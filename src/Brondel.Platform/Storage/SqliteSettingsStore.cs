@@ -141,6 +141,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         try
         {
             connection.Open();
+            // SQLite opens a file it may not write for reading only, without a word; the first write would fail.
+            if (!readOnly && SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+                throw new UnauthorizedAccessException("the file opens for reading only");
             Execute(connection, $"PRAGMA busy_timeout = {BusyTimeoutMs}");
             // Only reads until the file is known to be ours, so a file that is set aside is kept exactly as it was.
             var check = Scalar(connection, "PRAGMA quick_check") as string;

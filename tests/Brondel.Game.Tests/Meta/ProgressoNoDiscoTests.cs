@@ -42,17 +42,33 @@ public sealed class ProgressoNoDiscoTests : IDisposable
         Assert.Equal(2L, GameProcess.Raw(c, ChavesSalvas.MaiorMapa));
     }
 
-    [Fact]
-    public void A_read_only_data_folder_plays_on_the_stored_progress_and_says_once_that_nothing_is_saved()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_read_only_data_folder_plays_on_the_stored_progress_and_says_once_that_nothing_is_saved(bool leftByAKilledGame)
     {
         var folder = _game.Folder("read-only");
-        GameProcess.Store(folder, s =>
+        static void Progress(Brondel.Platform.Storage.ISettingsStore s)
         {
             s.SetInt(ChavesSalvas.Estrelas, 37);
             s.SetString(ChavesSalvas.Mapas, "951");
             s.SetInt(ChavesSalvas.MaiorMapa, 3);
-        });
-        _game.MakeReadOnly(Path.Combine(folder, "settings.db"));
+        }
+        if (leftByAKilledGame)
+        {
+            // The files as a game killed with its store open leaves them: the last writes still in the write-ahead log beside the file.
+            var live = _game.Folder("live");
+            GameProcess.Store(live, s =>
+            {
+                Progress(s);
+                Directory.CreateDirectory(folder);
+                foreach (var suffix in new[] { "", "-wal", "-shm" })
+                    File.Copy(Path.Combine(live, "settings.db" + suffix), Path.Combine(folder, "settings.db" + suffix));
+            });
+            Assert.True(new FileInfo(Path.Combine(folder, "settings.db-wal")).Length > 0, "the writes are in the log");
+        }
+        else GameProcess.Store(folder, Progress);
+        foreach (var file in Directory.GetFiles(folder)) _game.MakeReadOnly(file);
         _game.MakeReadOnly(folder);
 
         var (code, output, err) = _game.Run(MapRun(folder, 1), asReader: true);
