@@ -65,8 +65,9 @@ public static class EngineFactory
 
         // 3. The data folder and the log file in it.
         var dataFolder = DesktopDevice.DataFolder(options.DataDir);
+        if (File.Exists(dataFolder)) throw new IOException($"the data folder {dataFolder} is a file, not a folder");
         try { Directory.CreateDirectory(dataFolder); }
-        catch (Exception ex) when (ex is UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new IOException($"the data folder {dataFolder} cannot be created: {ex.Message}", ex);
         }

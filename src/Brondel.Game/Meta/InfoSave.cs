@@ -21,8 +21,11 @@ public sealed class InfoSave : Component
 
     protected override void Awake() => DecodificarMapas();
 
-    /// <summary>Loads "MAPAS" into the catalogue's states; positions the record does not reach keep their values.</summary>
-    public void DecodificarMapas()
+    /// <summary>Loads "MAPAS" into the catalogue's states; positions the record does not reach keep their values.
+    /// Map 1 is always at least unlocked, so that there is always a map to play.</summary>
+    public void DecodificarMapas() => Carregar(avisarExcesso: true);
+
+    private void Carregar(bool avisarExcesso)
     {
         var lista = Catalogo.mapas;
         var registro = StoredSettings.GetString(ChavesSalvas.Mapas, ChavesSalvas.MapasPadrao);
@@ -30,7 +33,7 @@ public sealed class InfoSave : Component
         {
             if (i >= lista.Count)
             {
-                Log.Info("<< DECOD >> Final MAPAS registrados: " + i);
+                if (avisarExcesso) Log.Info("<< DECOD >> Final MAPAS registrados: " + i);
                 break;
             }
             char c = registro[i];
@@ -46,6 +49,12 @@ public sealed class InfoSave : Component
                 mapa.estrelas = valor;
                 mapa.liberado = true;
             }
+        }
+        // A damaged first character must not lock the way in: the game offers map 1 to every player.
+        if (lista.Count > 0 && lista[0].estrelas < 1)
+        {
+            lista[0].estrelas = 1;
+            lista[0].liberado = true;
         }
     }
 
@@ -63,7 +72,9 @@ public sealed class InfoSave : Component
     /// <summary>
     /// Records map <paramref name="numero"/> (1-based, its build index) as completed with rating
     /// <paramref name="estrelas"/> (5, 7 or 9): a worse rating never lowers a better one; the next map is
-    /// unlocked unless it already holds a state; the record is saved at once. <c>liberado</c> follows on the next load.
+    /// unlocked unless it already holds a state; the record is saved at once. The stored record is read again
+    /// first, in the same batch as the save, so that what another game process on the same data folder recorded
+    /// since this scene began is raised, not overwritten; <c>liberado</c> follows what that read found.
     /// </summary>
     public void CompletaMapa(int numero, int estrelas)
     {
@@ -80,20 +91,25 @@ public sealed class InfoSave : Component
             return;
         }
 
-        var mapa = lista[numero - 1];
-        if (mapa.estrelas < estrelas) mapa.estrelas = estrelas;
-
-        if (numero < lista.Count)
+        StoredSettings.Batch(() =>
         {
-            var proximo = lista[numero];
-            if (proximo.estrelas < 1) proximo.estrelas = 1;
-        }
-        else
-        {
-            Log.Info("<color=blue><b>FIM JOGO - SEM MAPAS EXTRA!</b></color>");
-        }
+            Carregar(avisarExcesso: false);
 
-        CodificarMapas();
+            var mapa = lista[numero - 1];
+            if (mapa.estrelas < estrelas) mapa.estrelas = estrelas;
+
+            if (numero < lista.Count)
+            {
+                var proximo = lista[numero];
+                if (proximo.estrelas < 1) proximo.estrelas = 1;
+            }
+            else
+            {
+                Log.Info("<color=blue><b>FIM JOGO - SEM MAPAS EXTRA!</b></color>");
+            }
+
+            CodificarMapas();
+        });
     }
 
     /// <summary>The catalogue entry of map <paramref name="numero"/> (1-based), or null when there is none.

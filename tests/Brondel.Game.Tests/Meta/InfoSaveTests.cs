@@ -98,6 +98,51 @@ public sealed class InfoSaveTests : IDisposable
         Assert.Equal("907", Estados(mapas));
     }
 
+    [Theory]
+    [InlineData("x95", "195")]
+    [InlineData("095", "195")]
+    [InlineData("-", "100")]
+    [InlineData("", "100")]
+    [InlineData("595", "595")]
+    public void TheFirstMapIsAlwaysPlayableWhateverTheRecordSays(string registro, string estados)
+    {
+        StoredSettings.SetString(ChavesSalvas.Mapas, registro);
+        var mapas = CatalogoVazio(3);
+
+        new InfoSave { mapas = mapas }.DecodificarMapas();
+
+        Assert.Equal(estados, Estados(mapas));
+        Assert.True(mapas.mapas[0].liberado);
+    }
+
+    [Fact]
+    public void ARecordStoredAsAnIntegerKeepsItsDigits()
+    {
+        StoredSettings.SetInt(ChavesSalvas.Mapas, 991);
+        var mapas = CatalogoVazio(3);
+
+        new InfoSave { mapas = mapas }.DecodificarMapas();
+
+        Assert.Equal("991", Estados(mapas));
+        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("\"MAPAS\""));
+    }
+
+    [Fact]
+    public void CompletingAMapRaisesWhatTheStoredRecordHoldsNotWhatTheSceneLoaded()
+    {
+        StoredSettings.SetString(ChavesSalvas.Mapas, "1000");
+        var mapas = CatalogoVazio(4);
+        var info = new InfoSave { mapas = mapas };
+        info.DecodificarMapas();
+        // Another game on the same data folder completes maps 1 and 2 meanwhile.
+        StoredSettings.SetString(ChavesSalvas.Mapas, "9910");
+
+        info.CompletaMapa(1, 5);
+
+        Assert.Equal("9910", Registro());
+        Assert.Equal("9910", Estados(mapas));
+    }
+
     [Fact]
     public void ARecordLongerThanTheCatalogueStopsAtTheCatalogueEndAndTheNextSaveShortensIt()
     {

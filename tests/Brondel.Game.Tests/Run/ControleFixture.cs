@@ -18,10 +18,12 @@ internal sealed class ControleFixture : IDisposable
     public readonly Menus Menus = null!;
     public readonly Text Mensagem = null!;
     public readonly CaptureLogSink Log = new();
-    public readonly MemorySettingsStore Store = new();
+    public readonly ISettingsStore Store;
 
-    public ControleFixture(int mapa = 3, int cenasNaBuild = 5, float tempoEsperado = 60f, int quedasEsperadas = 1, Action? cena = null)
+    /// <param name="store">the stored settings of the run (a fresh memory store when null), in place from start-up on</param>
+    public ControleFixture(int mapa = 3, int cenasNaBuild = 5, float tempoEsperado = 60f, int quedasEsperadas = 1, Action? cena = null, ISettingsStore? store = null)
     {
+        Store = store ?? new MemorySettingsStore();
         StoredSettings.Store = Store;
         Application.ResetQuit();
         Engine = new Engine();

@@ -13,7 +13,7 @@ public sealed class SqliteRobustnessTests : IDisposable
     private string DbPath => Path.Combine(_folder, SqliteSettingsStore.FileName);
 
     /// <summary>Starts the probe child process, which writes through the real store (tests/Brondel.StoreProbe).</summary>
-    private Process StartProbe(string prefix, int count)
+    private Process StartProbe(string prefix, int count, string mode = "set")
     {
         var probe = Path.Combine(AppContext.BaseDirectory, "Brondel.StoreProbe.dll");
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -22,7 +22,7 @@ public sealed class SqliteRobustnessTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { probe, _folder, prefix, count.ToString(System.Globalization.CultureInfo.InvariantCulture) }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { probe, _folder, prefix, count.ToString(System.Globalization.CultureInfo.InvariantCulture), mode }) info.ArgumentList.Add(a);
         return Process.Start(info)!;
     }
 
@@ -79,6 +79,69 @@ public sealed class SqliteRobustnessTests : IDisposable
     }
 
     [Fact]
+    public async Task Two_processes_adding_to_one_key_at_once_lose_no_increment()
+    {
+        const int Adds = 150;
+        using var a = StartProbe("Estrelas", Adds, "add");
+        using var b = StartProbe("Estrelas", Adds, "add");
+        var errors = new[] { a.StandardError.ReadToEndAsync(), b.StandardError.ReadToEndAsync() };
+        var outputs = new[] { a.StandardOutput.ReadToEndAsync(), b.StandardOutput.ReadToEndAsync() };
+        await a.WaitForExitAsync();
+        await b.WaitForExitAsync();
+        Assert.Equal((0, 0), (a.ExitCode, b.ExitCode));
+        Assert.Equal(("", ""), (await errors[0], await errors[1]));
+        Assert.All(outputs, o => Assert.Equal(Adds, o.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length));
+
+        using var store = (SqliteSettingsStore)SqliteSettingsStore.Open(_folder);
+        Assert.True(store.TryGetInt("Estrelas", out var total));
+        Assert.Equal(2 * Adds, total);
+    }
+
+    [Fact]
+    public void A_batch_is_on_disk_whole_or_not_at_all_when_its_process_is_killed_at_any_moment()
+    {
+        var random = new Random(4242);
+        for (int kill = 0; kill < 5; kill++)
+        {
+            using var child = StartProbe("p", -1, "batch");
+            // Kill after a seeded number of finished batches, then a seeded spin, so the kill lands anywhere in the next ones.
+            int after = random.Next(5, 60), spins = random.Next(0, 20_000);
+            int reported = -1;
+            while (reported < after)
+            {
+                var line = child.StandardOutput.ReadLine() ?? throw new Xunit.Sdk.XunitException("the probe ended: " + child.StandardError.ReadToEnd());
+                reported = int.Parse(line["wrote ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+            }
+            Thread.SpinWait(spins);
+            child.Kill();
+            child.WaitForExit();
+
+            using var store = (SqliteSettingsStore)SqliteSettingsStore.Open(_folder);
+            Assert.True(store.TryGetInt("pa", out var a) & store.TryGetInt("pb", out var b) & store.TryGetInt("pc", out var c));
+            Assert.Equal((a, a), (b, c));
+            Assert.True(a >= reported, $"batch {reported} returned but the file holds {a}");
+        }
+        Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Another_store_sees_a_batch_only_once_it_has_ended()
+    {
+        using var first = (SqliteSettingsStore)SqliteSettingsStore.Open(_folder);
+        using var second = (SqliteSettingsStore)SqliteSettingsStore.Open(_folder);
+        first.SetInt("MAIORMAPA", 2);
+        first.Batch(() =>
+        {
+            first.SetInt("MAIORMAPA", 3);
+            first.SetString("MAPAS", "991");
+            Assert.True(second.TryGetInt("MAIORMAPA", out var seen) && seen == 2);
+            Assert.False(second.HasKey("MAPAS"));
+        });
+        Assert.True(second.TryGetInt("MAIORMAPA", out var now) && now == 3);
+        Assert.True(second.TryGetString("MAPAS", out var record) && record == "991");
+    }
+
+    [Fact]
     public void A_store_sees_what_another_store_on_the_same_file_wrote()
     {
         using var first = (SqliteSettingsStore)SqliteSettingsStore.Open(_folder);
@@ -127,17 +190,42 @@ public sealed class SqliteRobustnessTests : IDisposable
         Assert.Equal("second damage", File.ReadAllText(DbPath + ".corrupt-2"));
     }
 
-    [Fact]
-    public void A_data_folder_that_cannot_be_used_gives_a_memory_store_and_an_error()
+    public static TheoryData<string, string> Unusable => new()
     {
-        var blocked = Path.Combine(_folder, "not-a-folder");
-        File.WriteAllText(blocked, "a file where the data folder should be");
-        var store = SqliteSettingsStore.Open(blocked);
+        // what stands in the way, what the error says
+        { "the data folder is a file", "is a file, not a folder" },
+        { "a file on the way to the data folder", "cannot be created" },
+        { "settings.db is a folder", "is a folder, not a settings file; it is left as it is" },
+        { "/proc/self", "no settings file can be created in /proc/self" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void A_data_folder_that_cannot_be_used_gives_a_memory_store_and_one_error_that_says_what_happened(string how, string said)
+    {
+        var blocked = Path.Combine(_folder, "blocked");
+        var folder = how switch
+        {
+            "/proc/self" => "/proc/self",
+            "a file on the way to the data folder" => Path.Combine(blocked, "data"),
+            "settings.db is a folder" => Path.Combine(_folder, "data"),
+            _ => blocked,
+        };
+        if (how != "/proc/self" && how != "settings.db is a folder") File.WriteAllText(blocked, "a file where a folder should be");
+        if (how == "settings.db is a folder") Directory.CreateDirectory(Path.Combine(folder, SqliteSettingsStore.FileName, "inside"));
+
+        var store = SqliteSettingsStore.Open(folder);
+
         Assert.IsType<MemorySettingsStore>(store);
         store.SetInt("Estrelas", 1);
         Assert.True(store.TryGetInt("Estrelas", out _));
-        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("cannot be used"));
-        Assert.Equal("a file where the data folder should be", File.ReadAllText(blocked));
+        var error = Assert.Single(_log.Entries, e => e.Level != LogLevel.Info);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(said, error.Text);
+        Assert.EndsWith("settings last only for this run.", error.Text);
+        Assert.DoesNotContain("moved", error.Text);
+        if (how == "settings.db is a folder") Assert.True(Directory.Exists(Path.Combine(folder, SqliteSettingsStore.FileName, "inside")));
+        else if (how != "/proc/self") Assert.Equal("a file where a folder should be", File.ReadAllText(blocked));
     }
 
     private void Damage(string how)

@@ -38,9 +38,59 @@ public sealed class StoreContractTests : IDisposable
         Assert.True(StoredSettings.HasKey("install"));
         Assert.Equal("", StoredSettings.GetString("install", "unset"));
         Assert.Equal(int.MaxValue, StoredSettings.GetInt("Big"));
-        // A key holding the other kind reads as its default.
-        Assert.Equal("none", StoredSettings.GetString("Estrelas", "none"));
-        Assert.Equal(7, StoredSettings.GetInt("MAPAS", 7));
+        Assert.DoesNotContain(_log.Entries, e => e.Level != LogLevel.Info);
+        // A key holding the other kind reads as what it holds, with one warning; a text that is no number reads as the default.
+        Assert.Equal("-3", StoredSettings.GetString("Estrelas", "none"));
+        Assert.Equal(9571, StoredSettings.GetInt("MAPAS", 7));
+        Assert.Equal(9571, StoredSettings.GetInt("MAPAS", 7));
+        StoredSettings.SetString("MODELOS", "100000x");
+        Assert.Equal(7, StoredSettings.GetInt("MODELOS", 7));
+        Assert.Equal(3, _log.Entries.Count(e => e.Level == LogLevel.Warning));
+        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("\"MAPAS\"") && e.Text.Contains("9571"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void Adding_reads_and_writes_in_one_step_held_at_the_integer_limits(string kind)
+    {
+        StoredSettings.Store = Make(kind);
+        Assert.Equal(10, StoredSettings.AddInt("Estrelas", 10));
+        Assert.Equal(7, StoredSettings.AddInt("Estrelas", -3));
+        Assert.Equal(4, StoredSettings.AddInt("MAIORMAPA", 3, defaultValue: 1));
+        StoredSettings.SetInt("Estrelas", int.MaxValue - 1);
+        Assert.Equal(int.MaxValue, StoredSettings.AddInt("Estrelas", 10));
+        Assert.Equal(int.MinValue, StoredSettings.AddInt("Estrelas", -5L * int.MaxValue));
+        Assert.Equal(int.MinValue, StoredSettings.AddInt("Estrelas", -1));
+        StoredSettings.SetString("Texto", "500");
+        Assert.Equal(510, StoredSettings.AddInt("Texto", 10));
+        Assert.Equal(510, StoredSettings.GetInt("Texto"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void A_batch_that_throws_keeps_nothing_it_wrote_and_batches_nest(string kind)
+    {
+        StoredSettings.Store = Make(kind);
+        StoredSettings.SetInt("MAIORMAPA", 2);
+        var thrown = Assert.Throws<InvalidOperationException>(() => StoredSettings.Batch(() =>
+        {
+            StoredSettings.SetInt("MAIORMAPA", 3);
+            StoredSettings.Batch(() => StoredSettings.SetString("MAPAS", "991"));
+            Assert.Equal(3, StoredSettings.GetInt("MAIORMAPA")); // a batch reads its own writes
+            throw new InvalidOperationException("midway");
+        }));
+        Assert.Equal("midway", thrown.Message);
+        Assert.Equal(2, StoredSettings.GetInt("MAIORMAPA"));
+        Assert.False(StoredSettings.HasKey("MAPAS"));
+
+        StoredSettings.Batch(() =>
+        {
+            StoredSettings.SetInt("MAIORMAPA", 3);
+            StoredSettings.Batch(() => StoredSettings.SetString("MAPAS", "991"));
+            StoredSettings.AddInt("Estrelas", 1);
+        });
+        Assert.Equal((3, "991", 1), (StoredSettings.GetInt("MAIORMAPA"), StoredSettings.GetString("MAPAS"), StoredSettings.GetInt("Estrelas")));
+        Assert.DoesNotContain(_log.Entries, e => e.Level != LogLevel.Info);
     }
 
     [Theory]

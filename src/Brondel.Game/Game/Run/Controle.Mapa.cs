@@ -35,18 +35,22 @@ public sealed partial class Controle
         StartRoutine(CompletaMapaTempo());
 
         var info = GetComponent<InfoSave>();
-        maiorMapa = StoredSettings.GetInt(ChavesSalvas.MaiorMapa, 1);
-        if (maiorMapa < numeroMapaAtual + 1)
+        // The highest map and the map's record are one change: a crash between them must not keep one without the other.
+        StoredSettings.Batch(() =>
         {
-            maiorMapa = numeroMapaAtual + 1;
-            StoredSettings.SetInt(ChavesSalvas.MaiorMapa, maiorMapa);
-        }
-        var mapa = info?.InfoDoMapa(numeroMapaAtual);
-        int quedasEsperadas = mapa?.quedasEsperadas ?? 1;
-        float tempoEsperado = mapa?.tempoEsperado ?? 60f;
-        int nota = Nota(totalQuedas, segundosTotal, quedasEsperadas, tempoEsperado, out estrelaExtra1, out estrelaExtra2);
-        Log.Info("* CALC. ESTRELAS Tempo: " + segundosTotal + " / " + tempoEsperado + " Quedas: " + totalQuedas + " / " + quedasEsperadas);
-        info?.CompletaMapa(numeroMapaAtual, nota);
+            maiorMapa = StoredSettings.GetInt(ChavesSalvas.MaiorMapa, 1);
+            if (maiorMapa < numeroMapaAtual + 1)
+            {
+                maiorMapa = numeroMapaAtual + 1;
+                StoredSettings.SetInt(ChavesSalvas.MaiorMapa, maiorMapa);
+            }
+            var mapa = info?.InfoDoMapa(numeroMapaAtual);
+            int quedasEsperadas = mapa?.quedasEsperadas ?? 1;
+            float tempoEsperado = mapa?.tempoEsperado ?? 60f;
+            int nota = Nota(totalQuedas, segundosTotal, quedasEsperadas, tempoEsperado, out estrelaExtra1, out estrelaExtra2);
+            Log.Info("* CALC. ESTRELAS Tempo: " + segundosTotal + " / " + tempoEsperado + " Quedas: " + totalQuedas + " / " + quedasEsperadas);
+            info?.CompletaMapa(numeroMapaAtual, nota);
+        });
         GameRunStats.StarsPaid = 1 + (estrelaExtra1 ? 1 : 0) + (estrelaExtra2 ? 1 : 0);
     }
 
@@ -163,16 +167,16 @@ public sealed partial class Controle
     public void PegouEstrela(int quanto, Vector3 posicao)
     {
         pool?.EfeitoEstrela?.Criar(posicao, Vector3.Zero);
-        estrelas += quanto;
-        StoredSettings.SetInt(ChavesSalvas.Estrelas, estrelas);
+        // Added in the store, not from the field: another game process on the same data folder may have added
+        // stars since this scene read the balance, and the sum is held at the integer's limits.
+        estrelas = StoredSettings.AddInt(ChavesSalvas.Estrelas, quanto, 0);
         AtualizaUILevel();
         SomEstrela();
     }
 
     public void GastouEstrelas(int quanto)
     {
-        estrelas = StoredSettings.GetInt(ChavesSalvas.Estrelas, 0) - quanto;
-        StoredSettings.SetInt(ChavesSalvas.Estrelas, estrelas);
+        estrelas = StoredSettings.AddInt(ChavesSalvas.Estrelas, -(long)quanto, 0);
         if (menus?.textEstrelas != null) menus.textEstrelas.Value = estrelas.ToString();
         Log.Info("<CONTROL> Gastou estrelas: " + quanto + " restam: " + estrelas);
         AtualizaUILevel();
