@@ -87,7 +87,8 @@ public sealed class ProgressoSobMortesTests : IDisposable
     /// <summary>Plays <paramref name="map"/> and kills the game at the moment; false when the run ended first.</summary>
     private bool RunAndKill(string folder, int map, Moment moment, int line, TimeSpan wait)
     {
-        using var p = _game.Start(["--headless", "--autoplay", "--scene", map.ToString(), "--data-dir", folder]);
+        // The moments are told by the log lines, which standard error shows with --verbose.
+        using var p = _game.Start(["--headless", "--autoplay", "--verbose", "--scene", map.ToString(), "--data-dir", folder]);
         var output = p.StandardOutput.ReadToEndAsync();
         int lines = 0;
         string? text;
