@@ -88,7 +88,7 @@ public sealed class TextManager : Component
     {
         var path = PastaIdiomas + filename + ".po";
         string? conteudo;
-        try { conteudo = Resources.LoadText(path); }
+        try { conteudo = Resources.LoadText(path, FileKind.Translation); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error("[TextManager] " + path + " could not be read: " + ex.Message);

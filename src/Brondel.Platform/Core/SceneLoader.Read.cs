@@ -15,7 +15,7 @@ public sealed partial class SceneLoader
     {
         var full = ScenePath(pathOrName);
         var display = Display(full);
-        using var doc = ParseFile(full, display);
+        using var doc = ParseFile(full, display, FileKind.Scene);
         var reading = new Reading(display);
         var site = new Site(reading, display, null, null);
         var top = Members(doc.RootElement, site, "a scene file", SceneKeys);

@@ -86,13 +86,17 @@ public sealed partial class SceneLoader : ISceneSource, ITemplateSource
         return rel.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(rel) ? fullPath : rel.Replace('\\', '/');
     }
 
-    private static JsonDocument ParseFile(string fullPath, string display)
+    private static JsonDocument ParseFile(string fullPath, string display, FileKind kind)
     {
         string text;
-        try { text = File.ReadAllText(fullPath); }
+        try { text = BoundedFile.ReadAllText(fullPath, kind); }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
             throw new SceneLoadException($"{display}: the file does not exist") { File = display };
+        }
+        catch (FileRefusedException ex)
+        {
+            throw new SceneLoadException($"{display}: {ex.Message}", ex) { File = display };
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -131,7 +135,7 @@ public sealed partial class SceneLoader : ISceneSource, ITemplateSource
         // A changed file invalidates what was built from it.
         _templatePlans.Remove(fullPath);
         _templateObjects.Remove(fullPath);
-        using var doc = ParseFile(fullPath, display);
+        using var doc = ParseFile(fullPath, display, FileKind.Template);
         var file = new TemplateFile(fullPath, display, stamp, doc.RootElement.Clone());
         _files[fullPath] = file;
         return file;
