@@ -43,7 +43,7 @@ public static class BoundedFile
     }
 
     private static FileRefusedException TooLarge(string path, FileKind kind) =>
-        new(path, $"larger than {kind.MaxText}, the most a {kind.Name} may hold");
+        new(path, $"larger than {kind.MaxText}, the most {kind.Name} may hold");
 
     private enum EntryType { Regular, Directory, NamedPipe, CharacterDevice, BlockDevice, Socket, Other }
 
