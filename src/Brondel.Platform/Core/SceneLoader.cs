@@ -10,10 +10,18 @@ namespace Brondel.Platform.Core;
 /// </summary>
 public sealed partial class SceneLoader : ISceneSource, ITemplateSource
 {
+    /// <summary>How deep objects may nest in a scene, counting a root as 1 and templates' objects where they land.</summary>
+    public const int MaxObjectDepth = 256;
+
+    // Each level of objects is two levels of JSON (the object and its "children" array), and field values nest
+    // further; the parser's own limit sits well past that, so a scene nested too deep gets the loader's message.
+    private const int MaxJsonDepth = 4 * MaxObjectDepth;
+
     private static readonly JsonDocumentOptions JsonOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        MaxDepth = MaxJsonDepth,
     };
 
     private readonly Dictionary<string, TemplateFile> _files = new(StringComparer.Ordinal);
