@@ -71,7 +71,7 @@ public static class BoundedFile
     private const uint StatxType = 0x1;
     private const int StatxSize = 256, StatxModeOffset = 28;
 
-    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
+    [DllImport("libc", EntryPoint = "statx")]
     private static extern int Statx(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
 
     private static EntryType? LinuxTypeOf(string path)
