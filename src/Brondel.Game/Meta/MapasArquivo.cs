@@ -23,24 +23,33 @@ public sealed partial class Mapas
     public static Mapas CarregarDoConteudo()
     {
         var engine = Engine.Current;
-        Mapas catalogo;
-        var texto = Resources.LoadText(Arquivo);
+        var catalogo = LerDoConteudo() ?? new Mapas();
+        if (engine.BuildList.Count > 0) catalogo.AjustarABuild(engine.BuildList.Count - 1);
+        return catalogo;
+    }
+
+    /// <summary>The catalogue file of the content folder, or null with the fault logged.</summary>
+    private static Mapas? LerDoConteudo()
+    {
+        string? texto;
+        try { texto = Resources.LoadText(Arquivo, FileKind.Catalogue); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Not a regular file, too large, or unreadable.
+            Log.Error($"<MAPAS> {Arquivo} could not be read: {ex.Message}; every map gets default values");
+            return null;
+        }
         if (texto == null)
         {
             Log.Error($"<MAPAS> {Arquivo} file not found; every map gets default values");
-            catalogo = new Mapas();
+            return null;
         }
-        else
+        try { return LerJson(texto, Arquivo); }
+        catch (FormatException ex)
         {
-            try { catalogo = LerJson(texto, Arquivo); }
-            catch (FormatException ex)
-            {
-                Log.Error($"<MAPAS> {ex.Message}; every map gets default values");
-                catalogo = new Mapas();
-            }
+            Log.Error($"<MAPAS> {ex.Message}; every map gets default values");
+            return null;
         }
-        if (engine.BuildList.Count > 0) catalogo.AjustarABuild(engine.BuildList.Count - 1);
-        return catalogo;
     }
 
     /// <summary>

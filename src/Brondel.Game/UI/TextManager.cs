@@ -111,7 +111,7 @@ public sealed class TextManager : Component
     private static List<KeyValuePair<string, string>>? LerArquivo(string path)
     {
         string? conteudo;
-        try { conteudo = Resources.LoadText(path); }
+        try { conteudo = Resources.LoadText(path, FileKind.Translation); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error("[TextManager] " + path + " could not be read: " + ex.Message);

@@ -35,14 +35,18 @@ public static class Application
 /// <summary>Reads content resources (texts) by a path relative to the content folder.</summary>
 public static class Resources
 {
-    /// <summary>The text at <paramref name="relativePath"/> under the content folder, or null when it is absent.</summary>
-    public static string? LoadText(string relativePath)
+    /// <summary>
+    /// The text at <paramref name="relativePath"/> under the content folder, or null when it is absent. Throws
+    /// <see cref="FileRefusedException"/> (an <see cref="IOException"/>) for a file that is not a regular file or is
+    /// larger than <paramref name="kind"/> allows.
+    /// </summary>
+    public static string? LoadText(string relativePath, FileKind kind)
     {
         var root = Path.GetFullPath(Engine.Current.ContentRoot);
         var full = Path.GetFullPath(Path.Combine(root, relativePath));
         // A resource path never leaves the content folder.
         if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
-        return File.Exists(full) ? File.ReadAllText(full) : null;
+        return File.Exists(full) ? BoundedFile.ReadAllText(full, kind) : null;
     }
 
     /// <summary>

@@ -23,7 +23,7 @@ public sealed partial class Engine
         file ??= Path.Combine(ContentRoot, "build.json");
         try
         {
-            var list = JsonSerializer.Deserialize<string[]>(File.ReadAllText(file)) ?? throw new SceneLoadException($"{file}: the build list is empty");
+            var list = JsonSerializer.Deserialize<string[]>(BoundedFile.ReadAllText(file, FileKind.BuildList)) ?? throw new SceneLoadException($"{file}: the build list is empty");
             BuildList.Clear();
             BuildList.AddRange(list);
         }

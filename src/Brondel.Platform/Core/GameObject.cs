@@ -6,13 +6,15 @@ namespace Brondel.Platform.Core;
 /// A scene object: a name, a tag, a layer (0 to 31), an active flag, a <see cref="Transform"/> and components.
 /// An object created while an engine runs belongs to its active scene unless it is given a parent.
 /// </summary>
-public sealed class GameObject
+public sealed class GameObject : ISibling
 {
     private bool _activeSelf = true;
     private readonly List<Component> _components = new();
     internal Scene? SceneRef;
     internal bool Destroyed, DestroyQueued;
     internal bool IsTemplate;
+    // Its place among its scene's roots.
+    int ISibling.SiblingSlot { get; set; } = -1;
 
     /// <summary>True when this object or an ancestor waits for its destruction at the end of the frame.</summary>
     internal bool DestroyPending

@@ -3,7 +3,7 @@ namespace Brondel.Platform.Core;
 /// <summary>A loaded scene: its root objects, its build index (−1 outside the build list) and its file.</summary>
 public sealed class Scene
 {
-    internal readonly List<GameObject> Roots = new();
+    internal readonly SiblingList<GameObject> Roots = new();
 
     public Scene(string name, int buildIndex = -1, string? path = null)
     {

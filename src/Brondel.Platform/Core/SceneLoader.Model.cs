@@ -68,6 +68,40 @@ public sealed partial class SceneLoader
         public readonly List<RefValue> Refs = new();
         public readonly List<TemplateValue> TemplateRefs = new();
         public readonly List<string> Chain = new();
+        private readonly Dictionary<List<Node>, LevelNames> _levels = new(ReferenceEqualityComparer.Instance);
+
+        /// <summary>
+        /// The first object called <paramref name="name"/> among <paramref name="level"/> (a node's children or the
+        /// scene's roots) and how many share the name. Each level is indexed once, so resolving a reference costs the
+        /// same among a hundred siblings as among a hundred thousand.
+        /// </summary>
+        public (Node? First, int Count) Named(List<Node> level, string name)
+        {
+            if (!_levels.TryGetValue(level, out var index)) _levels[level] = index = new LevelNames();
+            index.CatchUp(level);
+            return index.ByName.TryGetValue(name, out var entry) ? entry : (null, 0);
+        }
+    }
+
+    /// <summary>One level of objects by name: the first object of each name and how many carry it.</summary>
+    private sealed class LevelNames
+    {
+        private int _indexed;
+
+        public Dictionary<string, (Node? First, int Count)> ByName { get; } = new(StringComparer.Ordinal);
+
+        /// <summary>
+        /// Takes in the objects added to the level since the last call. Objects are only ever appended to a level,
+        /// and an object's name is final once it is in one, so what was indexed stays right.
+        /// </summary>
+        public void CatchUp(List<Node> level)
+        {
+            for (; _indexed < level.Count; _indexed++)
+            {
+                var node = level[_indexed];
+                ByName[node.Name] = ByName.TryGetValue(node.Name, out var seen) ? (seen.First, seen.Count + 1) : (node, 1);
+            }
+        }
     }
 
     /// <summary>A place in the files for messages: the file, the object and the field.</summary>

@@ -15,7 +15,7 @@ public sealed partial class SceneLoader
     {
         var full = ScenePath(pathOrName);
         var display = Display(full);
-        using var doc = ParseFile(full, display);
+        using var doc = ParseFile(full, display, FileKind.Scene);
         var reading = new Reading(display);
         var site = new Site(reading, display, null, null);
         var top = Members(doc.RootElement, site, "a scene file", SceneKeys);
@@ -69,6 +69,7 @@ public sealed partial class SceneLoader
         var peekedTemplate = Peek(e, "template");
         var provisional = nameOverride ?? peeked ?? (peekedTemplate != null ? peekedTemplate.Split('/')[^1] : null) ?? defaultName ?? "GameObject";
         at = at.At(new Node { Name = provisional, Parent = parent });
+        if (DepthOf(parent) >= MaxObjectDepth) throw at.Fail($"objects are nested more than {MaxObjectDepth} levels deep");
         var m = Members(e, at, "an object entry", NodeKeys);
         string? ownName = null;
         if (m.TryGetValue("name", out var nameEl)) ownName = ReadName(nameEl, at.WithField("name"));
@@ -120,6 +121,13 @@ public sealed partial class SceneLoader
         ReadComponents(node, m, scope, r, site);
         ReadChildren(node, m, scope, r, site);
         return node;
+    }
+
+    private static int DepthOf(Node? node)
+    {
+        int depth = 0;
+        for (; node != null; node = node.Parent) depth++;
+        return depth;
     }
 
     private static string? Peek(JsonElement e, string key) =>
@@ -312,11 +320,14 @@ public sealed partial class SceneLoader
         Node? found = null;
         for (int i = 0; i < names.Length; i++)
         {
-            var matches = level.Where(n => n.Name == names[i]).ToList();
-            var soFar = string.Join("/", names.Take(i + 1));
-            if (matches.Count == 0) throw site.Fail($"no object \"{soFar}\" (reference \"{path}\")");
-            if (matches.Count > 1) throw site.Fail($"{matches.Count} objects are named \"{soFar}\"; the reference \"{path}\" is ambiguous");
-            found = matches[0];
+            var (first, count) = site.Reading.Named(level, names[i]);
+            if (count != 1)
+            {
+                var soFar = string.Join("/", names.Take(i + 1));
+                if (count == 0) throw site.Fail($"no object \"{soFar}\" (reference \"{path}\")");
+                throw site.Fail($"{count} objects are named \"{soFar}\"; the reference \"{path}\" is ambiguous");
+            }
+            found = first!;
             level = found.Children;
         }
         return found!;

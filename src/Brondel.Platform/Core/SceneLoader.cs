@@ -10,10 +10,18 @@ namespace Brondel.Platform.Core;
 /// </summary>
 public sealed partial class SceneLoader : ISceneSource, ITemplateSource
 {
+    /// <summary>How deep objects may nest in a scene, counting a root as 1 and templates' objects where they land.</summary>
+    public const int MaxObjectDepth = 256;
+
+    // Each level of objects is two levels of JSON (the object and its "children" array), and field values nest
+    // further; the parser's own limit sits well past that, so a scene nested too deep gets the loader's message.
+    private const int MaxJsonDepth = 4 * MaxObjectDepth;
+
     private static readonly JsonDocumentOptions JsonOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        MaxDepth = MaxJsonDepth,
     };
 
     private readonly Dictionary<string, TemplateFile> _files = new(StringComparer.Ordinal);
@@ -86,13 +94,17 @@ public sealed partial class SceneLoader : ISceneSource, ITemplateSource
         return rel.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(rel) ? fullPath : rel.Replace('\\', '/');
     }
 
-    private static JsonDocument ParseFile(string fullPath, string display)
+    private static JsonDocument ParseFile(string fullPath, string display, FileKind kind)
     {
         string text;
-        try { text = File.ReadAllText(fullPath); }
+        try { text = BoundedFile.ReadAllText(fullPath, kind); }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
             throw new SceneLoadException($"{display}: the file does not exist") { File = display };
+        }
+        catch (FileRefusedException ex)
+        {
+            throw new SceneLoadException($"{display}: {ex.Message}", ex) { File = display };
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -131,7 +143,7 @@ public sealed partial class SceneLoader : ISceneSource, ITemplateSource
         // A changed file invalidates what was built from it.
         _templatePlans.Remove(fullPath);
         _templateObjects.Remove(fullPath);
-        using var doc = ParseFile(fullPath, display);
+        using var doc = ParseFile(fullPath, display, FileKind.Template);
         var file = new TemplateFile(fullPath, display, stamp, doc.RootElement.Clone());
         _files[fullPath] = file;
         return file;

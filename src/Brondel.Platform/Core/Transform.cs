@@ -7,13 +7,13 @@ namespace Brondel.Platform.Core;
 /// World frame: x right, y up, z away from the camera; forward is rotation × (0, 0, 1).
 /// Euler angles are degrees applied z, then x, then y (rotation = Ry · Rx · Rz).
 /// </summary>
-public sealed class Transform
+public sealed class Transform : ISibling
 {
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
-    private readonly List<Transform> _children = new();
+    private readonly SiblingList<Transform> _children = new();
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
@@ -22,6 +22,9 @@ public sealed class Transform
     private bool _inverseValid;
 
     internal Transform(GameObject owner) => GameObject = owner;
+
+    // Its place among its parent's children.
+    int ISibling.SiblingSlot { get; set; } = -1;
 
     public GameObject GameObject { get; }
     public Transform? Parent => _parent;

@@ -71,7 +71,7 @@ public sealed class InputScript
     public static InputScript Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = Core.BoundedFile.ReadAllText(path, Core.FileKind.InputScript); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { throw new InvalidDataException($"{path}: cannot read the input script: {ex.Message}", ex); }
         return Parse(text, path);
     }

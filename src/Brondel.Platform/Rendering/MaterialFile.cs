@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brondel.Platform.Core;
 using System.Text.Json;
 
 namespace Brondel.Platform.Rendering;
@@ -25,7 +26,10 @@ public static class MaterialFile
         lock (Loaded)
         {
             if (Loaded.TryGetValue(full, out var cached)) return cached;
-            var m = Parse(File.ReadAllText(full), full, Path.GetFileNameWithoutExtension(full));
+            string text;
+            try { text = BoundedFile.ReadAllText(full, FileKind.Material); }
+            catch (FileRefusedException ex) { throw new InvalidDataException($"{full}: {ex.Message}", ex); }
+            var m = Parse(text, full, Path.GetFileNameWithoutExtension(full));
             Loaded[full] = m;
             return m;
         }

@@ -1,3 +1,5 @@
+using Brondel.Platform.Core;
+
 namespace Brondel.Platform.Rendering;
 
 /// <summary>
@@ -62,8 +64,17 @@ public sealed class Picture
         File.Move(tmp, full, overwrite: true);
     }
 
-    /// <summary>Reads a PNG file (8-bit greyscale, RGB, RGBA or palette, not interlaced).</summary>
-    public static Picture LoadPng(string path) => Png.Decode(File.ReadAllBytes(path), path);
+    /// <summary>
+    /// Reads a PNG file (8-bit greyscale, RGB, RGBA or palette, not interlaced); a file that is not one, or not a
+    /// regular file, or too large, throws <see cref="InvalidDataException"/>.
+    /// </summary>
+    public static Picture LoadPng(string path)
+    {
+        byte[] bytes;
+        try { bytes = BoundedFile.ReadAllBytes(path, FileKind.Picture); }
+        catch (FileRefusedException ex) { throw new InvalidDataException($"{path}: {ex.Message}", ex); }
+        return Png.Decode(bytes, path);
+    }
 
     /// <summary>Flips the rows (GL read-backs come bottom row first).</summary>
     public void FlipVertically()

@@ -191,6 +191,28 @@ public sealed class LauncherTests : IDisposable
         Assert.False(Directory.Exists(DataDir));
     }
 
+    [Theory]
+    [InlineData("--scene", "device", "/dev/zero: not a regular file (a character device)")]
+    [InlineData("--scene", "named pipe", "pipe: not a regular file (a named pipe)")]
+    [InlineData("--scene", "too large", "huge: larger than 32 MB, the most a scene file may hold")]
+    [InlineData("--input", "device", "/dev/zero: cannot read the input script: not a regular file (a character device)")]
+    [InlineData("--input", "named pipe", "pipe: cannot read the input script: not a regular file (a named pipe)")]
+    [InlineData("--input", "too large", "huge: cannot read the input script: larger than 4 MB, the most an input script may hold")]
+    public void A_given_file_that_is_not_a_regular_file_or_too_large_exits_1_with_one_line_naming_it(string option, string what, string says)
+    {
+        using var pipe = new NamedPipe(_folder);
+        var huge = Path.Combine(_folder, "huge");
+        // A sparse file: the size is there without the disk space.
+        using (var f = File.Create(huge)) f.SetLength(64L << 20);
+        var file = what switch { "device" => "/dev/zero", "named pipe" => pipe.Path, _ => huge };
+        var args = new List<string> { "--headless", "--seconds", "1", "--data-dir", DataDir, option, file };
+        if (option == "--input") args.AddRange(["--scene", Fixture("probe.json", ProbeScene)]);
+        Assert.Equal(1, Run(args.ToArray()));
+        Assert.Equal("", _out.ToString());
+        var error = Assert.Single(_err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("brondel: ", StringComparison.Ordinal));
+        Assert.EndsWith(says, error);
+    }
+
     [Fact]
     public void Autoplay_is_driven_by_the_built_in_player_of_the_build()
     {

@@ -138,6 +138,23 @@ public sealed class MapasTests : IDisposable
         Assert.All(mapas.mapas, m => Assert.Equal(60f, m.tempoEsperado));
     }
 
+    [Theory]
+    [InlineData("named pipe", "not a regular file (a named pipe)")]
+    [InlineData("too large", "larger than 2 MB, the most a catalogue file may hold")]
+    public void ACatalogueThatIsNotARegularFileOrTooLargeIsAnErrorAndEveryMapGetsDefaults(string oQue, string diz)
+    {
+        EngineComBuild(null, 3);
+        using var cano = oQue == "named pipe" ? new NamedPipe(_pasta, Mapas.Arquivo) : null;
+        // A sparse file: the size is there without the disk space.
+        if (cano == null) using (var f = File.Create(Path.Combine(_pasta, Mapas.Arquivo))) f.SetLength(3 << 20);
+        var mapas = Mapas.Compartilhado;
+
+        var erro = Assert.Single(_log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal($"<MAPAS> mapas.json could not be read: {diz}; every map gets default values", erro.Text);
+        Assert.Equal(2, mapas.Quantidade);
+        Assert.All(mapas.mapas, m => Assert.Equal(60f, m.tempoEsperado));
+    }
+
     [Fact]
     public void ABadCatalogueFileIsAnErrorNamingTheProblem()
     {

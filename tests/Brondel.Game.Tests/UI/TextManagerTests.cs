@@ -102,6 +102,26 @@ public sealed class TextManagerTests : TextosTeste
         Assert.Equal("The end", TextManager.GetText("fim"));
     }
 
+    [Theory]
+    [InlineData("named pipe", "not a regular file (a named pipe)")]
+    [InlineData("too large", "larger than 2 MB, the most a translation file may hold")]
+    public void ATranslationThatIsNotARegularFileOrTooLargeIsAnErrorAndTheCurrentLanguageStays(string oQue, string diz)
+    {
+        var engine = EngineComArquivos(("text_BR", Po(Portugues)));
+        TextManager.LoadLanguage("text_BR");
+        Capturado.Clear();
+        var pasta = Path.Combine(engine.ContentRoot, "Languages");
+        using var cano = oQue == "named pipe" ? new NamedPipe(pasta, "text_XX.po") : null;
+        // A sparse file: the size is there without the disk space.
+        if (cano == null) using (var f = File.Create(Path.Combine(pasta, "text_XX.po"))) f.SetLength(3 << 20);
+
+        Assert.False(TextManager.LoadLanguage("text_XX"));
+
+        var linha = Assert.Single(Capturado.Entries);
+        Assert.Equal(new LogEntry(LogLevel.Error, $"[TextManager] Languages/text_XX.po could not be read: {diz}"), linha);
+        Assert.Equal("Olá", TextManager.GetText("ola"));
+    }
+
     [Fact]
     public void AMissingFileBeforeAnyLoadLeavesNoTable()
     {

@@ -1,3 +1,5 @@
+using Brondel.Platform.Core;
+
 namespace Brondel.Platform.Animation;
 
 /// <summary>
@@ -21,7 +23,7 @@ public static class AnimationLibrary
         {
             var stamp = Stamp(full, path, "clip");
             if (Clips.TryGetValue(full, out var kept) && kept.Stamp == stamp) return kept.Clip;
-            var clip = ParseClip(ReadText(full, path), Path.GetFileNameWithoutExtension(full), path);
+            var clip = ParseClip(ReadText(full, path, FileKind.AnimationClip), Path.GetFileNameWithoutExtension(full), path);
             Clips[full] = (stamp, clip);
             return clip;
         }
@@ -41,7 +43,7 @@ public static class AnimationLibrary
         {
             var stamp = Stamp(full, path, "animator graph");
             if (resolveBehaviour == null && Graphs.TryGetValue(full, out var kept) && kept.Stamp == stamp && ClipsUnchanged(kept.Graph)) return kept.Graph;
-            var graph = ParseController(ReadText(full, path), path, ClipFolder(full, path), resolveBehaviour);
+            var graph = ParseController(ReadText(full, path, FileKind.AnimatorGraph), path, ClipFolder(full, path), resolveBehaviour);
             if (resolveBehaviour == null) Graphs[full] = (stamp, graph);
             return graph;
         }
@@ -70,7 +72,7 @@ public static class AnimationLibrary
     private static string ClipFolder(string fullGraphPath, string shownPath)
     {
         var dir = Path.GetDirectoryName(fullGraphPath)!;
-        using var doc = JsonNode.Parse(ReadText(fullGraphPath, shownPath), shownPath);
+        using var doc = JsonNode.Parse(ReadText(fullGraphPath, shownPath, FileKind.AnimatorGraph), shownPath);
         var root = new JsonNode(doc.RootElement, shownPath, "");
         root.Object();
         var rel = root.TryGet("clips")?.String() ?? "clips";
@@ -93,9 +95,9 @@ public static class AnimationLibrary
         return File.GetLastWriteTimeUtc(full);
     }
 
-    private static string ReadText(string full, string shown)
+    private static string ReadText(string full, string shown, FileKind kind)
     {
-        try { return File.ReadAllText(full); }
+        try { return BoundedFile.ReadAllText(full, kind); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new AnimationDataException($"{shown}: cannot be read: {ex.Message}", ex);
