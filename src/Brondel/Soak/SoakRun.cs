@@ -36,9 +36,11 @@ public sealed class SoakRun
     private double? _firstMegabytes;
     private bool _memoryFailed;
     private SoakRunPlan? _current;
+    private readonly Func<double> _residentMegabytes;
 
-    private SoakRun(double minutes, RunOptions options, TextWriter stdout, TextWriter stderr, LaunchHooks hooks, int seed)
+    private SoakRun(double minutes, RunOptions options, TextWriter stdout, TextWriter stderr, LaunchHooks hooks, int seed, Func<double> residentMegabytes)
     {
+        _residentMegabytes = residentMegabytes;
         _totalSeconds = minutes * 60;
         _periodSeconds = Math.Min(PeriodSeconds, _totalSeconds / 2);
         _nextLine = _periodSeconds;
@@ -55,12 +57,16 @@ public sealed class SoakRun
     /// temporary one without it). Returns 0, or 1 when the soak found a fault.
     /// </summary>
     public static int Run(double minutes, RunOptions options, TextWriter stdout, TextWriter stderr, LaunchHooks? hooks = null)
+        => Run(minutes, options, stdout, stderr, hooks, ResidentMegabytes);
+
+    /// <summary>The same, with the memory read by <paramref name="residentMegabytes"/> (tests give the figures).</summary>
+    internal static int Run(double minutes, RunOptions options, TextWriter stdout, TextWriter stderr, LaunchHooks? hooks, Func<double> residentMegabytes)
     {
         int seed = options.Seed ?? Random.Shared.Next();
         stderr.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak: {minutes} minutes of maps, soak seed {seed} (the same soak again: --soak {minutes} --seed {seed})"));
         var temporary = options.DataDir == null;
         var dataDir = options.DataDir ?? Directory.CreateTempSubdirectory("brondel-soak-").FullName;
-        var soak = new SoakRun(minutes, options with { DataDir = dataDir }, stdout, stderr, hooks ?? LaunchHooks.Game, seed);
+        var soak = new SoakRun(minutes, options with { DataDir = dataDir }, stdout, stderr, hooks ?? LaunchHooks.Game, seed, residentMegabytes);
         bool failed = soak.Play();
         if (temporary && !failed)
         {
@@ -159,7 +165,7 @@ public sealed class SoakRun
 
     private void WriteLine(bool final)
     {
-        double megabytes = ResidentMegabytes();
+        double megabytes = _residentMegabytes();
         if (_firstMegabytes is not { } first) _firstMegabytes = megabytes;
         else if (megabytes > first * (1 + MemoryGrowthLimit))
         {

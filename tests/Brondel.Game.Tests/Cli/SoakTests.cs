@@ -82,6 +82,30 @@ public sealed class SoakTests : IDisposable
         Assert.Contains($"soak: the runs' log is {Path.Combine(_data, "brondel.log")}", errors.ToString().Split('\n'));
     }
 
+    /// <summary>The soak's resident memory as a test gives it: one figure after another, the last one repeated.</summary>
+    private static Func<double> Figures(params double[] megabytes)
+    {
+        int next = 0;
+        return () => megabytes[Math.Min(next++, megabytes.Length - 1)];
+    }
+
+    [Theory]
+    [InlineData(109.9, 0)]
+    [InlineData(110.1, 1)]
+    public void Memory_more_than_a_tenth_above_the_first_lines_fails_the_soak(double later, int expected)
+    {
+        using var output = new StringWriter();
+        using var errors = new StringWriter();
+        var options = new RunOptions { Seed = 2, DataDir = _data };
+        // A soak of 0.02 minutes prints a line at 0.6 s and the final one at 1.2 s.
+        int status = SoakRun.Run(0.02, options, output, errors, new LaunchHooks { HasDisplay = () => false }, Figures(100, later));
+
+        Assert.True(status == expected, errors.ToString());
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(new[] { 100, later }, lines.Select(l => l.GetProperty("rss_mb").GetDouble()));
+        Assert.Equal(expected == 1, errors.ToString().Contains($"more than 10 % above the first period's 100.0 MB"));
+    }
+
     [Fact]
     [Trait("Category", "Soak")]
     public async Task A_three_minute_soak_of_the_built_executable_completes_maps_without_exceptions_or_nan_guards()
