@@ -36,6 +36,8 @@ public sealed class SoakRun
     private double? _firstMegabytes;
     private bool _memoryFailed;
     private SoakRunPlan? _current;
+    // Maps in the build (its scenes but the menu), as the last session read them.
+    private int _maps = 1;
     private readonly Func<double> _residentMegabytes;
 
     private SoakRun(double minutes, RunOptions options, TextWriter stdout, TextWriter stderr, LaunchHooks hooks, int seed, Func<double> residentMegabytes)
@@ -84,9 +86,7 @@ public sealed class SoakRun
         try
         {
             _clock.Start();
-            int maps = 1;
-            while (_clock.Elapsed.TotalSeconds < _totalSeconds)
-                maps = PlayOne(_planner.Next(maps));
+            while (_clock.Elapsed.TotalSeconds < _totalSeconds) PlayOne(_planner.Next(_maps));
         }
         finally { Log.RemoveSink(log); }
         // The last period's line may be due still when the last run ended just before it.
@@ -95,8 +95,8 @@ public sealed class SoakRun
         return _tally.Exceptions > 0 || _memoryFailed;
     }
 
-    /// <summary>Plays one map run in a fresh engine session; returns the number of maps in the build.</summary>
-    private int PlayOne(SoakRunPlan plan)
+    /// <summary>Plays one map run in a fresh engine session.</summary>
+    private void PlayOne(SoakRunPlan plan)
     {
         _current = plan;
         var options = _options with
@@ -111,9 +111,9 @@ public sealed class SoakRun
         {
             Log.Error($"the run could not start: {ex}");
             _current = null;
-            return plan.Map;
+            return;
         }
-        int maps = Math.Max(1, session.Engine.BuildList.Count - 1);
+        _maps = Math.Max(1, session.Engine.BuildList.Count - 1);
         var result = new StringWriter();
         var problems = new StringWriter();
         using (session)
@@ -132,7 +132,6 @@ public sealed class SoakRun
         }
         Count(result.ToString());
         _current = null;
-        return maps;
     }
 
     /// <summary>Counts a run from its result line (none when it failed before the end).</summary>
