@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Runs every test of Brondel: installs the system packages the tests need when they are missing (as root,
 # through apt-get), restores, builds, and runs both test projects under a virtual display (window tests draw
-# through GL). The last line is "N passed, N failed"; the exit status is non-zero when anything failed.
+# through GL), with the three-minute soak (the "Soak" test group) running beside them.
+# The last line is "N passed, N failed"; the exit status is non-zero when anything failed.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
@@ -51,6 +52,20 @@ count_trx() {
     failed=$((failed + ${f:-0}))
 }
 
+# Counts one test run: its TRX counters, and a run that crashed or wrote no results as one failure more.
+collect() {
+    local name=$1 code=$2 trx=$3
+    if [ -f "$trx" ]; then
+        count_trx "$trx"
+        # A test host that crashed after writing some results still fails the run.
+        if [ "$code" -ne 0 ] && ! grep -q ' failed="[1-9]' "$trx"; then failed=$((failed + 1)); say "test.sh: $name ended with status $code"; fi
+    else
+        say "test.sh: $name produced no results (status $code)"
+        failed=$((failed + 1))
+    fi
+    if [ "$code" -ne 0 ]; then status=1; fi
+}
+
 install_missing
 
 status=0
@@ -61,21 +76,22 @@ display=()
 if command -v xvfb-run >/dev/null 2>&1; then display=(xvfb-run -a); else say "test.sh: no xvfb-run; window tests run without a display"; fi
 
 rm -rf "$results"
+mkdir -p "$results"
+# The soak plays for three minutes of wall time on its own; it runs beside the two projects (which leave it out),
+# and what it prints is shown once it is done, so the two outputs do not mix.
+soak_log="$results/soak.log"
+dotnet test tests/Brondel.Game.Tests --no-build --filter "Category=Soak" --logger "trx;LogFileName=Soak.trx" \
+    --results-directory "$results/soak" >"$soak_log" 2>&1 &
+soak_pid=$!
 for project in "${projects[@]}"; do
     name=$(basename "$project")
-    ${display[@]+"${display[@]}"} dotnet test "$project" --no-build --logger "trx;LogFileName=$name.trx" --results-directory "$results" >&2
-    code=$?
-    trx="$results/$name.trx"
-    if [ -f "$trx" ]; then
-        count_trx "$trx"
-        # A test host that crashed after writing some results still fails the run.
-        if [ $code -ne 0 ] && ! grep -q ' failed="[1-9]' "$trx"; then failed=$((failed + 1)); say "test.sh: $name ended with status $code"; fi
-    else
-        say "test.sh: $name produced no results (status $code)"
-        failed=$((failed + 1))
-    fi
-    [ $code -ne 0 ] && status=1
+    ${display[@]+"${display[@]}"} dotnet test "$project" --no-build --filter "Category!=Soak" --logger "trx;LogFileName=$name.trx" --results-directory "$results" >&2
+    collect "$name" $? "$results/$name.trx"
 done
+wait "$soak_pid"
+code=$?
+cat "$soak_log" >&2
+collect "the soak" $code "$results/soak/Soak.trx"
 
 echo "$passed passed, $failed failed"
 [ $status -eq 0 ] && [ $failed -eq 0 ]

@@ -33,6 +33,9 @@ public static class CommandLine
           --verbose          the game's info log lines on standard error too (without it standard error
                              shows warnings and errors; brondel.log always has every line)
           --bench NAME       run a benchmark (core, physics, ragdoll, render); one JSON line per case
+          --soak MINUTES     play every map headless in turn for MINUTES of wall time (fractions too), with each
+                             player and frame rate, 180 game s a map; a JSON line each min(60 s, half the soak)
+                             and a final one; status 1 on an exception or 10 % memory growth (--seed repeats one)
           --help             show this text
 
         A run ends with one JSON line on standard output, for example
@@ -44,7 +47,7 @@ public static class CommandLine
         """;
 
     private static readonly HashSet<string> Flags = ["--headless", "--autoplay", "--dev", "--verbose"];
-    private static readonly HashSet<string> Valued = ["--scene", "--seconds", "--input", "--screenshot", "--data-dir", "--seed", "--bench", "--fps"];
+    private static readonly HashSet<string> Valued = ["--scene", "--seconds", "--input", "--screenshot", "--data-dir", "--seed", "--bench", "--fps", "--soak"];
 
     /// <summary>Reads <paramref name="args"/>; an unknown option, a missing or malformed value or an option given twice is an error.</summary>
     public static CommandLineResult Parse(IReadOnlyList<string> args)
@@ -118,6 +121,11 @@ public static class CommandLine
                     || fps is < HeadlessHost.MinFramesPerSecond or > HeadlessHost.MaxFramesPerSecond)
                     return $"--fps needs a whole number of frames a second from {HeadlessHost.MinFramesPerSecond} to {HeadlessHost.MaxFramesPerSecond}, got \"{value}\"";
                 options = options with { Fps = fps };
+                return null;
+            case "--soak":
+                if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var minutes) || !double.IsFinite(minutes) || minutes <= 0)
+                    return $"--soak needs a number of minutes above 0, got \"{value}\"";
+                options = options with { Soak = minutes };
                 return null;
             case "--input": options = options with { InputFile = value }; return null;
             case "--screenshot": options = options with { ScreenshotFile = value }; return null;

@@ -28,6 +28,7 @@ public static class Launcher
             return 2;
         }
         if (options.Bench != null) return BenchmarkRunner.Run(options.Bench, stdout, stderr);
+        if (options.Soak is { } soakMinutes) return Soak.SoakRun.Run(soakMinutes, options, stdout, stderr, hooks);
 
         EngineSession session;
         try { session = EngineFactory.Create(options, stderr, hooks: hooks); }
@@ -49,7 +50,7 @@ public static class Launcher
         }
     }
 
-    private static int Play(EngineSession session, RunOptions options, TextWriter stdout, TextWriter stderr)
+    internal static int Play(EngineSession session, RunOptions options, TextWriter stdout, TextWriter stderr)
     {
         var engine = session.Engine;
         try { engine.LoadSceneNow(options.SceneFile != null ? Path.GetFullPath(options.SceneFile) : options.SceneIndex ?? 0); }

@@ -54,6 +54,12 @@ internal sealed class PhysicsBody
     /// <summary>A static collider's body turned kinematic by its first move (it stays kinematic).</summary>
     public bool TurnedKinematic;
 
+    // A dynamic body's last pose with a finite state (after a step, or where it was placed), and whether its state was
+    // ever found not finite (it is logged once); see PhysicsWorld.GuardNonFinite.
+    public bool HasSoundState, NonFiniteReported;
+    public JVector SoundPosition;
+    public JQuaternion SoundOrientation;
+
     public PhysicsBody(PhysicsWorld world, RigidBody body, Rigidbody? rigidbody, Transform frame)
     {
         World = world;
@@ -88,7 +94,22 @@ internal sealed class PhysicsBody
         rotation = Quaternion.Normalize(rotation);
         Body.Orientation = rotation;
         Body.Position = pivot + Vector3.Transform(ComLocal, rotation);
+        // A placed body starts from here: that is where it goes back to if its next step breaks it.
+        if (IsFinite(Body.Data.Position) && IsFinite(Body.Data.Orientation)) KeepSoundPose();
     }
+
+    /// <summary>Remembers the body's pose as its last sound one (the caller knows it is finite).</summary>
+    public void KeepSoundPose()
+    {
+        ref var d = ref Body.Data;
+        SoundPosition = d.Position;
+        SoundOrientation = d.Orientation;
+        HasSoundState = true;
+    }
+
+    // x − x is 0 for a finite x and NaN for an infinite or NaN one; one NaN makes a whole sum NaN.
+    public static bool IsFinite(in JVector v) => v.X - v.X + (v.Y - v.Y) + (v.Z - v.Z) == 0f;
+    public static bool IsFinite(in JQuaternion q) => q.X - q.X + (q.Y - q.Y) + (q.Z - q.Z) + (q.W - q.W) == 0f;
 
     /// <summary>The frame is in line with the body now, by a path other than the write after a step.</summary>
     public void MarkSynced()

@@ -11,7 +11,8 @@ namespace Brondel.Platform.Physics;
 /// length h runs one single-threaded Jitter step of h split into <see cref="SubstepsPerStep"/> solver substeps
 /// (collision detection once per step, which costs about half of two separate Jitter steps), writes the
 /// bodies' poses to their transforms and then delivers the step's reports (collision enter, trigger enter
-/// and exit, joint breaks). The same scene and inputs give the same poses bit for bit.
+/// and exit, joint breaks). The same scene and inputs give the same poses bit for bit. A dynamic body that leaves
+/// a step with a state that is not finite is put back at its last sound pose (<see cref="NanGuardsFired"/>).
 /// <para>Get it with <see cref="For"/>; the first collider or rigid body of an engine creates it.</para>
 /// </summary>
 public sealed partial class PhysicsWorld : IEngineSystem
@@ -129,6 +130,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             BreakOverloadedJoints();
             ForgetOldApproaches();
             EndStep();
+            GuardNonFinite();
             WriteTransforms();
         }
         finally { _inStep = false; }
