@@ -2,6 +2,7 @@ using System.Text.Json;
 using Brondel.Platform.Core;
 using Brondel.Platform.Input;
 using Brondel.Platform.Storage;
+using Brondel.Tests;
 
 namespace Brondel.Game.Tests.Cli;
 

@@ -1,6 +1,7 @@
 using Brondel.Game.Meta;
 using Brondel.Platform.Core;
 using Brondel.Platform.Storage;
+using Brondel.Tests;
 
 namespace Brondel.Game.Tests.Meta;
 

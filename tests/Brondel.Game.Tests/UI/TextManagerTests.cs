@@ -1,6 +1,7 @@
 using Brondel.Game.UI;
 using Brondel.Platform.Core;
 using Brondel.Platform.Device;
+using Brondel.Tests;
 
 namespace Brondel.Game.Tests.UI;
 

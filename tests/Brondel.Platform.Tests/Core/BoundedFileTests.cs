@@ -1,5 +1,6 @@
 using System.Text;
 using Brondel.Platform.Core;
+using Brondel.Tests;
 
 namespace Brondel.Platform.Tests.Core;
 

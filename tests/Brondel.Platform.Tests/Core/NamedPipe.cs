@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Brondel.Platform.Tests.Core;
+namespace Brondel.Tests;
 
 /// <summary>
 /// A named pipe in a folder, for tests of readers that must refuse it. While it lives, a watcher keeps opening
