@@ -8,7 +8,7 @@ namespace Brondel.Platform.Animation;
 public sealed class AnimatorState
 {
     private readonly List<AnimatorTransition> _transitions = new();
-    private readonly List<StateBehaviourSpec> _behaviours = new();
+    private readonly List<StateBehaviourPlan> _behaviours = new();
 
     internal AnimatorState(AnimatorController controller, string name, int index)
     {
@@ -34,7 +34,7 @@ public sealed class AnimatorState
     /// </summary>
     public bool? ApplyRootMotion { get; set; }
     public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
-    public IReadOnlyList<StateBehaviourSpec> Behaviours => _behaviours;
+    public IReadOnlyList<StateBehaviourPlan> Behaviours => _behaviours;
 
     /// <summary>Seconds of one play at speed 1.</summary>
     public float Length => Clip?.Length ?? 1f;
@@ -50,7 +50,7 @@ public sealed class AnimatorState
     /// <summary>Attaches a behaviour; each animator makes its own instance, then <paramref name="configure"/> sets it up.</summary>
     public AnimatorState AddBehaviour<T>(Action<T>? configure = null) where T : StateMachineBehaviour, new()
     {
-        _behaviours.Add(new StateBehaviourSpec(typeof(T), () => { var b = new T(); configure?.Invoke(b); return b; }));
+        _behaviours.Add(new StateBehaviourPlan(typeof(T), () => { var b = new T(); configure?.Invoke(b); return b; }));
         return this;
     }
 
@@ -58,7 +58,7 @@ public sealed class AnimatorState
     public AnimatorState AddBehaviour(Type type, Func<StateMachineBehaviour> factory)
     {
         if (!typeof(StateMachineBehaviour).IsAssignableFrom(type)) throw new ArgumentException($"{type.Name} is not a state behaviour");
-        _behaviours.Add(new StateBehaviourSpec(type, factory));
+        _behaviours.Add(new StateBehaviourPlan(type, factory));
         return this;
     }
 
@@ -66,7 +66,7 @@ public sealed class AnimatorState
 }
 
 /// <summary>How an animator makes its own instance of a behaviour attached to a state.</summary>
-public sealed record StateBehaviourSpec(Type Type, Func<StateMachineBehaviour> Create);
+public sealed record StateBehaviourPlan(Type Type, Func<StateMachineBehaviour> Create);
 
 /// <summary>How a transition condition compares its parameter.</summary>
 public enum ConditionMode

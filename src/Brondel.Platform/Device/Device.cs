@@ -23,13 +23,6 @@ public sealed class SystemLocalClock : ILocalClock
     public DateTime Now => DateTime.Now;
 }
 
-/// <summary>A clock that tests set by hand.</summary>
-public sealed class ManualClock : ILocalClock
-{
-    public ManualClock(DateTime now) => Now = now;
-    public DateTime Now { get; set; }
-}
-
 /// <summary>
 /// Device basics the game reads: language, local time, screen size, the temporary cache folder and a
 /// seedable random source. The host fills these at start-up; tests replace them.

@@ -420,7 +420,7 @@ public sealed partial class PhysicsWorld
             var toCom = (Vector3)b.Position;
             pb.SetPivotPose(from, fromRot);
             b.Velocity = (toCom - (Vector3)b.Position) / h;
-            b.AngularVelocity = AngularVelocityBetween(fromRot, toRot, h);
+            b.AngularVelocity = AngularMotion.VelocityBetween(fromRot, toRot, h);
             b.SetActivationState(true);
             pb.MoveFromPosition = toPos;
             pb.MoveFromRotation = toRot;

@@ -172,7 +172,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 var targetPivot = rb.HasMovePosition ? rb.MoveTargetPosition : pivot;
                 var targetCom = targetPivot + Vector3.Transform(pb.ComLocal, targetRot);
                 var v = (targetCom - (Vector3)b.Position) / h;
-                var w = rb.FreezeRotation ? Vector3.Zero : AngularVelocityBetween(rot, targetRot, h);
+                var w = rb.FreezeRotation ? Vector3.Zero : AngularMotion.VelocityBetween(rot, targetRot, h);
                 rb.MoveTargetPosition = targetPivot;
                 rb.MoveTargetRotation = targetRot;
                 if (dynamic)
@@ -274,17 +274,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (v == Vector3.Zero) return v;
         ref var data = ref b.Data;
         return Jitter2.LinearMath.JVector.Transform(v, data.InverseInertiaWorld);
-    }
-
-    /// <summary>The angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="h"/> seconds (shortest way).</summary>
-    internal static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float h)
-    {
-        var d = Quaternion.Normalize(to * Quaternion.Conjugate(from));
-        if (d.W < 0) d = -d;
-        float s = MathF.Sqrt(d.X * d.X + d.Y * d.Y + d.Z * d.Z);
-        if (s < 1e-7f) return Vector3.Zero;
-        float angle = 2f * MathF.Atan2(s, d.W);
-        return new Vector3(d.X, d.Y, d.Z) / s * (angle / h);
     }
 
     /// <summary>

@@ -125,7 +125,7 @@ public sealed partial class Puppet
                 }
                 m.TargetVelocity = v;
                 m.HasVelocity = true;
-                m.TargetAngularVelocity = AngularVelocity(m.LastTargetRotation, q, h);
+                m.TargetAngularVelocity = AngularMotion.VelocityBetween(m.LastTargetRotation, q, h);
             }
             else
             {
@@ -138,24 +138,6 @@ public sealed partial class Puppet
             m.TargetRotation = m.LastTargetRotation = q;
             m.HasHistory = true;
         }
-    }
-
-    internal static Vector3 AngularVelocity(Quaternion from, Quaternion to, float h)
-    {
-        var d = Quaternion.Normalize(to * Quaternion.Conjugate(from));
-        if (d.W < 0) d = -d;
-        float s = MathF.Sqrt(d.X * d.X + d.Y * d.Y + d.Z * d.Z);
-        if (s < 1e-7f) return Vector3.Zero;
-        float angle = 2f * MathF.Atan2(s, d.W);
-        return new Vector3(d.X, d.Y, d.Z) / s * (angle / h);
-    }
-
-    /// <summary>A rotation turned on by an angular velocity for <paramref name="seconds"/>.</summary>
-    internal static Quaternion Advance(Quaternion q, Vector3 angularVelocity, float seconds)
-    {
-        float w = angularVelocity.Length();
-        if (w < 1e-6f) return q;
-        return Quaternion.Normalize(Quaternion.CreateFromAxisAngle(angularVelocity / w, w * seconds) * q);
     }
 
     private void HoldStill()
@@ -179,7 +161,7 @@ public sealed partial class Puppet
             rb.IsKinematic = true;
             // Where the bone will be at the end of this step.
             rb.MovePosition(m.TargetPosition + m.TargetVelocity * h);
-            rb.MoveRotation(Advance(m.TargetRotation, m.TargetAngularVelocity, h));
+            rb.MoveRotation(AngularMotion.Advance(m.TargetRotation, m.TargetAngularVelocity, h));
         }
         _wasKinematic = true;
         ApplyWeights(0f, 0f);
@@ -326,7 +308,7 @@ public sealed partial class Puppet
                 m.Pin.SetStrength(m.PinForce + m.PinDamping * m.TargetVelocity.Length(), 1f / m.PinDamping, m.PinBias);
             }
             // Parents come before their children: each muscle's look-ahead rotation is there for its children.
-            m.TargetRotationAhead = Advance(rot, m.TargetAngularVelocity, driveLead);
+            m.TargetRotationAhead = AngularMotion.Advance(rot, m.TargetAngularVelocity, driveLead);
             if (m.Joint != null)
             {
                 if (m.ParentIndex < 0) m.Joint.Target = m.TargetRotationAhead;

@@ -10,7 +10,7 @@ namespace Brondel.Platform.Ragdoll;
 /// it fills (a capsule from the bone's origin along <see cref="Direction"/> for <see cref="Length"/> m, <see cref="Radius"/>
 /// thick; a ball when the length is not more than twice the radius), its mass, joint range and drive torque.
 /// </summary>
-public sealed record MuscleSpec(
+public sealed record MusclePlan(
     string Bone, string? ParentBone, MuscleGroup Group, Vector3 Direction, float Length, float Radius,
     float Mass, MuscleJointLimits Limits, float MaxTorque)
 {
@@ -31,16 +31,16 @@ public static class PuppetBuilder
     /// it one muscle object per plan (named after its bone, placed on the bone, on <see cref="Layers.Ragdoll"/>), in plan order
     /// (the root first, parents before children). Works on template trees and on live objects; the bones must be at their bind pose.
     /// </summary>
-    public static Puppet Build(GameObject puppetObject, Transform characterRoot, IReadOnlyList<MuscleSpec> specs)
+    public static Puppet Build(GameObject puppetObject, Transform characterRoot, IReadOnlyList<MusclePlan> plans)
     {
         ArgumentNullException.ThrowIfNull(puppetObject);
         ArgumentNullException.ThrowIfNull(characterRoot);
-        ArgumentNullException.ThrowIfNull(specs);
-        if (specs.Count == 0) throw new ArgumentException("a puppet needs at least one muscle", nameof(specs));
+        ArgumentNullException.ThrowIfNull(plans);
+        if (plans.Count == 0) throw new ArgumentException("a puppet needs at least one muscle", nameof(plans));
         var puppet = new Puppet { TargetRoot = characterRoot };
         puppetObject.AddComponent(puppet);
         var made = new Dictionary<string, Muscle>(StringComparer.Ordinal);
-        foreach (var plan in specs)
+        foreach (var plan in plans)
         {
             var bone = (characterRoot.GameObject.GetComponent<Skeleton>()?.GetBone(plan.Bone)) ?? Skeleton.FindBelow(characterRoot, plan.Bone)
                 ?? throw new ArgumentException($"puppet of '{characterRoot.GameObject.Name}': no bone '{plan.Bone}' below it");
@@ -63,7 +63,7 @@ public static class PuppetBuilder
 
     private static GameObject NewObject(GameObject near, string name) => near.Engine == null ? Engine.NewDetachedObject(name) : new GameObject(name);
 
-    private static void AddShape(GameObject go, MuscleSpec plan)
+    private static void AddShape(GameObject go, MusclePlan plan)
     {
         if (!(plan.Radius > 0) || !(plan.Length >= 0) || !float.IsFinite(plan.Length)) throw new ArgumentException($"muscle '{plan.Bone}': the segment needs a positive radius and a length of 0 or more");
         var dir = plan.Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(plan.Direction) : Vector3.UnitY;

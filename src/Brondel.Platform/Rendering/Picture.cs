@@ -65,8 +65,8 @@ public sealed class Picture
     }
 
     /// <summary>
-    /// Reads a PNG file (8-bit greyscale, RGB, RGBA or palette, not interlaced); a file that is not one, or not a
-    /// regular file, or too large, throws <see cref="InvalidDataException"/>.
+    /// Reads a PNG file (any colour type and bit depth, interlaced or not, converted to 8-bit RGBA); a file that is
+    /// not one, or not a regular file, or too large, throws <see cref="InvalidDataException"/>.
     /// </summary>
     public static Picture LoadPng(string path)
     {

@@ -51,8 +51,7 @@ public sealed class DeterminismTests
                     if (previous != null)
                     {
                         _ = new BallSocketJoint(rb, previous, new Vector3(x0 + l * LinkLength, y, z), Vector3.UnitX, 60, -30, 30);
-                        var drive = new AngularDrive(rb, previous) { MaximumTorque = 5f };
-                        drive.TargetRelativeRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
+                        _ = new ChainServo(rb, previous, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f), maximumTorque: 5f);
                     }
                     previous = rb;
                 }

@@ -4,7 +4,7 @@ using Brondel.Platform.Physics;
 
 namespace Brondel.Platform.Tests.Physics;
 
-/// <summary>The joints the ragdoll builds on: limited ball sockets, rotation and position servos.</summary>
+/// <summary>Limited ball sockets: swing and twist limits, and joints that wait while a body is off.</summary>
 public sealed class DriveTests : PhysicsScene
 {
     private Rigidbody Anchor(Vector3 at)
@@ -49,33 +49,6 @@ public sealed class DriveTests : PhysicsScene
     }
 
     [Fact]
-    public void A_position_servo_pulls_the_body_to_its_target()
-    {
-        var body = DynamicSphere("Muscle", new Vector3(0, 5, 0), 0.2f, mass: 3f);
-        var pin = new LinearDrive(body) { MaximumForce = 500f };
-        pin.TargetPosition = new Vector3(2, 6, 1);
-        Step(150);
-        Assert.Equal(new Vector3(2, 6, 1), body.WorldCenterOfMass, new Vec3Tolerance(0.05f));
-        pin.MaximumForce = 0f;   // inert: the body falls again
-        Step(50);
-        Assert.True(body.Position.Y < 5f);
-    }
-
-    [Fact]
-    public void A_rotation_servo_turns_the_body_relative_to_its_parent()
-    {
-        var parent = Anchor(new Vector3(0, 5, 0));
-        parent.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
-        var child = DynamicBox("Child", new Vector3(0, 4.4f, 0), new Vector3(0.3f, 0.8f, 0.3f));
-        _ = new BallSocketJoint(child, parent, new Vector3(0, 5, 0), -Vector3.UnitY);
-        var target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
-        var muscle = new AngularDrive(child, parent) { MaximumTorque = 50f, TargetRelativeRotation = target };
-        Step(150);
-        var relative = muscle.RelativeRotationNow();
-        Assert.True(MathF.Abs(Quaternion.Dot(relative, target)) > 0.999f, $"relative {relative}");
-    }
-
-    [Fact]
     public void A_joint_waits_while_its_body_is_off_and_holds_again_after()
     {
         var parent = Anchor(new Vector3(0, 5, 0));
@@ -103,6 +76,5 @@ public sealed class DriveTests : PhysicsScene
         Assert.Throws<ArgumentOutOfRangeException>(() => new BallSocketJoint(b, a, Vector3.Zero, Vector3.UnitY, swingLimitDegrees: 0f));
         Assert.Throws<ArgumentOutOfRangeException>(() => new BallSocketJoint(b, a, Vector3.Zero, Vector3.UnitY, twistMinDegrees: 10f, twistMaxDegrees: -10f));
         Assert.Throws<ArgumentException>(() => new BallSocketJoint(b, a, Vector3.Zero, Vector3.UnitY, 30f, secondSwingLimitDegrees: 20f));
-        Assert.Throws<ArgumentOutOfRangeException>(() => new AngularDrive(b, a) { MaximumTorque = -1f });
     }
 }

@@ -60,10 +60,10 @@ internal sealed class HumanoidRig : IDisposable
     private static MuscleJointLimits Side(bool left, Vector3 min, Vector3 max) =>
         left ? MuscleJointLimits.Ball(new Vector3(min.X, -max.Y, -max.Z), new Vector3(max.X, -min.Y, -min.Z)) : MuscleJointLimits.Ball(min, max);
 
-    public static List<MuscleSpec> Specs()
+    public static List<MusclePlan> Plans()
     {
         var up = Vector3.UnitY; var down = -Vector3.UnitY;
-        var list = new List<MuscleSpec>
+        var list = new List<MusclePlan>
         {
             new("Pelvis", null, MuscleGroup.Hips, up, 0.18f, 0.13f, 9f, MuscleJointLimits.Ball(new Vector3(-180), new Vector3(180)), 0f),
             new("Chest", "Pelvis", MuscleGroup.Spine, up, 0.36f, 0.16f, 9f, MuscleJointLimits.Ball(new Vector3(-40, -40, -30), new Vector3(80, 40, 30)), 350f),
@@ -108,7 +108,7 @@ internal sealed class HumanoidRig : IDisposable
 
         var puppetObject = new GameObject("Puppet");
         puppetObject.Transform.SetParent(Model.Transform, false);
-        Puppet = PuppetBuilder.Build(puppetObject, Character.Transform, Specs());
+        Puppet = PuppetBuilder.Build(puppetObject, Character.Transform, Plans());
 
         var behaviours = new GameObject("Behaviours");
         behaviours.Transform.SetParent(Model.Transform, false);

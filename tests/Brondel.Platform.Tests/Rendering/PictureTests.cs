@@ -53,6 +53,31 @@ public sealed class PictureTests
     public void NonPngBytesAreRefused(byte[] bytes, string message) =>
         Assert.Contains(message, Assert.Throws<InvalidDataException>(() => Png.Decode(bytes, "x")).Message);
 
+    // Files of other PNG writers: 2 x 1 pixels of 8-bit greyscale (0, 200), a palette with transparency (red at half
+    // alpha, then blue) and 16-bit RGB (red, then green at 0x8080, which is 128 in 8 bits).
+    [Theory]
+    [InlineData("iVBORw0KGgoAAAANSUhEUgAAAAIAAAABCAAAAADRSSBWAAAAC0lEQVR4nGNgOAEAAMsAyWnIw2wAAAAASUVORK5CYII=", 0, 0, 0, 255, 200, 200, 200, 255)]
+    [InlineData("iVBORw0KGgoAAAANSUhEUgAAAAIAAAABCAMAAADD/I+4AAAABlBMVEUAAP//AADF+ovTAAAAAnRSTlP/gAgPs2oAAAALSURBVHicY2BkAAAABQAC0WYzeAAAAABJRU5ErkJggg==", 255, 0, 0, 128, 0, 0, 255, 255)]
+    [InlineData("iVBORw0KGgoAAAANSUhEUgAAAAIAAAABEAIAAAAr0DSeAAAAEUlEQVR4nGP4/58BDBoaGBgAGnYC/wA0BVcAAAAASUVORK5CYII=", 255, 0, 0, 255, 0, 128, 0, 255)]
+    public void PngOfOtherColourTypesReadsAsRgba(string base64, int r0, int g0, int b0, int a0, int r1, int g1, int b1, int a1)
+    {
+        var back = Png.Decode(Convert.FromBase64String(base64), "test");
+        Assert.Equal((2, 1), (back.Width, back.Height));
+        Assert.Equal(new byte[] { (byte)r0, (byte)g0, (byte)b0, (byte)a0, (byte)r1, (byte)g1, (byte)b1, (byte)a1 }, back.Rgba);
+    }
+
+    // A file cut short (a capture interrupted, a download broken) is refused naming the file, whatever part is missing.
+    [Theory]
+    [InlineData(20)]
+    [InlineData(40)]
+    [InlineData(60)]
+    public void CutOffPngIsRefusedNamingTheFile(int percentKept)
+    {
+        var whole = Pattern(16, 16).EncodePng();
+        var cut = whole.AsSpan(0, whole.Length * percentKept / 100).ToArray();
+        Assert.Contains("cut.png", Assert.Throws<InvalidDataException>(() => Png.Decode(cut, "cut.png")).Message);
+    }
+
     [Fact]
     public void PixelsOutsideThePictureAreRefused()
     {

@@ -19,7 +19,7 @@ public readonly record struct JointRange(Vector3 Min, Vector3 Max)
 /// identity), the segment it carries (direction in its own frame and length, from its joint to the next joint
 /// or the segment's end), the segment's thickness, whether a muscle follows it, and the human range of its joint.
 /// </summary>
-public sealed record BoneSpec(string Name, string? Parent, Vector3 LocalPosition, Vector3 Direction, float Length, float Radius, bool Driven, JointRange Range);
+public sealed record BonePlan(string Name, string? Parent, Vector3 LocalPosition, Vector3 Direction, float Length, float Radius, bool Driven, JointRange Range);
 
 /// <summary>
 /// The one humanoid body plan all character models share: 13 driven bones (pelvis, chest, head, upper and lower
@@ -31,8 +31,8 @@ public sealed record BoneSpec(string Name, string? Parent, Vector3 LocalPosition
 /// </summary>
 public sealed class CharacterBodyPlan
 {
-    private readonly List<BoneSpec> _bones = new();
-    private readonly Dictionary<string, BoneSpec> _byName = new(StringComparer.Ordinal);
+    private readonly List<BonePlan> _bones = new();
+    private readonly Dictionary<string, BonePlan> _byName = new(StringComparer.Ordinal);
 
     public CharacterBodyPlan(CharacterProportions? proportions = null)
     {
@@ -70,8 +70,8 @@ public sealed class CharacterBodyPlan
 
     public CharacterProportions Proportions { get; }
     /// <summary>Bones, parents before children: the 13 driven ones, then the ankle points.</summary>
-    public IReadOnlyList<BoneSpec> Bones => _bones;
-    public BoneSpec this[string name] => _byName.TryGetValue(name, out var b) ? b : throw new KeyNotFoundException($"the body plan has no bone '{name}'");
+    public IReadOnlyList<BonePlan> Bones => _bones;
+    public BonePlan this[string name] => _byName.TryGetValue(name, out var b) ? b : throw new KeyNotFoundException($"the body plan has no bone '{name}'");
     /// <summary>Multiplier of the clips' position offsets for this body (1 for the reference body).</summary>
     public float PositionScale => Proportions.LegLength / CharacterProportions.Reference.LegLength;
 
@@ -81,14 +81,14 @@ public sealed class CharacterBodyPlan
 
     private void Add(string name, string? parent, Vector3 local, Vector3 dir, float length, float radius, JointRange range)
     {
-        var plan = new BoneSpec(name, parent, local, dir, length, radius, Driven: true, range);
+        var plan = new BonePlan(name, parent, local, dir, length, radius, Driven: true, range);
         _bones.Add(plan);
         _byName[name] = plan;
     }
 
     private void AddFoot(string name, string parent, Vector3 local, float ankleHeight)
     {
-        var plan = new BoneSpec(name, parent, local, -Vector3.UnitY, ankleHeight, ankleHeight, Driven: false,
+        var plan = new BonePlan(name, parent, local, -Vector3.UnitY, ankleHeight, ankleHeight, Driven: false,
             new JointRange(new Vector3(-45, -20, -20), new Vector3(45, 20, 20)));
         _bones.Add(plan);
         _byName[name] = plan;

@@ -31,13 +31,13 @@ public static partial class ModelosPersonagem
     };
 
     /// <summary>One muscle per driven bone of the plan, the shins reaching down to the soles.</summary>
-    public static List<MuscleSpec> Musculos(CharacterBodyPlan plano)
+    public static List<MusclePlan> Musculos(CharacterBodyPlan plano)
     {
         var p = plano.Proportions;
         float volume = p.Height / CharacterProportions.Reference.Height;
         float grossura = p.ThighRadius / CharacterProportions.Reference.ThighRadius;
         float escalaMassa = volume * grossura * grossura;
-        var lista = new List<MuscleSpec>();
+        var lista = new List<MusclePlan>();
         foreach (var b in plano.Bones)
         {
             if (!b.Driven) continue;
@@ -45,7 +45,7 @@ public static partial class ModelosPersonagem
             bool dobradica = b.Name is CharacterBones.ShinL or CharacterBones.ShinR or CharacterBones.LowerArmL or CharacterBones.LowerArmR;
             var limites = dobradica ? MuscleJointLimits.HingeX(b.Range.Min.X, b.Range.Max.X) : MuscleJointLimits.Ball(b.Range.Min, b.Range.Max);
             float comprimento = b.Name is CharacterBones.ShinL or CharacterBones.ShinR ? b.Length + p.AnkleHeight : b.Length;
-            lista.Add(new MuscleSpec(b.Name, b.Parent, Grupo(b.Name), b.Direction, comprimento, b.Radius, massa * escalaMassa, limites,
+            lista.Add(new MusclePlan(b.Name, b.Parent, Grupo(b.Name), b.Direction, comprimento, b.Radius, massa * escalaMassa, limites,
                 torque * escalaMassa * volume));
         }
         return lista;

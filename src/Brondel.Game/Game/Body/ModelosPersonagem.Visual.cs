@@ -65,7 +65,7 @@ public static partial class ModelosPersonagem
         }
     }
 
-    private static void Cabeca(GameObject go, BoneSpec b, ReceitaPersonagem r, Roupa roupa)
+    private static void Cabeca(GameObject go, BonePlan b, ReceitaPersonagem r, Roupa roupa)
     {
         float raio = b.Radius;
         var centro = new Vector3(0, b.Length * 0.5f, 0);
