@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brondel.Platform.Hosting;
 
 namespace Brondel;
 
@@ -118,8 +119,8 @@ public static class CommandLine
                 return null;
             case "--fps":
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var fps)
-                    || fps is < HeadlessHost.MinFramesPerSecond or > HeadlessHost.MaxFramesPerSecond)
-                    return $"--fps needs a whole number of frames a second from {HeadlessHost.MinFramesPerSecond} to {HeadlessHost.MaxFramesPerSecond}, got \"{value}\"";
+                    || fps is < FrameRate.Min or > FrameRate.Max)
+                    return $"--fps needs a whole number of frames a second from {FrameRate.Min} to {FrameRate.Max}, got \"{value}\"";
                 options = options with { Fps = fps };
                 return null;
             case "--soak":

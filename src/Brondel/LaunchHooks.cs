@@ -1,5 +1,5 @@
 using Brondel.Platform.Input;
-using Brondel.Platform.Rendering;
+using Brondel.Platform.Hosting;
 
 namespace Brondel;
 

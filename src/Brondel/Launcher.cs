@@ -1,6 +1,6 @@
 using Brondel.Bench;
 using Brondel.Platform.Core;
-using Brondel.Platform.Rendering;
+using Brondel.Platform.Hosting;
 
 namespace Brondel;
 
@@ -61,23 +61,18 @@ public static class Launcher
         }
 
         var shotBefore = session.ScreenshotPath is { } p && File.Exists(p) ? File.GetLastWriteTimeUtc(p) : (DateTime?)null;
-        string outcome;
-        if (session.Windowed)
+        // A window measures its frames and is capped at --fps; headless, every frame is 1/fps s, and without
+        // --headless (no display) the run keeps the pace a window would, so play is not sped up.
+        var outcome = WindowHost.Run(engine, new WindowRunOptions
         {
-            outcome = WindowHost.Run(engine, new WindowRunOptions
-            {
-                Seconds = options.Seconds,
-                ScreenshotPath = session.ScreenshotPath,
-                InputSource = session.InputSource,
-                Audio = true,
-                TargetFps = options.Fps,
-            });
-        }
-        else
-        {
-            // Without --headless (no display) the run keeps the pace a window would, so play is not sped up.
-            outcome = new HeadlessHost(engine) { StopAfterSeconds = options.Seconds, Paced = !options.Headless, FramesPerSecond = options.Fps }.Run();
-        }
+            Seconds = options.Seconds,
+            ScreenshotPath = session.ScreenshotPath,
+            InputSource = session.InputSource,
+            Audio = true,
+            TargetFps = options.Fps,
+            FrameSeconds = session.Windowed ? null : 1.0 / options.Fps,
+            Paced = !session.Windowed && !options.Headless,
+        });
         var report = RunReport.From(engine, outcome);
         Shutdown(engine);
         stdout.WriteLine(report.ToJson());

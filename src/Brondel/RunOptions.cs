@@ -1,3 +1,5 @@
+using Brondel.Platform.Hosting;
+
 namespace Brondel;
 
 /// <summary>What the command line asked for.</summary>
@@ -10,7 +12,7 @@ public sealed record RunOptions
     /// <summary>--headless: no window, no audio, a fixed frame (1/60 s unless --fps says otherwise) as fast as it can run.</summary>
     public bool Headless { get; init; }
     /// <summary>--fps N: frames a real second: the fixed frame of a headless run, the frame cap of a window.</summary>
-    public int Fps { get; init; } = HeadlessHost.DefaultFramesPerSecond;
+    public int Fps { get; init; } = FrameRate.Default;
     /// <summary>--seconds S: stop after S game seconds.</summary>
     public double? Seconds { get; init; }
     /// <summary>--autoplay: the built-in player drives the input.</summary>

@@ -1,19 +1,17 @@
-using System.Diagnostics;
 using Brondel.Platform.Audio;
 using Brondel.Platform.Core;
-using Brondel.Platform.Device;
 using Brondel.Platform.Input;
-using Brondel.Platform.Rendering.Gpu;
 using Brondel.Platform.UI;
-using Raylib_cs;
 
-namespace Brondel.Platform.Rendering;
+namespace Brondel.Platform.Hosting;
 
 /// <summary>
 /// Runs the engine's frames: in a window (resizable, F11 full screen, closing it ends the run with "quit") or
-/// headless when <see cref="Application.IsHeadless"/> is set (no raylib call at all, a fixed frame time).
-/// A run ends as every run does (<see cref="RunEnd"/>): when the window closes ("quit"), when the game calls
-/// <see cref="Application.Quit"/> (its outcome), or after the given game seconds or frames ("timeout"), and returns that outcome.
+/// headless when <see cref="Application.IsHeadless"/> is set (no raylib call at all). Both go through the one
+/// <see cref="FrameLoop"/>; the frame time is <see cref="WindowRunOptions.FrameSeconds"/> when set, else measured
+/// in a window and 1/60 s headless. A run ends as every run does (<see cref="RunEnd"/>): when the window closes
+/// ("quit"), when the game calls <see cref="Application.Quit"/> (its outcome), or after the given game seconds or
+/// frames ("timeout"), and returns that outcome.
 /// </summary>
 public static class WindowHost
 {
@@ -44,116 +42,32 @@ public static class WindowHost
         if (engine.GetSystem<AudioSystem>() == null) engine.AddSystem(new AudioSystem(new SilentAudioBackend()));
     }
 
+    /// <summary>The frame time of a run: the fixed length asked for, else measured in a window and 1/60 s headless.</summary>
+    public static IFrameTime FrameTime(WindowRunOptions options, bool window) => options.FrameSeconds switch
+    {
+        { } seconds => new FixedFrameTime(seconds, options.Paced),
+        null when window => new MeasuredFrameTime(),
+        null => new FixedFrameTime(FrameRate.DefaultFrameSeconds, options.Paced),
+    };
+
     private static string RunHeadless(Engine engine, WindowRunOptions o)
     {
-        AddHeadlessSystems(engine, o.InputScript, o.InputSource);
+        var standIn = StandIn(o);
+        AddHeadlessSystems(engine, source: standIn);
         if (o.ScreenshotPath != null) Log.Warning($"Screen capture needs a window; {o.ScreenshotPath} was not written");
-        var end = new RunEnd { Seconds = o.Seconds, MaxFrames = o.MaxFrames };
-        while (true)
-        {
-            end.Frame(engine, o.HeadlessFrameSeconds);
-            if (end.Outcome(engine) is { } outcome) return outcome;
-        }
+        return FrameLoop.Run(engine, FrameTime(o, window: false), End(o, standIn));
     }
 
     private static string RunWindowed(Engine engine, WindowRunOptions o)
     {
-        RaylibLog.Install();
-        if (!OpenWindow(o)) throw new InvalidOperationException($"The window could not be opened on display {Environment.GetEnvironmentVariable("DISPLAY")}");
-        var added = new List<IEngineSystem>();
-        RenderSystem? render = null;
-        AudioSystem? audio = null;
-        InputSystem? input = null;
-        IInputSource? oldSource = null;
-        try
-        {
-            Raylib.SetWindowMinSize(o.MinWidth, o.MinHeight);
-            Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back button, not a way out
-            Raylib.SetTargetFPS(o.TargetFps);
-            if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
-
-            IInputSource? standIn = o.InputScript != null ? new ScriptedInputSource(o.InputScript) : o.InputSource;
-            IInputSource source = standIn ?? new RaylibInputSource();
-            input = engine.GetSystem<InputSystem>();
-            if (input == null) { input = new InputSystem(source); engine.AddSystem(input); added.Add(input); }
-            else { oldSource = input.Source; input.Source = source; }
-            var ui = engine.GetSystem<UiSystem>();
-            if (ui == null) { ui = new UiSystem(); engine.AddSystem(ui); added.Add(ui); }
-            if (engine.GetSystem<AudioSystem>() == null)
-            {
-                audio = new AudioSystem(o.Audio ? RaylibAudioBackend.OpenOrSilent() : new SilentAudioBackend());
-                engine.AddSystem(audio);
-                added.Add(audio);
-            }
-            render = new RenderSystem();
-            engine.AddSystem(render);
-            added.Add(render);
-            ui.Metrics = render.FontMetrics;
-
-            var end = new RunEnd { Seconds = o.Seconds, MaxFrames = o.MaxFrames, Input = standIn };
-            var clock = Stopwatch.StartNew();
-            double last = 0;
-            bool first = true;
-            while (true)
-            {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-                DeviceInfo.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
-                DeviceInfo.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
-                double now = clock.Elapsed.TotalSeconds;
-                double dt = o.FixedFrameSeconds ?? (first ? 1.0 / 60.0 : now - last);
-                last = now;
-                first = false;
-
-                Raylib.BeginDrawing();
-                end.Frame(engine, dt);
-                render.FinishFrame();
-                o.AfterFrame?.Invoke(render);
-                var outcome = end.Outcome(engine, Raylib.WindowShouldClose());
-                if (outcome != null && o.ScreenshotPath != null) SaveScreenshot(render, o.ScreenshotPath);
-                Raylib.EndDrawing();
-                if (outcome != null) return outcome;
-            }
-        }
-        finally
-        {
-            foreach (var s in added) engine.RemoveSystem(s);
-            if (input != null && oldSource != null) input.Source = oldSource;
-            render?.Dispose();
-            audio?.Dispose();
-            Raylib.CloseWindow();
-        }
+        var standIn = StandIn(o);
+        using var window = new WindowSurface(engine, o, standIn);
+        return FrameLoop.Run(engine, FrameTime(o, window: true), End(o, standIn), window);
     }
 
-    /// <summary>Attempts at opening the window; a busy display server sometimes refuses a connection for a moment.</summary>
-    public const int OpenAttempts = 3;
+    /// <summary>What drives the input in place of the devices: the script, else the given source; null for the devices.</summary>
+    private static IInputSource? StandIn(WindowRunOptions o) => o.InputScript != null ? new ScriptedInputSource(o.InputScript) : o.InputSource;
 
-    private static bool OpenWindow(WindowRunOptions o)
-    {
-        for (int attempt = 1; attempt <= OpenAttempts; attempt++)
-        {
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(Math.Max(o.MinWidth, o.Width), Math.Max(o.MinHeight, o.Height), o.Title);
-            if (Raylib.IsWindowReady()) return true;
-            // A window that failed to open must not be closed: raylib has nothing to close and would crash.
-            if (attempt < OpenAttempts)
-            {
-                Log.Warning($"The window did not open (attempt {attempt} of {OpenAttempts}); trying again");
-                Thread.Sleep(250 * attempt);
-            }
-        }
-        return false;
-    }
-
-    private static void SaveScreenshot(RenderSystem render, string path)
-    {
-        try
-        {
-            render.ReadScreen().SavePng(path, withAlpha: false);
-            Log.Info($"Screenshot saved to {Path.GetFullPath(path)}");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Screenshot {path} could not be written: {ex.Message}");
-        }
-    }
+    private static RunEnd End(WindowRunOptions o, IInputSource? standIn) =>
+        new() { Seconds = o.Seconds, MaxFrames = o.MaxFrames, Input = standIn };
 }

@@ -1,8 +1,9 @@
 using Brondel.Platform.Input;
+using Brondel.Platform.Rendering.Gpu;
 
-namespace Brondel.Platform.Rendering;
+namespace Brondel.Platform.Hosting;
 
-/// <summary>How <see cref="WindowHost.Run"/> runs the game.</summary>
+/// <summary>How <see cref="WindowHost.Run"/> runs the game, in a window or headless.</summary>
 public sealed class WindowRunOptions
 {
     /// <summary>Window size at start in pixels (portrait sizes such as 720 × 1280 work too).</summary>
@@ -24,15 +25,17 @@ public sealed class WindowRunOptions
     public InputScript? InputScript { get; set; }
     /// <summary>A source of input other than the devices (a built-in player); used when there is no script.</summary>
     public IInputSource? InputSource { get; set; }
-    /// <summary>Frames per second the window is held to; 0 draws as fast as it can.</summary>
-    public int TargetFps { get; set; } = 60;
+    /// <summary>Frames per second the window is held to (--fps); 0 draws as fast as it can. Headless runs have no cap.</summary>
+    public int TargetFps { get; set; } = FrameRate.Default;
     /// <summary>Use the sound card when there is one; false runs silent.</summary>
     public bool Audio { get; set; } = true;
-    /// <summary>Real seconds per frame of a headless run.</summary>
-    public double HeadlessFrameSeconds { get; set; } = 1.0 / 60.0;
-    /// <summary>Real seconds every windowed frame counts for, whatever it took; null measures the frames (the default). Gives
-    /// window runs that repeat step for step, for pictures taken at chosen moments.</summary>
-    public double? FixedFrameSeconds { get; set; }
+    /// <summary>
+    /// Real seconds every frame counts for, whatever it took, in a window as headless: runs that repeat step for step
+    /// (tests, pictures taken at chosen moments). Null measures a window's frames, and is 1/60 s for a headless run.
+    /// </summary>
+    public double? FrameSeconds { get; set; }
+    /// <summary>Wait out each fixed frame's real time (a headless stand-in for a window, so play is not sped up).</summary>
+    public bool Paced { get; set; }
     /// <summary>Called after each frame is drawn, before it is shown (tests read the picture back here).</summary>
-    public Action<Gpu.RenderSystem>? AfterFrame { get; set; }
+    public Action<RenderSystem>? AfterFrame { get; set; }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Brondel.Platform.Core;
+using Brondel.Platform.Hosting;
 using Brondel.Platform.Storage;
 
 namespace Brondel.Bench;
@@ -40,10 +41,10 @@ public sealed class CoreBenchmark : IBenchmark
             engine.LoadSceneNow(file);
             load.Stop();
 
-            for (int i = 0; i < WarmUpFrames; i++) engine.Frame(HeadlessHost.FrameSeconds);
+            for (int i = 0; i < WarmUpFrames; i++) engine.Frame(FrameRate.DefaultFrameSeconds);
             CoreBenchCalls.Count = 0;
             var run = Stopwatch.StartNew();
-            for (int i = 0; i < Frames; i++) engine.Frame(HeadlessHost.FrameSeconds);
+            for (int i = 0; i < Frames; i++) engine.Frame(FrameRate.DefaultFrameSeconds);
             run.Stop();
             var calls = CoreBenchCalls.Count;
             var seconds = run.Elapsed.TotalSeconds;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Brondel.Platform.Core;
+using Brondel.Platform.Hosting;
 using Brondel.Platform.Rendering;
 using Brondel.Platform.Rendering.Gpu;
 using Brondel.Platform.UI;

@@ -4,6 +4,7 @@ using Brondel.Platform.Animation;
 using Brondel.Platform.Core;
 using Brondel.Platform.Physics;
 using Brondel.Platform.Ragdoll;
+using Brondel.Platform.Hosting;
 using Brondel.Platform.Rendering;
 using Brondel.Tests;
 
@@ -41,7 +42,7 @@ public sealed class CharacterModelWindowTests : JanelaTeste
         var engine = new Engine { RethrowCallbackErrors = true };
         engine.LoadSceneFromCode(file, build);
         var path = Pasta.File(file);
-        Assert.Equal("timeout", WindowHost.Run(engine, new WindowRunOptions { Seconds = seconds, ScreenshotPath = path, TargetFps = 0, Audio = false, FixedFrameSeconds = Quadro }));
+        Assert.Equal("timeout", WindowHost.Run(engine, new WindowRunOptions { Seconds = seconds, ScreenshotPath = path, TargetFps = 0, Audio = false, FrameSeconds = Quadro }));
         var shot = Picture.LoadPng(path);
         Pasta.Keep(file);
         return shot;

@@ -2,6 +2,7 @@ using Brondel.Platform.Device;
 using System.Numerics;
 using Brondel.Game.Body;
 using Brondel.Platform.Core;
+using Brondel.Platform.Hosting;
 using Brondel.Platform.Rendering;
 using Brondel.Tests;
 
@@ -54,7 +55,7 @@ public sealed class EfeitosJanelaTests : JanelaTeste
         Picture? quadro = null;
         WindowHost.Run(engine, new WindowRunOptions
         {
-            MaxFrames = 12, TargetFps = 0, Audio = false, FixedFrameSeconds = Quadro,
+            MaxFrames = 12, TargetFps = 0, Audio = false, FrameSeconds = Quadro,
             AfterFrame = r => quadro = r.ReadScreen(),
         });
         Assert.NotNull(quadro);

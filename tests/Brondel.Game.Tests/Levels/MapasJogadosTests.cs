@@ -4,6 +4,7 @@ using Brondel.Game.Body;
 using Brondel.Game.Run;
 using Brondel.Game.Tools;
 using Brondel.Platform.Core;
+using Brondel.Platform.Hosting;
 
 namespace Brondel.Game.Tests.Levels;
 
@@ -65,7 +66,7 @@ public sealed class MapasJogadosTests : IDisposable
         bool viuMorto = false;
         while (engine.Clock.GameTime < LimiteSegundos && Application.QuitOutcome == null)
         {
-            engine.Frame(HeadlessHost.FrameSeconds);
+            engine.Frame(FrameRate.DefaultFrameSeconds);
             foreach (var i in itens.Where(i => !i.GameObject.ActiveSelf && pegos.Add(i))) ultimoCheckpointPego = i.Transform.Position;
             var c = engine.FindObjectOfType<Controle>(false)!;
             if (c.estado == Controle.Estado.morto && !viuMorto)

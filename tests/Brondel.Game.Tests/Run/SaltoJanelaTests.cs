@@ -2,7 +2,7 @@ using System.Numerics;
 using Brondel.Game.Run;
 using Brondel.Game.Tools;
 using Brondel.Platform.Core;
-using Brondel.Platform.Rendering;
+using Brondel.Platform.Hosting;
 using Brondel.Tests;
 using static Brondel.Game.Run.Controle;
 
@@ -38,7 +38,7 @@ public sealed class SaltoJanelaTests : IDisposable
 
         WindowHost.Run(m.Engine, new WindowRunOptions
         {
-            MaxFrames = m.Engine.Clock.FrameCount + 900, TargetFps = 0, Audio = false, FixedFrameSeconds = JanelaTeste.Quadro,
+            MaxFrames = m.Engine.Clock.FrameCount + 900, TargetFps = 0, Audio = false, FrameSeconds = JanelaTeste.Quadro,
             InputSource = new AutoJogador(),
             AfterFrame = r =>
             {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brondel.Game.UI;
 using Brondel.Game.UI.Hud;
 using Brondel.Platform.Core;
+using Brondel.Platform.Hosting;
 using Brondel.Platform.Rendering;
 using Brondel.Tests;
 
@@ -69,7 +70,7 @@ public sealed class HudJanelaTests : JanelaTeste
         Picture? quadro = null;
         WindowHost.Run(engine, new WindowRunOptions
         {
-            Width = largura, Height = altura, MaxFrames = 5, TargetFps = 0, Audio = false, FixedFrameSeconds = Quadro,
+            Width = largura, Height = altura, MaxFrames = 5, TargetFps = 0, Audio = false, FrameSeconds = Quadro,
             AfterFrame = r => quadro = r.ReadScreen(),
         });
         Assert.NotNull(quadro);

@@ -1,5 +1,6 @@
 using Brondel.Game.Run;
 using Brondel.Platform.Core;
+using Brondel.Platform.Hosting;
 using Brondel.Platform.Rendering;
 using Brondel.Platform.Storage;
 using Brondel.Tests;
@@ -32,7 +33,7 @@ public sealed class TelaInicialJanelaTests : TelaInicialTeste
         // A second and a half (90 frames of 1/60 s, counting the two the screen opened with): the fade has cleared and the character stands.
         WindowHost.Run(Engine, new WindowRunOptions
         {
-            Width = largura, Height = altura, MaxFrames = 90, TargetFps = 0, Audio = false, FixedFrameSeconds = JanelaTeste.Quadro,
+            Width = largura, Height = altura, MaxFrames = 90, TargetFps = 0, Audio = false, FrameSeconds = JanelaTeste.Quadro,
             AfterFrame = r => quadro = r.ReadScreen(),
         });
         Assert.NotNull(quadro);

@@ -1,6 +1,7 @@
 using Brondel.Platform.Audio;
 using Brondel.Platform.Core;
 using Brondel.Platform.Input;
+using Brondel.Platform.Hosting;
 using Brondel.Platform.Rendering;
 using Brondel.Platform.UI;
 

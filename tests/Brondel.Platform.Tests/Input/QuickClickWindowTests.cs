@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Brondel.Platform.Core;
 using Brondel.Platform.Input;
-using Brondel.Platform.Rendering;
+using Brondel.Platform.Hosting;
 using Brondel.Platform.Tests.UI;
 using Brondel.Platform.UI;
 

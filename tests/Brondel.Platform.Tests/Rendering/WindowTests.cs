@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brondel.Platform.Core;
+using Brondel.Platform.Hosting;
 using Brondel.Platform.Rendering;
 using Brondel.Tests;
 
@@ -43,7 +44,7 @@ public sealed class WindowTests : IDisposable
         var engine = new Engine();
         engine.LoadSceneFromCode("Showcase", Showcase.Build);
         var path = _folder.File("showcase.png");
-        var outcome = WindowHost.Run(engine, new WindowRunOptions { Seconds = 0.5, ScreenshotPath = path, TargetFps = 0, Audio = false, FixedFrameSeconds = Frame });
+        var outcome = WindowHost.Run(engine, new WindowRunOptions { Seconds = 0.5, ScreenshotPath = path, TargetFps = 0, Audio = false, FrameSeconds = Frame });
         Assert.Equal("timeout", outcome);
         var shot = Picture.LoadPng(path);
         _folder.Keep("showcase.png");
@@ -82,7 +83,7 @@ public sealed class WindowTests : IDisposable
         var engine = new Engine();
         engine.LoadSceneFromCode("Red box", () => RedBoxScene());
         Picture? frame = null;
-        WindowHost.Run(engine, new WindowRunOptions { Width = width, Height = height, MaxFrames = 3, TargetFps = 0, Audio = false, FixedFrameSeconds = Frame, AfterFrame = r => frame = r.ReadScreen() });
+        WindowHost.Run(engine, new WindowRunOptions { Width = width, Height = height, MaxFrames = 3, TargetFps = 0, Audio = false, FrameSeconds = Frame, AfterFrame = r => frame = r.ReadScreen() });
         Assert.NotNull(frame);
         Assert.Equal((width, height), (frame!.Width, frame.Height));
         Assert.True(DistinctColours(frame) > 1, "the frame is blank");
@@ -99,7 +100,7 @@ public sealed class WindowTests : IDisposable
         var engine = new Engine();
         engine.LoadSceneFromCode("Red box", () => RedBoxScene());
         Picture? shot = null;
-        WindowHost.Run(engine, new WindowRunOptions { MaxFrames = 2, TargetFps = 0, Audio = false, FixedFrameSeconds = Frame, AfterFrame = _ => shot ??= Camera.Main!.RenderToPicture(400, 300) });
+        WindowHost.Run(engine, new WindowRunOptions { MaxFrames = 2, TargetFps = 0, Audio = false, FrameSeconds = Frame, AfterFrame = _ => shot ??= Camera.Main!.RenderToPicture(400, 300) });
         Assert.NotNull(shot);
         Assert.Equal((400, 300), (shot!.Width, shot.Height));
         var (count, meanX, meanY) = RedPixels(shot);
@@ -122,7 +123,7 @@ public sealed class WindowTests : IDisposable
         var frames = new List<Picture>();
         WindowHost.Run(engine, new WindowRunOptions
         {
-            MaxFrames = 4, TargetFps = 0, Audio = false, FixedFrameSeconds = Frame,
+            MaxFrames = 4, TargetFps = 0, Audio = false, FrameSeconds = Frame,
             AfterFrame = r => { frames.Add(r.ReadScreen()); lut!.Enabled = !lut.Enabled; },
         });
         static int Green(Picture p) { int n = 0; for (int i = 0; i < p.Rgba.Length; i += 4) if (p.Rgba[i + 1] > 200 && p.Rgba[i] < 60) n++; return n; }
@@ -141,7 +142,7 @@ public sealed class WindowTests : IDisposable
         var path = _folder.File("capture.png");
         WindowHost.Run(engine, new WindowRunOptions
         {
-            Width = 640, Height = 480, MaxFrames = 3, TargetFps = 0, Audio = false, FixedFrameSeconds = Frame,
+            Width = 640, Height = 480, MaxFrames = 3, TargetFps = 0, Audio = false, FrameSeconds = Frame,
             AfterFrame = r => { if (r.FramesDrawn == 1) ScreenCapture.CaptureScreenshot(path); },
         });
         var shot = Picture.LoadPng(path);
@@ -177,7 +178,7 @@ public sealed class WindowTests : IDisposable
             }
         });
         Picture? frame = null;
-        WindowHost.Run(engine, new WindowRunOptions { Width = 640, Height = 480, MaxFrames = 2, TargetFps = 0, Audio = false, FixedFrameSeconds = Frame, AfterFrame = r => frame = r.ReadScreen() });
+        WindowHost.Run(engine, new WindowRunOptions { Width = 640, Height = 480, MaxFrames = 2, TargetFps = 0, Audio = false, FrameSeconds = Frame, AfterFrame = r => frame = r.ReadScreen() });
         // Seen from (-6, 0, -6): the -x face is on the left of the picture, the -z face on the right.
         var left = frame!.GetPixel(260, 240);
         var right = frame.GetPixel(380, 240);
@@ -194,7 +195,7 @@ public sealed class WindowTests : IDisposable
         var frames = new List<Picture>();
         WindowHost.Run(engine, new WindowRunOptions
         {
-            MaxFrames = 8, TargetFps = 0, Audio = false, FixedFrameSeconds = Frame,
+            MaxFrames = 8, TargetFps = 0, Audio = false, FrameSeconds = Frame,
             AfterFrame = r =>
             {
                 frames.Add(r.ReadScreen());
@@ -217,7 +218,7 @@ public sealed class WindowTests : IDisposable
     private static Picture LastFrame(Engine engine, int width = 640, int height = 480)
     {
         Picture? frame = null;
-        WindowHost.Run(engine, new WindowRunOptions { Width = width, Height = height, MaxFrames = 2, TargetFps = 0, Audio = false, FixedFrameSeconds = Frame, AfterFrame = r => frame = r.ReadScreen() });
+        WindowHost.Run(engine, new WindowRunOptions { Width = width, Height = height, MaxFrames = 2, TargetFps = 0, Audio = false, FrameSeconds = Frame, AfterFrame = r => frame = r.ReadScreen() });
         return frame!;
     }
 
