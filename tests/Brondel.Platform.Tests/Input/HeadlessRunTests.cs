@@ -77,6 +77,18 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.InRange(engine.Clock.FrameCount, 99, 101); // 2 game seconds at 1.2 are 1.67 real ones
     }
 
+    [Theory]
+    [InlineData(null, 60)] // a headless frame is 1/60 s unless the run asks for another length
+    [InlineData(1.0 / 30, 30)]
+    [InlineData(0.25, 4)]
+    public void AHeadlessRunCountsEachFrameForItsFrameSeconds(double? frameSeconds, long frames)
+    {
+        var engine = new Engine();
+        var outcome = WindowHost.Run(engine, new WindowRunOptions { Seconds = 1, FrameSeconds = frameSeconds });
+        Assert.Equal("timeout", outcome);
+        Assert.Equal(frames, engine.Clock.FrameCount);
+    }
+
     [Fact]
     public void TheSameScriptGivesTheSameRunStepForStep()
     {
