@@ -8,7 +8,8 @@ namespace Brondel.Platform.Core;
 /// <item><c>Awake</c> once, when the object is created active (after every object of its scene or template copy exists), or at its first activation.</item>
 /// <item><c>OnEnable</c> each time the component becomes active (enabled and its object active in the hierarchy).</item>
 /// <item><c>Start</c> once, before its first <c>Update</c> (or first <c>FixedUpdate</c>, whichever comes first).</item>
-/// <item>Each frame: <c>FixedUpdate</c> per physics step, <c>Update</c>, <c>LateUpdate</c> (the after-frame work).</item>
+/// <item>Each frame: <c>FixedUpdate</c> per physics step, <c>Update</c>, <c>LateUpdate</c> (the after-frame work). Within each
+/// of them components run by their type's <see cref="RunOrderAttribute"/> key, then in the order they became active.</item>
 /// <item><c>OnDisable</c> when it stops being active; <c>OnDestroy</c> when it is destroyed (at the end of the frame).</item>
 /// </list>
 /// Public fields (not marked <see cref="NonSerializedAttribute"/>) and members marked <see cref="SceneFieldAttribute"/>
