@@ -72,7 +72,8 @@ public static class EngineFactory
             throw new IOException($"the data folder {dataFolder} cannot be created: {ex.Message}", ex);
         }
         session.DataFolder = dataFolder;
-        try { session.AddSink(new FileLogSink(Path.Combine(dataFolder, LogFileName))); }
+        // The developer's trace (debug lines) only with --dev, so a player's log file holds what it always held.
+        try { session.AddSink(new FileLogSink(Path.Combine(dataFolder, LogFileName)) { MinimumLevel = options.Dev ? LogLevel.Debug : LogLevel.Info }); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The log file cannot be written in {dataFolder}: {ex.Message}");
