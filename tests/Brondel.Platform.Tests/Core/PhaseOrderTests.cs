@@ -101,7 +101,7 @@ public sealed class PhaseOrderTests
     public sealed class Controller : Stepper { }
 
     /// <summary>Switches on another object in its FixedUpdate, as a controller that spawns something would.</summary>
-    public sealed class Switcher : Component
+    public sealed class SwitchesOn : Component
     {
         public GameObject? target;
         protected internal override void FixedUpdate()
@@ -142,7 +142,7 @@ public sealed class PhaseOrderTests
             late = new GameObject("late");
             late.AddComponent<Controller>();
             late.SetActive(false);
-            new GameObject("switcher").AddComponent<Switcher>().target = late;
+            new GameObject("switcher").AddComponent<SwitchesOn>().target = late;
         });
         Trace.Clear();
         world.Frames(1, 0.04); // two steps
