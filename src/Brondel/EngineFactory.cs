@@ -72,7 +72,8 @@ public static class EngineFactory
             throw new IOException($"the data folder {dataFolder} cannot be created: {ex.Message}", ex);
         }
         session.DataFolder = dataFolder;
-        try { session.AddSink(new FileLogSink(Path.Combine(dataFolder, LogFileName))); }
+        // The developer's trace (debug lines) only with --dev, so a player's log file holds what it always held.
+        try { session.AddSink(new FileLogSink(Path.Combine(dataFolder, LogFileName)) { MinimumLevel = options.Dev ? LogLevel.Debug : LogLevel.Info }); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The log file cannot be written in {dataFolder}: {ex.Message}");
@@ -108,17 +109,9 @@ public static class EngineFactory
         engine.LoadBuildList();
         session.Engine = engine;
 
-        // 8. Engine systems, in the order their hooks run within each phase of the frame.
-        // ---- SYSTEMS ---------------------------------------------------------------------------------
-        //   input      snapshots the devices at the frame start: the --input script, the built-in player of
-        //              --autoplay, else idle; a window puts the desktop mouse and keyboard in place of idle
-        //   ui         lays the canvases out and routes pointer presses to buttons, after the input snapshot
-        //   physics    steps the world after FixedUpdate and reports contacts and triggers
-        //   animation  evaluates the animators after Update
-        //   audio      headless: the silent backend, never the sound card; in a window the window host adds it
-        //              (the sound card, or silent with one warning when there is none)
-        //   render     only in a window: the window host adds it once the window is open (--screenshot)
-        // --------------------------------------------------------------------------------------------------
+        // 8. Engine systems. Which ones a run has is said here; the order their hooks run in is Platform's
+        //    SystemOrder, whoever adds them: the physics and the animation systems are also made on first use, and
+        //    a window host adds the sound card's audio and the renderer once its window is open.
         session.InputSource = script != null ? new ScriptedInputSource(script) : options.Autoplay ? AutoplaySource(hooks) : null;
         engine.AddSystem(new InputSystem(session.InputSource));
         engine.AddSystem(new UiSystem());

@@ -8,11 +8,12 @@ namespace Brondel.Platform.Core;
 /// <item><c>Awake</c> once, when the object is created active (after every object of its scene or template copy exists), or at its first activation.</item>
 /// <item><c>OnEnable</c> each time the component becomes active (enabled and its object active in the hierarchy).</item>
 /// <item><c>Start</c> once, before its first <c>Update</c> (or first <c>FixedUpdate</c>, whichever comes first).</item>
-/// <item>Each frame: <c>FixedUpdate</c> per physics step, <c>Update</c>, <c>LateUpdate</c> (the after-frame work).</item>
+/// <item>Each frame: <c>FixedUpdate</c> per physics step, <c>Update</c>, <c>LateUpdate</c> (the after-frame work). Within each
+/// of them components run by their type's <see cref="RunOrderAttribute"/> key, then in the order they became active.</item>
 /// <item><c>OnDisable</c> when it stops being active; <c>OnDestroy</c> when it is destroyed (at the end of the frame).</item>
 /// </list>
-/// Public fields (not marked <see cref="NonSerializedAttribute"/>) and members marked <see cref="SceneFieldAttribute"/>
-/// are what scene files set and template copies carry over.
+/// Public fields (not marked <see cref="NonSerializedAttribute"/> or <see cref="RuntimeStateAttribute"/>) and members
+/// marked <see cref="SceneFieldAttribute"/> are what scene files set and template copies carry over.
 /// </summary>
 public abstract class Component
 {
@@ -83,3 +84,12 @@ public abstract class Component
 /// <summary>Marks a non-public field or a property as set by scene files and copied into template copies.</summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class SceneFieldAttribute : Attribute { }
+
+/// <summary>
+/// Marks a public field or property as runtime state: what the component's own code changes while the game runs (a
+/// probe's result, a flag, a clock). Other components may read it; it is no scene field: a scene file that sets it is
+/// an error naming the file, the object and the field, and a template copy starts with the value the component's own
+/// code gives it instead of the original's.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class RuntimeStateAttribute : Attribute { }

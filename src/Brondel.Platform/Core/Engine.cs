@@ -7,7 +7,7 @@ namespace Brondel.Platform.Core;
 /// The running game world on one main thread: loaded scenes, components, the clock, timed routines and
 /// the plugged-in systems. <see cref="Frame"/> runs one frame in this order:
 /// <code>
-/// systems' frame start (input)
+/// systems' frame start (input, then the UI's layout and clicks, then audio)
 /// physics steps of 0.02 game s from the accumulator: step-rate animators, FixedUpdate, world step and reports,
 ///   fixed-step routines
 /// Update; routines waiting a frame, game seconds or a condition
@@ -16,6 +16,9 @@ namespace Brondel.Platform.Core;
 /// render
 /// end-of-frame routines; destructions; a requested scene load
 /// </code>
+/// Within each hook the systems run in the order of <see cref="SystemOrder"/>; within each component phase the
+/// components run by their <see cref="RunOrderAttribute"/> key, then in the order they became active (so the
+/// controllers step before the puppet, whatever the scene order). docs/frame-order.md has the whole picture.
 /// </summary>
 public sealed partial class Engine
 {
@@ -37,6 +40,11 @@ public sealed partial class Engine
     private readonly List<GameObject> _builtWhileBatching = new();
     private object? _pendingLoad;
     private bool _listsDirty;
+    // The index of the system whose hook runs now (-1 between walks), kept right when systems come and go mid-walk.
+    private int _walk = -1;
+    // Components that became active while a phase ran; they join the phase lists when it ends.
+    private bool _invoking;
+    private readonly List<Component> _joining = new();
 
     public Engine(string? contentRoot = null)
     {
@@ -67,10 +75,42 @@ public sealed partial class Engine
     /// <summary>Makes this engine the one the static facades use on this thread.</summary>
     public void MakeCurrent() { _current = this; _lastCreated = this; }
 
-    /// <summary>Plugs in a system; safe while the frame runs (systems are walked by index, so a system added mid-frame joins at once).</summary>
-    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+    /// <summary>
+    /// Plugs in a system at its place in <see cref="SystemOrder"/> (a system of a type not listed there goes last).
+    /// Safe while the frame runs: a system added mid-frame joins at once, and runs the current hook this frame when
+    /// its place is after the running system's.
+    /// </summary>
+    public void AddSystem(IEngineSystem system)
+    {
+        int at = _systems.Count;
+        int rank = SystemOrder.RankOf(system);
+        if (rank >= 0)
+            for (int i = 0; i < _systems.Count; i++)
+                if (SystemOrder.RankOf(_systems[i]) > rank) { at = i; break; }
+        _systems.Insert(at, system);
+        if (_walk >= 0 && at <= _walk) _walk++;
+    }
+
     /// <summary>Takes a system out of the frame (a window host removes its systems when the window closes).</summary>
-    public bool RemoveSystem(IEngineSystem system) => _systems.Remove(system);
+    public bool RemoveSystem(IEngineSystem system)
+    {
+        int at = _systems.IndexOf(system);
+        if (at < 0) return false;
+        _systems.RemoveAt(at);
+        if (_walk >= 0 && at <= _walk) _walk--;
+        return true;
+    }
+
+    /// <summary>Runs one hook of every system, in order.</summary>
+    private void EachSystem<T>(Action<IEngineSystem, T> hook, T arg)
+    {
+        var outer = _walk;
+        try
+        {
+            for (_walk = 0; _walk < _systems.Count; _walk++) hook(_systems[_walk], arg);
+        }
+        finally { _walk = outer; }
+    }
     public T? GetSystem<T>() where T : class { foreach (var s in _systems) if (s is T t) return t; return null; }
 
     /// <summary>Real seconds a frame is clamped to, so a stall does not run a burst of physics steps.</summary>
@@ -88,7 +128,7 @@ public sealed partial class Engine
         var dt = real * c.TimeScale;
         c.DeltaTime = (float)dt;
         c.GameTime += dt;
-        for (int si = 0; si < _systems.Count; si++) _systems[si].FrameStart((float)real);
+        EachSystem(static (s, dt) => s.FrameStart(dt), (float)real);
 
         RunPendingStarts();
         c.Accumulator += dt;
@@ -100,9 +140,9 @@ public sealed partial class Engine
             c.FixedTime += h;
             c.StepCount++;
             RunPendingStarts();
-            for (int si = 0; si < _systems.Count; si++) _systems[si].PhysicsStepStart((float)h);
+            EachSystem(static (s, step) => s.PhysicsStepStart(step), (float)h);
             Invoke(_fixed, Phase.Fixed);
-            for (int si = 0; si < _systems.Count; si++) _systems[si].PhysicsStep((float)h);
+            EachSystem(static (s, step) => s.PhysicsStep(step), (float)h);
             Routines.Resume(Routine.WaitKind.FixedStep);
             c.InFixedStep = false;
         }
@@ -110,9 +150,9 @@ public sealed partial class Engine
         RunPendingStarts();
         Invoke(_update, Phase.Update);
         Routines.Resume(Routine.WaitKind.NextFrame);
-        for (int si = 0; si < _systems.Count; si++) _systems[si].Animate(c.DeltaTime);
+        EachSystem(static (s, dt) => s.Animate(dt), c.DeltaTime);
         Invoke(_late, Phase.Late);
-        for (int si = 0; si < _systems.Count; si++) _systems[si].Render();
+        EachSystem(static (s, _) => s.Render(), 0);
         Routines.Resume(Routine.WaitKind.EndOfFrame);
         ProcessDestroys();
         if (_pendingLoad != null)
@@ -130,6 +170,17 @@ public sealed partial class Engine
     private void Invoke(List<Component> list, Phase phase)
     {
         int n = list.Count;
+        _invoking = true;
+        try { InvokeEach(list, phase, n); }
+        finally
+        {
+            _invoking = false;
+            JoinLists();
+        }
+    }
+
+    private void InvokeEach(List<Component> list, Phase phase, int n)
+    {
         for (int i = 0; i < n; i++)
         {
             var comp = list[i];
@@ -254,10 +305,33 @@ public sealed partial class Engine
     private void Register(Component comp)
     {
         if (!_inLists.Add(comp)) return;
+        // A phase that runs walks its list by index: what becomes active meanwhile joins when the phase is over.
+        if (_invoking) { _joining.Add(comp); return; }
+        Join(comp);
+    }
+
+    private void Join(Component comp)
+    {
         var o = Overrides.For(comp.GetType());
-        if (o.Fixed) _fixed.Add(comp);
-        if (o.Update) _update.Add(comp);
-        if (o.Late) _late.Add(comp);
+        if (o.Fixed) InsertByOrder(_fixed, comp, o.Order);
+        if (o.Update) InsertByOrder(_update, comp, o.Order);
+        if (o.Late) InsertByOrder(_late, comp, o.Order);
+    }
+
+    private void JoinLists()
+    {
+        if (_joining.Count == 0) return;
+        var joining = _joining.ToArray();
+        _joining.Clear();
+        foreach (var comp in joining) Join(comp);
+    }
+
+    /// <summary>After every component of a lower or equal key, before those of a higher one.</summary>
+    private static void InsertByOrder(List<Component> list, Component comp, int order)
+    {
+        int at = list.Count;
+        while (at > 0 && Overrides.For(list[at - 1].GetType()).Order > order) at--;
+        list.Insert(at, comp);
     }
 
     private void CompactLists()
@@ -270,17 +344,17 @@ public sealed partial class Engine
         _all.RemoveAll(c => c.Destroyed);
     }
 
-    /// <summary>Which per-frame methods a component type overrides, so idle components cost nothing.</summary>
+    /// <summary>Which per-frame methods a component type overrides, so idle components cost nothing, and its order key.</summary>
     private static class Overrides
     {
-        private static readonly Dictionary<Type, (bool Fixed, bool Update, bool Late)> Cache = new();
-        public static (bool Fixed, bool Update, bool Late) For(Type t)
+        private static readonly Dictionary<Type, (bool Fixed, bool Update, bool Late, int Order)> Cache = new();
+        public static (bool Fixed, bool Update, bool Late, int Order) For(Type t)
         {
             lock (Cache)
             {
                 if (Cache.TryGetValue(t, out var r)) return r;
                 bool Over(string name) => t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)!.DeclaringType != typeof(Component);
-                r = (Over("FixedUpdate"), Over("Update"), Over("LateUpdate"));
+                r = (Over("FixedUpdate"), Over("Update"), Over("LateUpdate"), RunOrder.Of(t));
                 Cache[t] = r;
                 return r;
             }

@@ -55,7 +55,7 @@ public sealed partial class Engine
         }
 
         var old = ActiveScene;
-        for (int si = 0; si < _systems.Count; si++) _systems[si].SceneUnloading(old);
+        EachSystem(static (s, scene) => s.SceneUnloading(scene), old);
         foreach (var root in old.Roots.ToArray()) DestroyNow(root);
         ProcessDestroys();
         _delayedDestroys.RemoveAll(d => d.obj.Destroyed);
@@ -79,7 +79,7 @@ public sealed partial class Engine
         scope.Dispose();
         // A duplicate single instance that destroyed itself in Awake is gone before the scene's first frame.
         ProcessDestroys();
-        for (int si = 0; si < _systems.Count; si++) _systems[si].SceneLoaded(scene);
+        EachSystem(static (s, loaded) => s.SceneLoaded(loaded), scene);
     }
 
     private (string path, int index) Resolve(object target)
@@ -99,14 +99,14 @@ public sealed partial class Engine
     {
         MakeCurrent();
         var old = ActiveScene;
-        for (int si = 0; si < _systems.Count; si++) _systems[si].SceneUnloading(old);
+        EachSystem(static (s, scene) => s.SceneUnloading(scene), old);
         foreach (var root in old.Roots.ToArray()) DestroyNow(root);
         ProcessDestroys();
         var scene = new Scene(name, buildIndex);
         ActiveScene = scene;
         using (BeginBuild()) build();
         ProcessDestroys();
-        for (int si = 0; si < _systems.Count; si++) _systems[si].SceneLoaded(scene);
+        EachSystem(static (s, loaded) => s.SceneLoaded(loaded), scene);
         return scene;
     }
 }

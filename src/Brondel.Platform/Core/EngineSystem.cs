@@ -2,7 +2,8 @@ namespace Brondel.Platform.Core;
 
 /// <summary>
 /// A platform service plugged into the frame: input polls at the frame start, physics steps the world,
-/// animation evaluates animators, rendering draws. Each hook runs at its place in the frame order.
+/// animation evaluates animators, rendering draws. Each hook runs at its place in the frame order, and within a hook
+/// the systems run in the order of <see cref="SystemOrder"/>.
 /// </summary>
 public interface IEngineSystem
 {

@@ -1,7 +1,10 @@
 namespace Brondel.Platform.Core;
 
-/// <summary>Severity of a log line.</summary>
-public enum LogLevel { Info, Warning, Error }
+/// <summary>
+/// Severity of a log line. Debug lines are the developer's trace (such as each state change of the jumper): the log
+/// file has them in developer mode (--dev), and no console ever shows them; tests see them through a capture.
+/// </summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>One line of the log as a sink receives it.</summary>
 public readonly record struct LogEntry(LogLevel Level, string Text);
@@ -24,6 +27,7 @@ public static class Log
     public static void AddSink(ILogSink sink) { lock (Gate) Sinks.Add(sink); }
     public static void RemoveSink(ILogSink sink) { lock (Gate) Sinks.Remove(sink); }
 
+    public static void Debug(string text) => Write(LogLevel.Debug, text);
     public static void Info(string text) => Write(LogLevel.Info, text);
     public static void Warning(string text) => Write(LogLevel.Warning, text);
     public static void Error(string text) => Write(LogLevel.Error, text);
@@ -45,7 +49,7 @@ public sealed class ConsoleLogSink : ILogSink
     /// <summary>Writes to <paramref name="writer"/>, or to the process's standard error when none is given.</summary>
     public ConsoleLogSink(TextWriter? writer = null) => _writer = writer;
 
-    /// <summary>The least severe lines written; lines below it are left to the other sinks (every line by default).</summary>
+    /// <summary>The least severe lines written; lines below it are left to the other sinks (info and above by default).</summary>
     public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
 
     public void Write(in LogEntry entry)
@@ -71,8 +75,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
         _stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
     }
 
+    /// <summary>The least severe lines written (info and above by default; debug lines too in developer mode).</summary>
+    public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
+
     public void Write(in LogEntry entry)
     {
+        if (entry.Level < MinimumLevel) return;
         var bytes = System.Text.Encoding.UTF8.GetBytes($"{entry.Level.ToString().ToLowerInvariant()}\t{entry.Text}\n");
         lock (_gate)
         {

@@ -20,7 +20,8 @@ public sealed class SceneMember
 
 /// <summary>
 /// The members of a component type that scenes and templates carry: public instance fields
-/// (unless marked <see cref="NonSerializedAttribute"/> or read-only) and members marked <see cref="SceneFieldAttribute"/>.
+/// (unless marked <see cref="NonSerializedAttribute"/> or <see cref="RuntimeStateAttribute"/>, or read-only) and members
+/// marked <see cref="SceneFieldAttribute"/>.
 /// </summary>
 public static class SceneFields
 {
@@ -34,6 +35,18 @@ public static class SceneFields
         return null;
     }
 
+    /// <summary>True when <paramref name="name"/> is a member of <paramref name="type"/> marked <see cref="RuntimeStateAttribute"/>.</summary>
+    public static bool IsRuntimeState(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var m in t.GetMember(name, flags | BindingFlags.DeclaredOnly))
+                if (m.IsDefined(typeof(RuntimeStateAttribute))) return true;
+        }
+        return false;
+    }
+
     private static SceneMember[] Build(Type type)
     {
         var members = new List<SceneMember>();
@@ -43,7 +56,7 @@ public static class SceneFields
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
             foreach (var f in t.GetFields(flags))
             {
-                if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute)) || f.Name.Contains('<')) continue;
+                if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute)) || f.IsDefined(typeof(RuntimeStateAttribute)) || f.Name.Contains('<')) continue;
                 if (!f.IsPublic && !f.IsDefined(typeof(SceneFieldAttribute))) continue;
                 if (seen.Add(f.Name)) members.Add(new SceneMember(f));
             }

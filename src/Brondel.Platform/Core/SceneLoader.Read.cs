@@ -208,6 +208,8 @@ public sealed partial class SceneLoader
 
     private static string UnknownField(Type type, string name)
     {
+        if (SceneFields.IsRuntimeState(type, name))
+            return $"{type.Name}.{name} is runtime state: the game sets it while it runs, and a scene file may not";
         var known = SceneFields.For(type).Select(f => f.Name).ToArray();
         var list = known.Length == 0 ? "it has no fields a scene can set" : "its fields: " + string.Join(", ", known.Take(16)) + (known.Length > 16 ? ", ..." : "");
         return $"{type.Name} has no field \"{name}\" ({list})";

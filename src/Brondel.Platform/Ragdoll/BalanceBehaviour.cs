@@ -36,6 +36,7 @@ public enum BalancePhase
 /// </list>
 /// Disabling the behaviour ends its cycle and gives the puppet its full weights back at once.
 /// </summary>
+[RunOrder(RunOrder.AfterPuppet)]
 public sealed class BalanceBehaviour : Component
 {
     /// <summary>Pelvis or head distance from its bone (m) that counts as lost balance.</summary>

@@ -13,6 +13,7 @@ namespace Brondel.Platform.Ragdoll;
 /// Enabling the behaviour is the same as activating it; disabling it stops the fall and gives the puppet its full weights back.
 /// Templates keep it disabled until a fall is wanted.
 /// </summary>
+[RunOrder(RunOrder.AfterPuppet)]
 public sealed class FallBehaviour : Component
 {
     /// <summary>Time the pins take to let go (s).</summary>

@@ -18,6 +18,7 @@ namespace Brondel.Platform.Ragdoll;
 /// </para>
 /// <para>The balance and fall behaviours on the puppet scale the pins and drives while they run (see <see cref="BalanceBehaviour"/>).</para>
 /// </summary>
+[RunOrder(RunOrder.Puppet)]
 public sealed partial class Puppet : Component
 {
     /// <summary>Spring frequency of the pins and drives at weight 1, in rad/s.</summary>

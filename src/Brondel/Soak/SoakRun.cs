@@ -198,7 +198,7 @@ public sealed class SoakRun
 
         public void Write(in LogEntry entry)
         {
-            if (entry.Level == LogLevel.Info) return;
+            if (entry.Level <= LogLevel.Info) return;
             if (entry.Level == LogLevel.Error) soak._tally.Exceptions++;
             if (!ReferenceEquals(_run, soak._current)) { _shown.Clear(); _run = soak._current; }
             var first = entry.Text.Split('\n', 2)[0].TrimEnd();

@@ -115,6 +115,8 @@ public sealed class Counted : Component
     public Unmarked? plain;
     public Dictionary<string, int> table = new();
     [NonSerialized] public int runtimeOnly;
+    [RuntimeState] public bool grounded;
+    [RuntimeState] public int steps { get; set; }
 }
 
 public sealed class CrusherPart : Component

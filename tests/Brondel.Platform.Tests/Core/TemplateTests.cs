@@ -113,6 +113,23 @@ public sealed class TemplateTests
     }
 
     [Fact]
+    public void A_copy_carries_the_scene_fields_and_starts_its_runtime_state_afresh()
+    {
+        using var world = new TestWorld();
+        world.Write("scenes/one.json", """{ "objects": [ { "name": "A", "components": [ { "type": "Counted", "fields": { "speed": 2 } } ] } ] }""");
+        world.Engine.LoadSceneNow("scenes/one.json");
+        var original = GameObject.Find("A")!.GetComponent<Counted>()!;
+        original.count = 5;
+        original.grounded = true;
+        original.steps = 7;
+
+        var copy = GameObject.Instantiate(original.GameObject).GetComponent<Counted>()!;
+
+        Assert.Equal((2f, 5), (copy.speed, copy.count));
+        Assert.Equal((false, 0), (copy.grounded, copy.steps));
+    }
+
+    [Fact]
     public void A_copy_of_a_scene_object_keeps_references_outside_its_tree()
     {
         using var world = NewWorld();

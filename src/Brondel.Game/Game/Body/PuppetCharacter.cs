@@ -10,6 +10,7 @@ namespace Brondel.Game.Body;
 /// velocity is pulled towards the object's own velocity over the last step, fully from 1 unit per second up and weakly
 /// below (by the square of the speed).
 /// </summary>
+[RunOrder(RunOrder.BeforePuppet)]
 public sealed class PuppetCharacter : Component
 {
     public Puppet? puppet;

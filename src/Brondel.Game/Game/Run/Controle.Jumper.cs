@@ -231,11 +231,11 @@ public sealed partial class Controle
         ArrumaUI(Icone.Estavel);
         if (estado == Estado.morto)
         {
-            estado = Estado.pronto;
+            MudarEstado(Estado.pronto);
             ModoNormalPin();
         }
         aprontando = false;
-        estado = Estado.pronto;
+        MudarEstado(Estado.pronto);
         if (puppet != null) puppet.Mode = Platform.Ragdoll.PuppetMode.Active;
         animator.SetFloat("Velocidade", 0f);
     }
@@ -247,7 +247,7 @@ public sealed partial class Controle
         var d = DeltaAngle(euler.Y, anguloOlhar);
         if (MathF.Abs(d) > ToleranciaAlinhado)
         {
-            estado = Estado.alinhando;
+            MudarEstado(Estado.alinhando);
             animator.SetFloat("Velocidade", 0f);
             VirarUmQuadro(euler);
             alinhado = false;
@@ -262,7 +262,7 @@ public sealed partial class Controle
                 alinhado = true;
                 if (estado == Estado.alinhando)
                 {
-                    estado = Estado.pronto;
+                    MudarEstado(Estado.pronto);
                     animator.SetFloat("Velocidade", 0f);
                 }
             }
@@ -319,7 +319,7 @@ public sealed partial class Controle
         tempoAnimacaoAtual = 0f;
         if (!aplicouDegrau) return false;
         Log.Info("<< DEGRAU >> cancela - outra anima nao Degrau");
-        estado = Estado.pronto;
+        MudarEstado(Estado.pronto);
         aplicouDegrau = false;
         return true;
     }
@@ -328,7 +328,7 @@ public sealed partial class Controle
     {
         if (estado == Estado.levantando && !animator!.IsInTransition(0) && animator.GetBool("Idle"))
         {
-            estado = Estado.pronto;
+            MudarEstado(Estado.pronto);
             animator.SetFloat("Velocidade", 0f);
         }
     }

@@ -73,7 +73,7 @@ public sealed partial class Controle
         while (!puppetEstavel || modoAr) yield return new WaitForSeconds(0.1f);
         MensagemGeral(TextManager.GetText("finalizado")!);
         yield return new WaitForSeconds(0.5f);
-        estado = Estado.comemorando;
+        MudarEstado(Estado.comemorando);
         animator?.SetTrigger("Festa");
         yield return new WaitForSeconds(0.5f);
         fadeOut?.SetActive(true);
@@ -134,7 +134,7 @@ public sealed partial class Controle
 
     public IEnumerator ReiniciaMapaTempo()
     {
-        estado = Estado.morto;
+        MudarEstado(Estado.morto);
         totalQuedas++;
         GameRunStats.Deaths = totalQuedas;
         animator?.SetTrigger("Morre");

@@ -43,14 +43,14 @@ public sealed partial class Controle
         puppetEstavel = false;
         caindo = true;
         behaviourFall?.Activate();
-        estado = Estado.caindo;
+        MudarEstado(Estado.caindo);
         cancelaPulo = true;
     }
 
     public void PuppetLoseBalance()
     {
         if (estado == Estado.morto) return;
-        estado = Estado.caindo;
+        MudarEstado(Estado.caindo);
         ArrumaUI(Icone.Batida);
         ModoNormalPin();
         puppetEstavel = false;
@@ -65,7 +65,7 @@ public sealed partial class Controle
     private void Levantou()
     {
         if (estado == Estado.morto) return;
-        estado = Estado.levantando;
+        MudarEstado(Estado.levantando);
         ArrumaUI(Icone.Levantar);
         ModoNormalPin();
         caindo = false;
@@ -124,7 +124,7 @@ public sealed partial class Controle
         Log.Info("Pegador Agarrou : " + quem.Name + " em: " + onde.Name);
         if (behaviourPuppet != null) behaviourPuppet.Enabled = false;
         if (behaviourFall != null) behaviourFall.Enabled = false;
-        estado = Estado.pendurado;
+        MudarEstado(Estado.pendurado);
         animator?.SetTrigger("Pendurado");
     }
 

@@ -42,7 +42,7 @@ public sealed partial class Controle
         uniqueJump = true;
         pulando = true;
         ArrumaUI(lado);
-        estado = Estado.correndo;
+        MudarEstado(Estado.correndo);
 
         // Run-up, once per physics step.
         while (true)
@@ -71,7 +71,7 @@ public sealed partial class Controle
         else if (!cancelaPulo && alinhado)
         {
             totalPulos++;
-            estado = Estado.pulando;
+            MudarEstado(Estado.pulando);
             ArrumaUI(Icone.Caindo);
             animator?.SetFloat("Velocidade", 0f);
             animator?.ResetTrigger("Ground");
@@ -126,7 +126,7 @@ public sealed partial class Controle
         pulando = false;
         alinhado = false;
         ArrumaUI(Icone.Parado);
-        estado = Estado.pronto;
+        MudarEstado(Estado.pronto);
     }
 
     public void Aterrissar()
@@ -141,7 +141,7 @@ public sealed partial class Controle
         // is up again would start a run that takes off at once, on flat ground.
         percebeQueda = false;
         animator?.SetTrigger("Ground");
-        estado = Estado.levantando;
+        MudarEstado(Estado.levantando);
         ArrumaUI(Icone.Chao);
         ModoNormalPin();
         playerScri?.SomAterrissar();
@@ -168,6 +168,6 @@ public sealed partial class Controle
     {
         Log.Info("<<JUMPER>> Subir degrau");
         animator?.SetTrigger("SubirDegrau");
-        estado = Estado.degrau;
+        MudarEstado(Estado.degrau);
     }
 }

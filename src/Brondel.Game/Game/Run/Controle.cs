@@ -34,14 +34,28 @@ public sealed partial class Controle : Component, IDonoDoCorpo
     /// <summary>The track plane the character runs in.</summary>
     public const float ProfundidadePista = 7.8f;
 
+    // Scene files set the settings and the wiring; what the run changes as it goes is [RuntimeState]: no scene file
+    // may set it and a template copy does not carry it.
+
+    /// <summary>The jumper state, read by everyone; it changes only through <see cref="MudarEstado"/>.</summary>
+    [RuntimeState] public Estado estado => _estado;
+    private Estado _estado = Estado.pronto;
+
+    /// <summary>The one place the jumper state changes; each change is a debug line of the developer log.</summary>
+    private void MudarEstado(Estado novo)
+    {
+        if (novo == estado) return;
+        Log.Debug($"<< ESTADO >> {estado} -> {novo}");
+        _estado = novo;
+    }
+
     // ---- Mode and settings ----
     public float timeScaleJogo = 1.2f;
     public bool vibrar = true;
     public bool vibrarChao;
     public ModoJogo modoJogo = ModoJogo.jumper;
-    public Estado estado = Estado.pronto;
     public int tutorialAtivo;
-    public int tutorialClicks;
+    [RuntimeState] public int tutorialClicks;
 
     // ---- Character and body references ----
     public GameObject? player;
@@ -59,44 +73,44 @@ public sealed partial class Controle : Component, IDonoDoCorpo
 
     // ---- Probes and ground ----
     public LayerMask layerChao;
-    public GameObject? chaoObj;
-    public float alturaCharacter;
-    public float alturaPelvis;
-    public Vector3 chaoNormal;
+    [RuntimeState] public GameObject? chaoObj;
+    [RuntimeState] public float alturaCharacter;
+    [RuntimeState] public float alturaPelvis;
+    [RuntimeState] public Vector3 chaoNormal;
     public float margemExtra;
-    public bool grounded;
-    public bool plataforma;
-    public GameObject? tetoObj;
-    public float alturaTeto;
-    public GameObject? frenteObj;
-    public float frenteDistancia;
-    public Vector3 frenteNormal;
-    public bool obstaculoFrente;
-    public bool percebeQueda;
-    public bool degrauFrente;
-    public bool subidaFrente;
-    public float velocidadeQueda;
-    public float distanciaCorpo;
-    public Vector3 velocidadePreQueda;
-    public Vector3 chaoUltimaPos;
-    public Vector3 chaoVelo;
+    [RuntimeState] public bool grounded;
+    [RuntimeState] public bool plataforma;
+    [RuntimeState] public GameObject? tetoObj;
+    [RuntimeState] public float alturaTeto;
+    [RuntimeState] public GameObject? frenteObj;
+    [RuntimeState] public float frenteDistancia;
+    [RuntimeState] public Vector3 frenteNormal;
+    [RuntimeState] public bool obstaculoFrente;
+    [RuntimeState] public bool percebeQueda;
+    [RuntimeState] public bool degrauFrente;
+    [RuntimeState] public bool subidaFrente;
+    [RuntimeState] public float velocidadeQueda;
+    [RuntimeState] public float distanciaCorpo;
+    [RuntimeState] public Vector3 velocidadePreQueda;
+    [RuntimeState] public Vector3 chaoUltimaPos;
+    [RuntimeState] public Vector3 chaoVelo;
 
     // ---- Motion flags and facing ----
-    public bool uniqueJump;
-    public bool pulando;
-    public bool cancelaPulo;
-    public bool puppetEstavel = true;
-    public bool modoAr;
-    public bool alinhado;
-    public bool caindo;
-    public bool aprontando;
-    public bool aplicouDegrau;
-    public int lado = 1;
+    [RuntimeState] public bool uniqueJump;
+    [RuntimeState] public bool pulando;
+    [RuntimeState] public bool cancelaPulo;
+    [RuntimeState] public bool puppetEstavel = true;
+    [RuntimeState] public bool modoAr;
+    [RuntimeState] public bool alinhado;
+    [RuntimeState] public bool caindo;
+    [RuntimeState] public bool aprontando;
+    [RuntimeState] public bool aplicouDegrau;
+    [RuntimeState] public int lado = 1;
     public float anguloOlhar = 180f;
     public float turnSpeed = 50f;
-    public float timerAlinhado;
-    public float tempoAnimacaoAtual;
-    public Vector3 animationMovement;
+    [RuntimeState] public float timerAlinhado;
+    [RuntimeState] public float tempoAnimacaoAtual;
+    [RuntimeState] public Vector3 animationMovement;
 
     // ---- Jump and pins ----
     public float airPinPower = 0.3f;
@@ -105,30 +119,30 @@ public sealed partial class Controle : Component, IDonoDoCorpo
     public Vector2 timeAplicaForca;
 
     // ---- Depth keeping ----
-    public float posicaoZPadrao;
+    [RuntimeState] public float posicaoZPadrao;
     public float velocidadeAlinhaProfundidade = 1.5f;
-    public Vector3 velocidadeAjuste;
+    [RuntimeState] public Vector3 velocidadeAjuste;
 
     // ---- Map run ----
-    public int numeroMapaAtual;
-    public int maiorMapa;
-    public int ultimoMapaJogado = 1;
-    public int estrelas;
-    public Vector3 posicaoCheckPoint;
-    public float tempoPronto;
-    public int totalPulos;
-    public int totalQuedas;
-    public float mileSegundos;
-    public int segundos;
-    public int minutos;
-    public int segundosTotal;
-    public bool estrelaExtra1;
-    public bool estrelaExtra2;
+    [RuntimeState] public int numeroMapaAtual;
+    [RuntimeState] public int maiorMapa;
+    [RuntimeState] public int ultimoMapaJogado = 1;
+    [RuntimeState] public int estrelas;
+    [RuntimeState] public Vector3 posicaoCheckPoint;
+    [RuntimeState] public float tempoPronto;
+    [RuntimeState] public int totalPulos;
+    [RuntimeState] public int totalQuedas;
+    [RuntimeState] public float mileSegundos;
+    [RuntimeState] public int segundos;
+    [RuntimeState] public int minutos;
+    [RuntimeState] public int segundosTotal;
+    [RuntimeState] public bool estrelaExtra1;
+    [RuntimeState] public bool estrelaExtra2;
     public GameObject? inicioObj;
     public GameObject? saidaObj;
-    public float distanciaSaidaInicial;
-    public float distanciaSaida = 1000f;
-    public Vector3 ultimaPosicao;
+    [RuntimeState] public float distanciaSaidaInicial;
+    [RuntimeState] public float distanciaSaida = 1000f;
+    [RuntimeState] public Vector3 ultimaPosicao;
     public float distanciaMarcar = 2f;
 
     // ---- Scene services and presentation ----
