@@ -1,3 +1,4 @@
+using Brondel.Game.AI;
 using Brondel.Game.Body;
 using Brondel.Game.UI.Hud;
 using Brondel.Game.UI.Inicio;
@@ -19,5 +20,6 @@ public static class TemplatesDoJogo
         CodeTemplates.Register(CenarioTelaInicial.NomePalco, CenarioTelaInicial.ConstruirPalco);
         CodeTemplates.Register(CenarioTelaInicial.NomeFundo, CenarioTelaInicial.ConstruirFundo);
         EfeitosTemplates.Registrar();
+        ModelosCompetidor.Registrar();
     }
 }

@@ -25,6 +25,10 @@ internal sealed class GravadorVibracao : IVibrator, IDisposable
 internal sealed class CompetidorFalso : Component, ICompetidor
 {
     public int reinicios;
+    public bool caindo = false;
+    public readonly List<Vector3> borrachas = new();
+    public bool Caindo => caindo;
+    public void CorpoBateBorracha(Vector3 veloBate) => borrachas.Add(veloBate);
     public bool EhJogador => false;
     public Vector3 PosicaoCheckPoint => Vector3.Zero;
     public void ReiniciaCompetidor() => reinicios++;

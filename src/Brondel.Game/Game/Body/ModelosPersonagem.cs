@@ -48,7 +48,12 @@ public static partial class ModelosPersonagem
     public static GameObject Criar(int numero)
     {
         if (numero < 0 || numero >= Quantidade) throw new ArgumentOutOfRangeException(nameof(numero), numero, $"the models are numbered 0 to {Quantidade - 1}");
-        var receita = ReceitaPersonagem.Todas[numero];
+        return Criar(ReceitaPersonagem.Todas[numero]);
+    }
+
+    /// <summary>Builds a new template tree of the model of <paramref name="receita"/> facing +z, its feet at the origin.</summary>
+    public static GameObject Criar(ReceitaPersonagem receita)
+    {
         var plano = new CharacterBodyPlan(Proporcoes(receita));
         var raiz = Engine.NewTemplateObject(receita.Nome);
 

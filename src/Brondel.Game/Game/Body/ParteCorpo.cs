@@ -21,7 +21,7 @@ public sealed class ParteCorpo : Component, ICollisionEnterHandler, ITriggerEnte
     public Rigidbody? r;
     public Controle? controle;
     public PlayerRagdoll1? playerBody;
-    public IDonoDoCorpo? competidor;
+    public ICompetidor? competidor;
 
     protected override void Awake()
     {
@@ -32,20 +32,23 @@ public sealed class ParteCorpo : Component, ICollisionEnterHandler, ITriggerEnte
     }
 
     /// <summary>The competitor owning this part: the nearest owner among the ancestors, unless that owner is the player.</summary>
-    private IDonoDoCorpo? Competidor()
+    private ICompetidor? Competidor()
     {
         for (var t = Transform; t != null; t = t.Parent)
         {
             var donos = t.GameObject.GetComponents<IDonoDoCorpo>();
             if (donos.Length == 0) continue;
             foreach (var dono in donos)
-                if (!dono.EhJogador) return dono;
+                if (!dono.EhJogador) return dono as ICompetidor;
             return null;
         }
         return null;
     }
 
-    /// <summary>Only the player's parts pick items up, finish the map and bounce on rubber: a competitor never acts for the player.</summary>
+    /// <summary>
+    /// Only the player's parts pick items up and finish the map: a competitor never acts for the player. A competitor's
+    /// parts report rubber and deaths to the competitor, and their heavy impacts show while the competitor falls.
+    /// </summary>
     private bool EhDoJogador => competidor == null;
 
     protected override void Update()
@@ -68,13 +71,14 @@ public sealed class ParteCorpo : Component, ICollisionEnterHandler, ITriggerEnte
             pool?.EfeitoQueda?.Criar(ponto, Vector3.Zero);
             playerBody?.SomBatida();
         }
-        if (outro.CompareTag("Borracha") && tempoMinimo <= 0f && r != null && EhDoJogador)
+        if (outro.CompareTag("Borracha") && tempoMinimo <= 0f && r != null)
         {
-            controle.CorpoBateBorracha(colisao.ThisVelocity);
+            if (competidor != null) competidor.CorpoBateBorracha(colisao.ThisVelocity);
+            else controle.CorpoBateBorracha(colisao.ThisVelocity);
             playerBody?.SomBorracha();
             return;
         }
-        if (!controle.caindo) return;
+        if (!(competidor?.Caindo ?? controle.caindo)) return;
         if (velocidade >= ImpactoGrave && velocidade < ImpactoMuitoGrave)
         {
             if (controle.vibrar) Vibration.Vibrate(30);
@@ -107,12 +111,12 @@ public sealed class ParteCorpo : Component, ICollisionEnterHandler, ITriggerEnte
             case "Mortal":
                 if (controle.vibrar) Vibration.Vibrate(100);
                 controle.pool?.EfeitoQuedaMuitoGrave?.Criar(Transform.Position, Vector3.Zero);
-                if (competidor != null) (competidor as ICompetidor)?.ReiniciaCompetidor(); else controle.ReiniciaMapa();
+                if (competidor != null) competidor.ReiniciaCompetidor(); else controle.ReiniciaMapa();
                 break;
             case "Agua":
                 if (controle.vibrar) Vibration.Vibrate(100);
                 controle.pool?.EfeitoSplashWater?.Criar(Transform.Position, new Vector3(90, 0, 0));
-                if (competidor != null) (competidor as ICompetidor)?.ReiniciaCompetidor(); else controle.MorreAgua();
+                if (competidor != null) competidor.ReiniciaCompetidor(); else controle.MorreAgua();
                 break;
         }
     }

@@ -10,32 +10,30 @@ namespace Brondel.Game.Run;
 public sealed partial class Controle
 {
     // Probe geometry and thresholds, in world units.
-    private const float AlturaOrigemSonda = 1f;
-    private const float DistanciaFrenteSonda = 3f;
-    private const float DistanciaParede = 1.5f;
-    private const float AvancoSondaFrente = 1.5f;
-    private const float AlturaChao = 1.1f;
-    private const float MargemPlataforma = 0.4f;
-    private const float AlturaDegrau = 1.2f;
-    private const float DistanciaDescolou = 3f;
-    private const float AlturaQuedaAlta = 4f, VelocidadeQuedaAlta = -3f;
-    private const float AlturaPouso = 2f, VelocidadePouso = -0.5f;
-    private const float AlturaQuedaSemApoio = 2f, VelocidadeQuedaSemApoio = -1f;
-    private const float ToleranciaAlinhado = 5f, TempoAlinhado = 0.1f;
-    private const float TempoCheckpoint = 1f;
-    private const float AlturaEsmagamento = 1f;
+    internal const float AlturaOrigemSonda = 1f;
+    internal const float DistanciaFrenteSonda = 3f;
+    internal const float DistanciaParede = 1.5f;
+    internal const float AvancoSondaFrente = 1.5f;
+    internal const float AlturaChao = 1.1f;
+    internal const float MargemPlataforma = 0.4f;
+    internal const float AlturaDegrau = 1.2f;
+    internal const float DistanciaDescolou = 3f;
+    internal const float AlturaQuedaAlta = 4f, VelocidadeQuedaAlta = -3f;
+    internal const float AlturaPouso = 2f, VelocidadePouso = -0.5f;
+    internal const float AlturaQuedaSemApoio = 2f, VelocidadeQuedaSemApoio = -1f;
+    internal const float ToleranciaAlinhado = 5f, TempoAlinhado = 0.1f;
+    internal const float TempoCheckpoint = 1f;
+    internal const float AlturaEsmagamento = 1f;
     /// <summary>
     /// The crush test covers this share of the character's half-width on either side along the track: a block beside the
     /// character, touching its side, is not over it.
     /// </summary>
-    private const float FracaoLarguraEsmagamento = 0.9f;
-    /// <summary>Normals of axis-aligned faces come back from the solver within this of 0 or ±1.</summary>
-    private const float ToleranciaNormal = 1e-4f;
+    internal const float FracaoLarguraEsmagamento = 0.9f;
     /// <summary>A character rests a little into the ground (contact slop), so a drop exactly 2 deep reads a hair short of 2.</summary>
-    private const float ToleranciaQueda = 0.05f;
+    internal const float ToleranciaQueda = 0.05f;
 
-    private static bool EhUm(float v) => MathF.Abs(MathF.Abs(v) - 1f) <= ToleranciaNormal;
-    private static bool EhZero(float v) => MathF.Abs(v) <= ToleranciaNormal;
+    private static bool EhUm(float v) => CorpoJumper.EhUm(v);
+    private static bool EhZero(float v) => CorpoJumper.EhZero(v);
 
     private float Vy => pelvis?.Velocity.Y ?? 0f;
 
@@ -274,10 +272,7 @@ public sealed partial class Controle
     {
         // turnSpeed × the frame time of the way, as a frame of one physics step takes it, whatever the frame rate.
         var f = Body.Suavizar.Fator(turnSpeed, Time.DeltaTime, Time.FixedDeltaTime);
-        // The yaw is interpolated as a value (90 to 270 passes 180, facing the camera); a tilt is read as a signed
-        // angle, so that a hair below 0 (359.9) goes back up to 0 rather than around through 180.
-        var de = new Vector3(AnguloComSinal(euler.X), euler.Y, AnguloComSinal(euler.Z));
-        Girar(EulerMath.FromEuler(Vector3.Lerp(de, new Vector3(0f, anguloOlhar, 0f), f)));
+        CorpoJumper.Girar(character!, puppet, grounded, CorpoJumper.RumoA(euler, anguloOlhar, f));
     }
 
     /// <summary>
@@ -289,19 +284,6 @@ public sealed partial class Controle
         if (character == null || animator == null || !animator.GetBool("Idle")) return;
         var euler = character.Transform.EulerAngles;
         if (MathF.Abs(DeltaAngle(euler.Y, anguloOlhar)) > ToleranciaAlinhado) VirarUmQuadro(euler);
-    }
-
-    /// <summary>
-    /// Turns the character. Standing, a living puppet turns with it, about the character's feet, keeping its pose: the
-    /// turn is a placement of the animated character (at the default turning rate a whole turn happens in one frame),
-    /// and a body left facing the old way would be that far off its bones and lose its balance at every turn. Off the
-    /// ground the body follows the turn on its own.
-    /// </summary>
-    private void Girar(Quaternion rotacao)
-    {
-        if (grounded && puppet != null && puppet.State == Platform.Ragdoll.PuppetState.Alive && puppet.TargetRoot == character!.Transform)
-            puppet.Teleport(character.Position, rotacao, moveToTarget: false);
-        else character!.Rotation = rotacao;
     }
 
     /// <summary>Tracks the step animation; true when it has just ended and steps 13 and 14 are skipped.</summary>
@@ -422,8 +404,6 @@ public sealed partial class Controle
         if (d <= -180f) d += 360f;
         return d;
     }
-
-    private static float AnguloComSinal(float graus) => graus > 180f ? graus - 360f : graus;
 
     internal static string FormatoVetor(Vector3 v) => FormattableString.Invariant($"({v.X:0.00}, {v.Y:0.00}, {v.Z:0.00})");
 }

@@ -22,7 +22,7 @@ public sealed partial class Controle
     public const float SubidaDegrauPorPasso = 0.01f;
     public const float FracaoSubidaDegrau = 0.6f;
     /// <summary>How fast a sideways velocity of the character's own runs out on the ground, m/s².</summary>
-    public const float DesaceleracaoChao = 15f;
+    public const float DesaceleracaoChao = CorpoJumper.DesaceleracaoChao;
 
     /// <summary>The character has taken the pelvis's flight in this air mode.</summary>
     private bool _voando;
@@ -151,13 +151,7 @@ public sealed partial class Controle
     private void FrearNoChao()
     {
         if (!grounded || modoAr || estado == Estado.pulando || character == null || character.IsKinematic) return;
-        var v = character.Velocity;
-        var lateral = new Vector2(v.X, v.Z);
-        float rapidez = lateral.Length();
-        if (rapidez <= 0f) return;
-        float nova = MathF.Max(0f, rapidez - DesaceleracaoChao * Time.FixedDeltaTime);
-        lateral *= nova / rapidez;
-        character.Velocity = new Vector3(lateral.X, v.Y, lateral.Y);
+        CorpoJumper.FrearNoChao(character, Time.FixedDeltaTime);
     }
 
     private void ManterProfundidade()
