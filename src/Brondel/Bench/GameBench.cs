@@ -53,19 +53,23 @@ public sealed class GameBench : IBenchmark
             var relogio = new Stopwatch();
             double total = 0;
             long feitos = -WarmUpSteps;
+            long alocado = 0;
             while (feitos < TimedSteps)
             {
                 if (Application.QuitOutcome != null) personagens = 1 + Carregar(engine, rivais);
                 long antes = passos.Steps;
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
                 relogio.Restart();
                 engine.Frame(Frame);
                 relogio.Stop();
+                bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
                 long n = passos.Steps - antes;
                 if (n == 0) continue;
                 feitos += n;
                 if (feitos <= 0) continue;
                 double ms = relogio.Elapsed.TotalMilliseconds;
                 total += ms;
+                alocado += bytes;
                 for (int i = 0; i < n; i++) tempos.Add(ms / n);
             }
             tempos.Sort();
@@ -74,7 +78,7 @@ public sealed class GameBench : IBenchmark
             return string.Create(ci,
                 $"{{\"bench\":\"game\",\"case\":\"{nome}\",\"characters\":{personagens},\"steps\":{tempos.Count},"
                 + $"\"ms_per_step_median\":{tempos[tempos.Count / 2]:F3},\"ms_per_step_max\":{tempos[^1]:F3},"
-                + $"\"realtime_factor\":{gameSeconds / (total / 1000.0):F1}}}");
+                + $"\"realtime_factor\":{gameSeconds / (total / 1000.0):F1},\"bytes_per_step\":{alocado / Math.Max(1, tempos.Count)}}}");
         }
         finally
         {
