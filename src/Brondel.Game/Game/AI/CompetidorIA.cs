@@ -25,19 +25,21 @@ public sealed partial class CompetidorIA : Component, ICompetidor
     /// <summary>A waypoint counts as reached within this distance, units.</summary>
     public const float DistanciaChegada = 1f;
 
+    // Scene files and the templates set the wiring and the tuning; what the competitor changes as it goes is
+    // [RuntimeState]: no scene file may set it and a template copy does not carry it.
     public Controle? controle;
-    public Estado estado = Estado.pronto;
-    public Acao acao = Acao.parado;
+    [RuntimeState] public Estado estado = Estado.pronto;
+    [RuntimeState] public Acao acao = Acao.parado;
 
     // ---- Path ----
     public Transform? path;
-    public int pathPonto;
-    public float distanciaPonto;
-    public Vector3 destino;
+    [RuntimeState] public int pathPonto;
+    [RuntimeState] public float distanciaPonto;
+    [RuntimeState] public Vector3 destino;
     public float tempoPensar = 1.3f;
-    public float tempoPensarAtual = 1.3f;
+    [RuntimeState] public float tempoPensarAtual = 1.3f;
     /// <summary>The competitor has passed its last waypoint: it stands facing the camera and celebrates.</summary>
-    public bool chegou;
+    [RuntimeState] public bool chegou;
 
     // ---- Body ----
     public Animator? animator;
@@ -50,34 +52,34 @@ public sealed partial class CompetidorIA : Component, ICompetidor
 
     // ---- Senses ----
     public LayerMask layerChao = 1;
-    public GameObject? chaoObj;
-    public float alturaCharacter;
-    public float alturaPelvis;
-    public float margemExtra;
-    public bool grounded;
-    public bool plataforma;
-    public float velocidadeQueda;
-    public bool obstaculoFrente;
-    public GameObject? frenteObj;
-    public float frenteDistancia;
-    public Vector3 frenteNormal;
-    public bool percebeQueda;
+    [RuntimeState] public GameObject? chaoObj;
+    [RuntimeState] public float alturaCharacter;
+    [RuntimeState] public float alturaPelvis;
+    [RuntimeState] public float margemExtra;
+    [RuntimeState] public bool grounded;
+    [RuntimeState] public bool plataforma;
+    [RuntimeState] public float velocidadeQueda;
+    [RuntimeState] public bool obstaculoFrente;
+    [RuntimeState] public GameObject? frenteObj;
+    [RuntimeState] public float frenteDistancia;
+    [RuntimeState] public Vector3 frenteNormal;
+    [RuntimeState] public bool percebeQueda;
 
     // ---- Facing and motion ----
     public float anguloOlhar = 180f;
-    public float anguloDiferenca;
+    [RuntimeState] public float anguloDiferenca;
     public float turnSpeed = 50f;
-    public bool alinhado;
-    public float timerAlinhado;
-    public int lado = 1;
-    public bool pulando;
-    public bool cancelaPulo;
-    public bool modoAr;
-    public bool aprontando;
+    [RuntimeState] public bool alinhado;
+    [RuntimeState] public float timerAlinhado;
+    [RuntimeState] public int lado = 1;
+    [RuntimeState] public bool pulando;
+    [RuntimeState] public bool cancelaPulo;
+    [RuntimeState] public bool modoAr;
+    [RuntimeState] public bool aprontando;
 
     // ---- Checkpoint ----
-    public float tempoPronto;
-    public Vector3 posicaoCheckPoint;
+    [RuntimeState] public float tempoPronto;
+    [RuntimeState] public Vector3 posicaoCheckPoint;
 
     // ---- Jump and pins ----
     public float airPinPower = 0.3f;
