@@ -44,6 +44,11 @@ public sealed partial class CompetidorIA
     {
         pulando = true;
         estado = Estado.correndo;
+        // A run takes off only at a drop its own steps have seen. The drop sense is not refreshed outside standing and
+        // running, so the one seen at the last take-off is still set after the landing; read at once it would throw the
+        // competitor off from standing whenever it decides before a physics step has looked again (at a high frame rate
+        // most frames hold no step).
+        percebeQueda = false;
 
         // Run phase, once per physics step.
         while (!percebeQueda)
