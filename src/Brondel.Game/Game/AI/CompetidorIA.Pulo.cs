@@ -17,9 +17,9 @@ public sealed partial class CompetidorIA
     /// <summary>The pin weight while dying, before the revive.</summary>
     public const float PinMorrendo = 0.3f;
 
-    public bool passouJump;
-    public float tempoAtual;
-    public float tempoMaximo = TempoMaximoPulo;
+    [RuntimeState] public bool passouJump;
+    [RuntimeState] public float tempoAtual;
+    [RuntimeState] public float tempoMaximo = TempoMaximoPulo;
 
     /// <summary>A restart routine runs: further deadly contacts of the same death are the same death.</summary>
     private bool _reiniciando;
