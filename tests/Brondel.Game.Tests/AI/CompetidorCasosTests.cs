@@ -189,8 +189,11 @@ public sealed class CompetidorCasosTests
         // The routine is played out by hand, a physics step a frame, with the competitor's own senses held still.
         c.Ia.Enabled = false;
         c.Ia.animator!.Enabled = animado;
-        c.Ia.percebeQueda = true;
         var pulo = c.Ia.ForcaPular();
+        Assert.True(pulo.MoveNext()); // a run takes off only at a drop its own steps have seen: one step of run-up first
+        Assert.Equal(Estado.correndo, c.Ia.estado);
+        c.Mapa.Quadros(1);
+        c.Ia.percebeQueda = true;
         Assert.True(pulo.MoveNext());
         Assert.Equal(Estado.pulando, c.Ia.estado);
         float passos = 0f;
