@@ -77,7 +77,8 @@ public sealed class GameBench : IBenchmark
             double gameSeconds = tempos.Count * (double)engine.Clock.FixedDeltaTime;
             return string.Create(ci,
                 $"{{\"bench\":\"game\",\"case\":\"{nome}\",\"characters\":{personagens},\"steps\":{tempos.Count},"
-                + $"\"ms_per_step_median\":{tempos[tempos.Count / 2]:F3},\"ms_per_step_max\":{tempos[^1]:F3},"
+                + $"\"ms_per_step_median\":{tempos[tempos.Count / 2]:F3},\"ms_per_step_p90\":{tempos[tempos.Count * 9 / 10]:F3},"
+                + $"\"ms_per_step_p99\":{tempos[tempos.Count * 99 / 100]:F3},\"ms_per_step_max\":{tempos[^1]:F3},"
                 + $"\"realtime_factor\":{gameSeconds / (total / 1000.0):F1},\"bytes_per_step\":{alocado / Math.Max(1, tempos.Count)}}}");
         }
         finally
