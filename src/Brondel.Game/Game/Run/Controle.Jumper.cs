@@ -89,29 +89,28 @@ public sealed partial class Controle
         {
             chaoObj = h.GameObject; alturaPelvis = h.Distance;
         }
-        bool teto = Physics.Raycast(origem, Vector3.UnitY, out h, float.PositiveInfinity, layerChao);
-        if (teto)
+        if (Physics.Raycast(origem, Vector3.UnitY, out h, float.PositiveInfinity, layerChao))
         {
             tetoObj = h.GameObject; alturaTeto = h.Distance;
         }
-        if (teto && h.Distance < AlturaEsmagamento && h.GameObject.CompareTag("Crusher") || CrusherNasBordas(origem))
+        if (CrusherSobre(origem))
         {
             Log.Info("<color=red> CRUSHED = ceil lower 1 </color>");
             if (estado != Estado.morto) MorreEsmagado();
         }
     }
 
-    /// <summary>
-    /// A crusher's block closer than <see cref="AlturaEsmagamento"/> above the probe's origin over the front or the back
-    /// of the character, not only over its middle: a block that comes down on a shoulder squeezes the body between
-    /// itself and the ground, and the body would shoot out sideways at many times the block's speed.
-    /// </summary>
     private CapsuleCollider? _capsula;
 
-    private bool CrusherNasBordas(Vector3 origem)
+    /// <summary>
+    /// A crusher's block closer than <see cref="AlturaEsmagamento"/> above the probe's origin, over the middle of the
+    /// character or over its front or back: a block that comes down on a shoulder squeezes the body between itself and
+    /// the ground, and the body would shoot out sideways at many times the block's speed.
+    /// </summary>
+    private bool CrusherSobre(Vector3 origem)
     {
         float meia = (_capsula?.Radius ?? Body.ModelosPersonagem.RaioPersonagem) * FracaoLarguraEsmagamento;
-        for (int lado = -1; lado <= 1; lado += 2)
+        for (int lado = -1; lado <= 1; lado++)
         {
             if (Physics.Raycast(origem + new Vector3(lado * meia, 0f, 0f), Vector3.UnitY, out var h, AlturaEsmagamento, layerChao)
                 && h.GameObject.CompareTag("Crusher"))

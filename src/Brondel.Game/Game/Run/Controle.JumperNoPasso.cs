@@ -31,9 +31,7 @@ public sealed partial class Controle
     private void SondaTetoNoPasso()
     {
         if (modoJogo != ModoJogo.jumper || estado == Estado.morto || character == null || pelvis == null || animator == null) return;
-        var origem = character.Transform.Position + new Vector3(0, AlturaOrigemSonda, 0);
-        bool meio = Physics.Raycast(origem, Vector3.UnitY, out var h, AlturaEsmagamento, layerChao) && h.GameObject.CompareTag("Crusher");
-        if (!meio && !CrusherNasBordas(origem)) return;
+        if (!CrusherSobre(character.Transform.Position + new Vector3(0, AlturaOrigemSonda, 0))) return;
         Log.Info("<color=red> CRUSHED = ceil lower 1 </color>");
         MorreEsmagado();
     }
