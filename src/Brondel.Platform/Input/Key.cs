@@ -31,6 +31,8 @@ public static class KeyNames
             case "return": key = Key.Enter; return true;
             case "back": key = Key.Escape; return true;
         }
+        // Only a key's own name: Enum.TryParse would also take a number ("12" is L) or a list ("M,End").
+        if (s.Length == 0 || !char.IsAsciiLetter(s[0]) || !s.All(char.IsAsciiLetterOrDigit)) return false;
         return Enum.TryParse(s, ignoreCase: true, out key) && Enum.IsDefined(key) && key != Key.None;
     }
 }

@@ -66,6 +66,8 @@ public sealed class InputScriptTests
     [Theory]
     [InlineData("1 click 1 2 3", "play.txt:1: 'click 1 2 3' should be 'click X Y' or 'click KEY'")]
     [InlineData("1 click Banana", "play.txt:1: 'Banana' is not a key name")]
+    [InlineData("1 press 12", "play.txt:1: '12' is not a key name")]
+    [InlineData("1 key down M,End", "play.txt:1: 'M,End' is not a key name")]
     [InlineData("1 pad press x", "play.txt:1: 'x' is not a gamepad button")]
     [InlineData("1 pad hit start", "play.txt:1: 'pad hit' should be 'pad down BUTTON'")]
     [InlineData("tap 1 2", "play.txt:1: 'tap' is not a time")]
