@@ -21,6 +21,12 @@ public static class ChavesTexto
     public const string CompartilharTitulo = "shareTitulo";
     /// <summary>Message of the shared screenshot.</summary>
     public const string CompartilharTexto = "shareText";
+    /// <summary>Before the path a shared picture was saved to, with its trailing space.</summary>
+    public const string ImagemSalva = "imagemSalva";
+    /// <summary>A shared picture could not be saved.</summary>
+    public const string ImagemNaoSalva = "imagemNaoSalva";
+    /// <summary>Before a link that could not be opened, with its trailing space.</summary>
+    public const string LinkFalhou = "linkFalhou";
     /// <summary>Message when a checkpoint is taken.</summary>
     public const string Checkpoint = "checkpoint";
     /// <summary>End-of-map title, followed by the map number.</summary>

@@ -1,8 +1,5 @@
 using Brondel.Game.Run;
 using Brondel.Platform.Core;
-using System.Collections;
-using Brondel.Platform.Device;
-using Brondel.Platform.Rendering;
 
 namespace Brondel.Game.UI;
 
@@ -24,18 +21,9 @@ public sealed partial class Menus
     public void BotaoMudarPersonagem() { AcharControle(); controle?.MudarModeloPlayer(-1); }
     public void BotaoEfeitoCamera(int numero) { AcharControle(); controle?.cameraControl?.AtivarEfeitoCamera(numero); }
 
-    public void BotaoCompartilhar() => StartRoutine(CompartilharTela());
-    public void BotaoAvaliarApp() => ExternalServices.Links.Open(LinksDoJogo.PaginaLoja);
-    public void BotaoSiteQuenzal() => ExternalServices.Links.Open(LinksDoJogo.SiteFabricante);
+    public void BotaoCompartilhar() => StartRoutine(CompartilharTela.Rotina(Avisar));
+    public void BotaoAvaliarApp() => CompartilharTela.AbrirLink(LinksDoJogo.PaginaLoja, Avisar);
+    public void BotaoSiteQuenzal() => CompartilharTela.AbrirLink(LinksDoJogo.SiteFabricante, Avisar);
 
-    /// <summary>Waits for the finished frame, saves the window as a picture and hands it to the share sheet.</summary>
-    public IEnumerator CompartilharTela()
-    {
-        yield return WaitForEndOfFrame.Instance;
-        var titulo = TextManager.GetText(ChavesTexto.CompartilharTitulo) ?? "";
-        var texto = TextManager.GetText(ChavesTexto.CompartilharTexto) ?? "";
-        Directory.CreateDirectory(DeviceInfo.TemporaryCachePath);
-        var arquivo = ScreenCapture.CaptureScreenshot(Path.Combine(DeviceInfo.TemporaryCachePath, LinksDoJogo.ArquivoCompartilhado));
-        ExternalServices.Share.Share(arquivo, titulo, texto, (resultado, app) => Log.Info("Share result: " + resultado + ", selected app: " + app));
-    }
+    private void Avisar(string texto) { AcharControle(); controle?.MensagemGeral(texto); }
 }

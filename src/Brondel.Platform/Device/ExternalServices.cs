@@ -39,22 +39,81 @@ public sealed class DesktopLinkOpener : ILinkOpener
     }
 }
 
-/// <summary>The phone's share sheet: a file with a subject and a message; the callback gets the result and the chosen target.</summary>
+/// <summary>
+/// The phone's share sheet: a file with a subject and a message; the callback gets the result and the chosen target
+/// ("Completed" and where the file went on the desktop, "Failed" and why).
+/// </summary>
 public interface IShareSheet
 {
     void Share(string filePath, string subject, string message, Action<string, string> done);
 }
 
 /// <summary>
-/// The desktop has no share sheet: the picture stays where it was written, its path goes to the log for the
-/// player to pick up, and the share reports "Completed" to the desktop itself.
+/// The desktop has no share sheet: the picture is copied into the user's pictures folder (XDG_PICTURES_DIR, else
+/// ~/Pictures) under a name of its own, never over an earlier picture, and the share reports "Completed" with the
+/// copy's path as its target, so the game can say where it went; "Failed" with the reason when it cannot be copied.
 /// </summary>
 public sealed class DesktopShareSheet : IShareSheet
 {
+    /// <summary>The start of a shared picture's name in the pictures folder; a number follows.</summary>
+    public const string NamePrefix = "brondel-";
+
+    private readonly Func<string, string?> _getVariable;
+    private readonly string _home;
+
+    /// <param name="getVariable">Reads an environment variable (tests pass their own).</param>
+    /// <param name="home">The user's home folder; the process's one when null.</param>
+    public DesktopShareSheet(Func<string, string?>? getVariable = null, string? home = null)
+    {
+        _getVariable = getVariable ?? Environment.GetEnvironmentVariable;
+        _home = home ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+    }
+
+    /// <summary>XDG_PICTURES_DIR when it names an absolute folder, else Pictures in the home folder.</summary>
+    public string PicturesFolder()
+    {
+        var xdg = _getVariable("XDG_PICTURES_DIR");
+        return !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(_home, "Pictures");
+    }
+
     public void Share(string filePath, string subject, string message, Action<string, string> done)
     {
-        Log.Info("<SHARE> " + subject + ": " + message + " -> " + filePath);
-        done("Completed", "desktop");
+        Log.Info("<SHARE> " + subject + ": " + message + " <- " + filePath);
+        try
+        {
+            var folder = PicturesFolder();
+            Directory.CreateDirectory(folder);
+            var copy = CopyUnder(filePath, folder);
+            Log.Info("<SHARE> picture saved as " + copy);
+            done("Completed", copy);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning("<SHARE> the picture could not be saved: " + ex.Message);
+            done("Failed", ex.Message);
+        }
+    }
+
+    /// <summary>
+    /// Copies <paramref name="source"/> into <paramref name="folder"/> as brondel-N.png with the first N that is free;
+    /// the new file is created exclusively, so two shares at once never write into one file.
+    /// </summary>
+    private static string CopyUnder(string source, string folder)
+    {
+        var ext = Path.GetExtension(source);
+        if (ext.Length == 0) ext = ".png";
+        using var input = new FileStream(source, FileMode.Open, FileAccess.Read);
+        for (int n = 1; n < 100_000; n++)
+        {
+            var target = Path.Combine(folder, NamePrefix + n + ext);
+            if (File.Exists(target)) continue;
+            FileStream output;
+            try { output = new FileStream(target, FileMode.CreateNew, FileAccess.Write); }
+            catch (IOException) when (File.Exists(target)) { continue; }
+            using (output) input.CopyTo(output);
+            return target;
+        }
+        throw new IOException("the pictures folder " + folder + " has no free name left for a shared picture");
     }
 }
 

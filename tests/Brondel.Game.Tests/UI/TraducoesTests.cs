@@ -67,7 +67,7 @@ public sealed class TraducoesTests : TextosTeste
     public void TextsThatPrecedeAValueEndWithASpace(string arquivo)
     {
         var textos = Entradas(arquivo).ToDictionary(p => p.Key, p => p.Value);
-        foreach (var chave in new[] { ChavesTexto.Mapa, ChavesTexto.VenceuMapa, ChavesTexto.Pulos, ChavesTexto.Quedas, ChavesTexto.Tempo })
+        foreach (var chave in new[] { ChavesTexto.Mapa, ChavesTexto.VenceuMapa, ChavesTexto.Pulos, ChavesTexto.Quedas, ChavesTexto.Tempo, ChavesTexto.ImagemSalva, ChavesTexto.LinkFalhou })
             Assert.True(textos[chave].EndsWith(' '), $"{arquivo}: \"{chave}\" must end with a space before its value");
         // The daily reward adds its own space after "dia".
         Assert.False(textos[ChavesTexto.Dia].EndsWith(' '), $"{arquivo}: \"dia\" gets its space from the code");

@@ -3,10 +3,12 @@ using Brondel.Game.Body;
 using Brondel.Game.CameraRig;
 using Brondel.Game.Meta;
 using Brondel.Game.UI;
+using Brondel.Game.UI.Inicio;
 using Brondel.Platform.Animation;
 using Brondel.Platform.Audio;
 using Brondel.Platform.Core;
 using Brondel.Platform.Physics;
+using Brondel.Platform.Rendering;
 using Brondel.Platform.Ragdoll;
 using Brondel.Platform.Storage;
 
@@ -40,6 +42,7 @@ public sealed partial class Controle
         posicaoCheckPoint = character?.Transform.Position ?? player?.Transform.Position ?? Vector3.Zero;
 
         menus = GameObject.FindObjectOfType<Menus>();
+        menuMain = GameObject.FindObjectOfType<MenuMain>(true);
         cameraControl = GameObject.FindObjectOfType<CameraControl>();
         som = GetComponent<AudioSource>();
 
@@ -135,6 +138,7 @@ public sealed partial class Controle
         }
         var novo = GameObject.Instantiate(modelosPrefab[modeloAtual], posicao, EulerMath.FromEuler(0, 90, 0));
         Log.Info("MUDA MODELO : " + modeloAtual + " nome: " + novo.Name);
+        menuMain?.menuInicial?.SetActive(true);
 
         player = novo;
         AtualizaReferencia();
@@ -181,9 +185,19 @@ public sealed partial class Controle
     /// <summary>Map numbers and the star balance on screen.</summary>
     public void AtualizaUILevel()
     {
-        if (menus == null) return;
-        if (menus.textLevelAtual != null) menus.textLevelAtual.Value = numeroMapaAtual.ToString();
-        if (menus.textLevelProximo != null) menus.textLevelProximo.Value = (numeroMapaAtual + 1).ToString();
-        if (menus.textEstrelas != null) menus.textEstrelas.Value = estrelas.ToString();
+        if (menus != null)
+        {
+            if (menus.textLevelAtual != null) menus.textLevelAtual.Value = numeroMapaAtual.ToString();
+            if (menus.textLevelProximo != null) menus.textLevelProximo.Value = (numeroMapaAtual + 1).ToString();
+            if (menus.textEstrelas != null) menus.textEstrelas.Value = estrelas.ToString();
+        }
+        if (menuMain != null)
+        {
+            if (menuMain.textMoedas != null) menuMain.textMoedas.Value = estrelas.ToString();
+            // A model without a catalogue picture keeps the icon the menu was built with.
+            if (menuMain.personagemIcon != null && personagens?.DoModelo(modeloAtual)?.iconePequeno is { } icone && Sprite.Load(icone) is { } sprite)
+                menuMain.personagemIcon.Sprite = sprite;
+            if (menuMain.textMapaAtual != null) menuMain.textMapaAtual.Value = "#" + maiorMapa;
+        }
     }
 }

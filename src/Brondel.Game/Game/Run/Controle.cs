@@ -3,6 +3,7 @@ using Brondel.Game.Body;
 using Brondel.Game.CameraRig;
 using Brondel.Game.Meta;
 using Brondel.Game.UI;
+using Brondel.Game.UI.Inicio;
 using Brondel.Platform.Animation;
 using Brondel.Platform.Audio;
 using Brondel.Platform.Core;
@@ -147,6 +148,8 @@ public sealed partial class Controle : Component, IDonoDoCorpo
 
     // ---- Scene services and presentation ----
     public Menus? menus;
+    /// <summary>The main menu of scene 0; absent on maps.</summary>
+    public MenuMain? menuMain;
     public CameraControl? cameraControl;
     public PoolingCentral? pool;
     public AudioSource? som;

@@ -4,40 +4,28 @@ using Brondel.Game.Meta;
 using Brondel.Game.Run;
 using Brondel.Platform.Core;
 using Brondel.Platform.Device;
+using Brondel.Platform.Rendering;
 using Brondel.Platform.Storage;
 using Brondel.Platform.UI;
 
 namespace Brondel.Game.UI.Inicio;
 
 /// <summary>
-/// The start screen of scene 0 until the full main menu exists: the title, the star balance, a Play button for the
-/// last map played and one button per map of the build, chosen through the scene's <see cref="Controle"/>. A map
-/// can be chosen once its state in the map catalogue is 1 or more; a locked map's button does nothing. The screen
-/// lays itself out for the window: in landscape the panel stands on the right and the character on the left, in
-/// portrait the panel is at the bottom and the character above it (<see cref="AreaLivrePara"/> says where).
+/// The layout of scene 0's menu and its Play button. The menu's panels (start, options, map selection) share one
+/// place, <see cref="painel"/>: in landscape it stands on the right and the character on the left, in portrait it is
+/// at the bottom and the character above it (<see cref="AreaLivrePara"/> says where). Play loads the last map played
+/// through the scene's <see cref="Controle"/>.
 /// </summary>
 public sealed class TelaInicial : Component
 {
-    public Text? textEstrelas;
-    /// <summary>The sound button's image: white while sound is on, grey while off.</summary>
-    public Image? botaoSom;
     public RectTransform? titulo;
+    /// <summary>The place of the menu's panels.</summary>
     public RectTransform? painel;
     public Button? botaoJogar;
     /// <summary>The map the Play button loads, under its label.</summary>
     public Text? textMapaJogar;
-    /// <summary>The grid that holds the map buttons; emptied and refilled by <see cref="PreparaBotoesMapas"/>.</summary>
-    public RectTransform? conteudoMapas;
-    /// <summary>The map button every map's button is copied from.</summary>
-    public GameObject? prefabBotao;
     public Controle? controle;
     public InfoSave? infoSave;
-
-    private readonly List<BotaoMapa> _botoes = new();
-    private int _estrelasMostradas = -1;
-
-    /// <summary>The map buttons, in map order.</summary>
-    public IReadOnlyList<BotaoMapa> BotoesMapas => _botoes;
 
     /// <summary>The number of maps in the build: every scene after scene 0.</summary>
     public static int MapasNaBuild => Math.Max(0, SceneManager.SceneCountInBuildSettings - 1);
@@ -46,22 +34,11 @@ public sealed class TelaInicial : Component
     {
         controle = GameObject.FindObjectOfType<Controle>();
         infoSave = GameObject.FindObjectOfType<InfoSave>();
-        ChaveSom.Colorir(botaoSom);
         Dispor(DeviceInfo.ScreenWidth, DeviceInfo.ScreenHeight);
     }
 
     // The scene's InfoSave loaded the stored map states when it was created, before this start.
-    protected override void Start()
-    {
-        PreparaBotoesMapas();
-        MostrarEstrelas(StoredSettings.GetInt(ChavesSalvas.Estrelas, 0));
-    }
-
-    // The controller keeps the balance once it has started (a developer key can add to it here).
-    protected override void Update()
-    {
-        if (controle != null) MostrarEstrelas(controle.estrelas);
-    }
+    protected override void Start() => PreparaJogar();
 
     // After the frame's work, so the layout the renderer draws fits the window of this frame.
     protected override void LateUpdate() => Dispor(DeviceInfo.ScreenWidth, DeviceInfo.ScreenHeight);
@@ -75,43 +52,20 @@ public sealed class TelaInicial : Component
 
     private Mapas Catalogo => infoSave?.mapas ?? Mapas.Compartilhado;
 
-    /// <summary>Rebuilds one button per map of the build, unlocked ones bound to <see cref="EscolheMapa"/>, and the Play button.</summary>
-    public void PreparaBotoesMapas()
+    /// <summary>Play and the map it loads; greyed while the build holds nothing to play.</summary>
+    public void PreparaJogar()
     {
-        foreach (var b in _botoes)
-        {
-            b.GameObject.SetActive(false);
-            GameObject.Destroy(b.GameObject);
-        }
-        _botoes.Clear();
-
-        int total = MapasNaBuild;
-        if (conteudoMapas != null && prefabBotao != null)
-        {
-            var lista = Catalogo.mapas;
-            for (int numero = 1; numero <= total; numero++)
-            {
-                var go = GameObject.Instantiate(prefabBotao, parent: conteudoMapas.Transform);
-                go.Name = "BotaoMapa" + numero;
-                go.SetActive(true);
-                var botao = go.GetComponent<BotaoMapa>()!;
-                int estado = EstadoDoMapa(numero);
-                botao.Mostrar(numero, estado, numero <= lista.Count ? lista[numero - 1].nota : 0f);
-                if (botao.Liberado && botao.botao != null)
-                    botao.botao.OnClick.Calls.Add(new UiCall { Target = this, Method = nameof(EscolheMapa), Argument = numero.ToString(CultureInfo.InvariantCulture) });
-                _botoes.Add(botao);
-            }
-        }
-
         int jogar = MapaParaJogar();
         if (botaoJogar != null)
         {
             botaoJogar.Interactable = jogar >= 1;
-            // Greyed like a locked map while the build holds nothing to play.
-            if (botaoJogar.TargetGraphic != null) botaoJogar.TargetGraphic.Material = jogar >= 1 ? null : BotaoMapa.MaterialBloqueado;
+            if (botaoJogar.TargetGraphic != null) botaoJogar.TargetGraphic.Material = jogar >= 1 ? null : MaterialBloqueado;
         }
         if (textMapaJogar != null) textMapaJogar.Value = jogar >= 1 ? TextManager.GetText(ChavesTexto.Mapa) + jogar : "";
     }
+
+    /// <summary>The greyed look of what cannot be chosen (a locked map, Play without maps).</summary>
+    public static readonly Material MaterialBloqueado = new(ShaderKind.Greyscale, "bloqueado");
 
     /// <summary>
     /// The map the Play button loads: the stored last map when the build holds it, else the furthest unlocked map
@@ -139,36 +93,12 @@ public sealed class TelaInicial : Component
         controle!.BotaoJogarUltimoMapa();
     }
 
-    /// <summary>The handler of an unlocked map's button: remembers the map as the last one and has the controller load it.</summary>
-    public void EscolheMapa(int numero)
-    {
-        // Locked buttons carry no handler; this guards calls from elsewhere too.
-        if (numero < 1 || numero > MapasNaBuild || EstadoDoMapa(numero) < 1) return;
-        if (!AcharControle()) return;
-        StoredSettings.SetInt(ChavesSalvas.UltimoMapa, numero);
-        controle!.BotaoEscolheMapa(numero);
-    }
-
-    /// <summary>Turns the sound off or on, as the in-game sound button does.</summary>
-    public void BotaoSom()
-    {
-        ChaveSom.Alternar();
-        ChaveSom.Colorir(botaoSom);
-    }
-
     private bool AcharControle()
     {
         controle ??= GameObject.FindObjectOfType<Controle>();
         if (controle != null) return true;
         Log.Error("<TELA> the start screen has no Controle in its scene to load a map with");
         return false;
-    }
-
-    private void MostrarEstrelas(int estrelas)
-    {
-        if (estrelas == _estrelasMostradas || textEstrelas == null) return;
-        textEstrelas.Value = estrelas.ToString(CultureInfo.InvariantCulture);
-        _estrelasMostradas = estrelas;
     }
 
     // ---- layout for the window ----

@@ -8,14 +8,14 @@ using static Brondel.Game.UI.ConstrutorUi;
 namespace Brondel.Game.UI.Inicio;
 
 /// <summary>
-/// Builds the start screen of scene 0 as a template: one canvas holding the star balance and the sound button at the
-/// top corners, the title, the panel with the Play button and the grid of map buttons, the map button every map's
-/// button is copied from, and the fade, with a <see cref="TelaInicial"/> on the root wired to them. Scenes use it as
+/// Builds scene 0's menu as a template: one canvas holding the star balance at the top-left corner, the title, the
+/// place of the panels (the start panel, the options, the map menu), the general message and the fade, with a
+/// <see cref="TelaInicial"/> (layout, Play) and a <see cref="MenuMain"/> on the root wired to them. Scenes use it as
 /// the template <see cref="Nome"/>. Like the HUD it is made for a 720 × 1280 reference matched half by width and half
-/// by height (one unit a pixel at 1280 × 720 and at 720 × 1280); <see cref="TelaInicial.Dispor"/> moves the panel
-/// and the title to suit the window's orientation.
+/// by height (one unit a pixel at 1280 × 720 and at 720 × 1280); <see cref="TelaInicial.Dispor"/> moves the panels
+/// and the title to suit the window's orientation. The shop and the daily reward are panels of their own.
 /// </summary>
-public static class TelaInicialTemplate
+public static partial class TelaInicialTemplate
 {
     /// <summary>The template's name in scene files.</summary>
     public const string Nome = "TelaInicial";
@@ -30,27 +30,33 @@ public static class TelaInicialTemplate
     public const float AlturaPlaca = 76f;
     /// <summary>Width of the star plate, in units.</summary>
     public const float LarguraEstrelas = 176f;
-    /// <summary>Side of the sound button, in units.</summary>
-    public const float LadoSom = 96f;
-    /// <summary>What the top corners' pieces take from the top of the screen, margins included, in units.</summary>
-    public const float AlturaTopo = Margem + LadoSom + Margem;
+    /// <summary>What the top corner's plate takes from the top of the screen, margins included, in units.</summary>
+    public const float AlturaTopo = Margem + AlturaPlaca + Margem;
     /// <summary>The title's box: its top below the top edge, its height and its widest, in units.</summary>
     public const float TopoTitulo = 116f, AlturaTitulo = 140f, LarguraTitulo = 560f;
-    /// <summary>The panel's size at full scale, in units.</summary>
+    /// <summary>The panels' size at full scale, in units.</summary>
     public const float LarguraPainel = 600f, AlturaPainel = 560f;
     /// <summary>The least room, in units, the layout leaves the character: beside the panel in landscape, above it in portrait.</summary>
     public const float LarguraMinimaCena = 360f, AlturaMinimaCena = 240f;
-    /// <summary>Gap between map buttons, in units.</summary>
-    public const float EspacoMapas = 14f;
+    /// <summary>Side of the round option buttons, in units.</summary>
+    public const float LadoOpcao = 96f;
 
     /// <summary>The game's name, shown as it is in every language.</summary>
     public const string Titulo = "Brondel";
 
-    /// <summary>Which handler of <see cref="TelaInicial"/> each fixed button calls, by the button object's name. Map buttons are bound as they are made.</summary>
+    /// <summary>Which handler of the menu each fixed button calls, by the button object's name. Map buttons are bound as they are made.</summary>
     public static readonly IReadOnlyList<(string Botao, string Metodo, string? Argumento)> Ligacoes =
     [
         ("BotaoJogar", nameof(TelaInicial.BotaoJogar), null),
-        ("BotaoSom", nameof(TelaInicial.BotaoSom), null),
+        ("BotaoOpcoes", nameof(MenuMain.RefreshMenuOpcoes), null),
+        ("BotaoCompartilhar", nameof(MenuMain.BotaoCompartilhar), null),
+        ("BotaoAvaliar", nameof(MenuMain.BotaoAvaliarApp), null),
+        ("BotaoIdiomaBR", nameof(MenuMain.SetarIdioma), "BR"),
+        ("BotaoIdiomaUS", nameof(MenuMain.SetarIdioma), "US"),
+        ("BotaoIdiomaES", nameof(MenuMain.SetarIdioma), "ES"),
+        ("BotaoVibrar", nameof(MenuMain.OpcaoVibrar), null),
+        ("BotaoSom", nameof(MenuMain.BotaoSom), null),
+        ("BotaoSite", nameof(MenuMain.BotaoSiteQuenzal), null),
     ];
 
     /// <summary>Pixel size of the title's letters, and the width of their dark rim in units.</summary>
@@ -61,7 +67,7 @@ public static class TelaInicialTemplate
     private static readonly Color ContornoTitulo = new(0.16f, 0.12f, 0.3f);
     private static readonly Color SombraTitulo = new(0.05f, 0.05f, 0.15f, 0.4f);
 
-    /// <summary>A new start screen template tree (a template root that belongs to no scene and never wakes).</summary>
+    /// <summary>A new menu template tree (a template root that belongs to no scene and never wakes).</summary>
     public static GameObject Construir()
     {
         var raiz = Engine.NewTemplateObject(Nome);
@@ -69,16 +75,43 @@ public static class TelaInicialTemplate
         raiz.AddComponent(new RectTransform());
         raiz.AddComponent(new Canvas { ReferenceResolution = new Vector2(720, 1280), MatchWidthOrHeight = 0.5f, SortOrder = OrdemCanvas });
         var tela = raiz.AddComponent<TelaInicial>();
+        var menu = raiz.AddComponent<MenuMain>();
 
-        tela.textEstrelas = PlacaEstrelas(raiz, LarguraEstrelas, AlturaPlaca, new Vector2(Margem, -Margem));
-        tela.botaoSom = BotaoIcone("BotaoSom", raiz, new Vector2(1, 1), LadoSom, new Vector2(-Margem, -Margem), Icones.Som);
+        menu.textMoedas = PlacaEstrelas(raiz, LarguraEstrelas, AlturaPlaca, new Vector2(Margem, -Margem));
         ConstruirTitulo(raiz, tela);
-        ConstruirPainel(raiz, tela);
-        tela.prefabBotao = ConstruirBotaoMapa(raiz);
+
+        var painel = Elemento("Painel", raiz);
+        Rt(painel).Place(new Vector2(1, 0), new Vector2(LarguraPainel, AlturaPainel), new Vector2(-MargemPainel, MargemPainel));
+        tela.painel = Rt(painel);
+        var inicial = ConstruirInicial(painel, tela, menu);
+        var opcoes = ConstruirOpcoes(painel, menu);
+        var mapas = ConstruirMapas(painel, raiz);
+        Trocar(inicial, "BotaoOpcoes", opcoes, inicial);
+        Trocar(inicial, "BotaoMapas", mapas, inicial);
+        Trocar(inicial, "BotaoLoja", null, inicial, tipo: LojaTipo);
+        Trocar(opcoes, "BotaoVoltar", inicial, opcoes);
+        Trocar(mapas, "BotaoVoltar", inicial, mapas);
+
+        ConstruirMensagem(raiz);
         Fade(raiz);
 
-        Ligar(raiz, tela, Ligacoes);
+        Ligar(raiz, menu, Ligacoes.Where(l => l.Metodo != nameof(TelaInicial.BotaoJogar)).ToList());
+        Ligar(raiz, tela, Ligacoes.Where(l => l.Metodo == nameof(TelaInicial.BotaoJogar)).ToList());
         return raiz;
+    }
+
+    /// <summary>The class of the shop's panel, which the shop button shows when the scene has it.</summary>
+    public const string LojaTipo = "MenuPersonagens";
+
+    /// <summary>Makes the button <paramref name="nome"/> under <paramref name="painel"/> show one panel and hide another.</summary>
+    private static void Trocar(GameObject painel, string nome, GameObject? mostrar, GameObject esconder, string tipo = "")
+    {
+        var go = painel.Transform.Find(nome)!.GameObject;
+        var troca = go.AddComponent<TrocaPainel>();
+        troca.mostrar = mostrar;
+        troca.tipoMostrar = tipo;
+        troca.esconder = esconder;
+        go.GetComponent<Button>()!.OnClick.Calls.Add(new UiCall { Target = troca, Method = nameof(TrocaPainel.Trocar) });
     }
 
     /// <summary>The game's name in big warm letters with a dark rim and a drop shadow, so it reads on any sky.</summary>
@@ -104,24 +137,41 @@ public static class TelaInicialTemplate
         Texto(go, Titulo, TamanhoTitulo, cor: cor).MinFontSize = TamanhoTitulo / 2;
     }
 
-    /// <summary>The panel: Play on top, then the map grid in a scroll view.</summary>
-    private static void ConstruirPainel(GameObject raiz, TelaInicial tela)
+    /// <summary>A panel that fills the panels' place, on its painted background; shown or not at first.</summary>
+    private static GameObject Painel(string nome, GameObject pai, bool ativo)
     {
-        var painel = Elemento("Painel", raiz);
-        Rt(painel).Place(new Vector2(1, 0), new Vector2(LarguraPainel, AlturaPainel), new Vector2(-MargemPainel, MargemPainel));
-        Imagem(painel, Fundos.PainelFundo((int)LarguraPainel, (int)AlturaPainel), pegaToque: true);
-        tela.painel = Rt(painel);
+        var go = Elemento(nome, pai, ativo);
+        Rt(go).Stretch();
+        Imagem(go, Fundos.PainelFundo((int)LarguraPainel, (int)AlturaPainel), pegaToque: true);
+        return go;
+    }
+
+    /// <summary>
+    /// The start panel: the selected model's icon and the highest map on top, Play with the map it loads, the map
+    /// menu and the shop, then options, share and rate.
+    /// </summary>
+    private static GameObject ConstruirInicial(GameObject pai, TelaInicial tela, MenuMain menu)
+    {
+        var inicial = Painel("MenuInicial", pai, ativo: true);
+        menu.menuInicial = inicial;
         var topo = new Vector2(0.5f, 1);
 
+        var icone = Elemento("PersonagemIcon", inicial);
+        Rt(icone).Place(new Vector2(0, 1), new Vector2(88, 88), new Vector2(28, -18));
+        menu.personagemIcon = Imagem(icone, Icones.TrocarPersonagem);
+        var maior = Elemento("TextoMapaAtual", inicial);
+        Rt(maior).Place(new Vector2(0, 1), new Vector2(220, 88), new Vector2(132, -18));
+        menu.textMapaAtual = Texto(maior, "#1", 52, alinhamento: TextAnchor.MiddleLeft, cor: Icones.Ouro);
+
         // Play, with the map it loads written under the word.
-        var jogar = Elemento("BotaoJogar", painel);
-        var tamanhoJogar = new Vector2(480, 124);
-        Rt(jogar).Place(topo, tamanhoJogar, new Vector2(0, -26));
+        var jogar = Elemento("BotaoJogar", inicial);
+        var tamanhoJogar = new Vector2(500, 124);
+        Rt(jogar).Place(topo, tamanhoJogar, new Vector2(0, -124));
         var fundoJogar = Imagem(jogar, Fundos.Botao((int)tamanhoJogar.X, (int)tamanhoJogar.Y, Fundos.Verde), pegaToque: true);
         tela.botaoJogar = (Button)jogar.AddComponent(new Button { TargetGraphic = fundoJogar });
-        var icone = Elemento("Icone", jogar);
-        Rt(icone).Place(new Vector2(0, 0.5f), new Vector2(84, 84), new Vector2(24, 2));
-        Imagem(icone, Icones.Jogar);
+        var play = Elemento("Icone", jogar);
+        Rt(play).Place(new Vector2(0, 0.5f), new Vector2(84, 84), new Vector2(24, 2));
+        Imagem(play, Icones.Jogar);
         var rotulo = Elemento("Texto", jogar);
         Rt(rotulo).Stretch(new Vector2(118, 46), new Vector2(34, 8));
         Rotulo(rotulo, ChavesTexto.Jogar, 56);
@@ -129,53 +179,14 @@ public static class TelaInicialTemplate
         Rt(mapa).Stretch(new Vector2(118, 14), new Vector2(34, 78));
         tela.textMapaJogar = Texto(mapa, "", 28, negrito: false, cor: new Color(0.9f, 1f, 0.9f));
 
-        var subtitulo = Elemento("Subtitulo", painel);
-        Rt(subtitulo).Place(topo, new Vector2(540, 48), new Vector2(0, -170));
-        Rotulo(subtitulo, ChavesTexto.EscolhaMapa, 34);
+        BotaoTexto("BotaoMapas", inicial, topo, new Vector2(242, 92), new Vector2(-129, -268), Fundos.Azul, ChavesTexto.Mapas, 38);
+        BotaoTexto("BotaoLoja", inicial, topo, new Vector2(242, 92), new Vector2(129, -268), Fundos.Azul, ChavesTexto.Loja, 38);
 
-        // Three rows show at once; more maps scroll.
-        var vista = Elemento("Mapas", painel);
-        Rt(vista).Stretch(new Vector2(20, 18), new Vector2(20, 222));
-        var conteudo = Elemento("Conteudo", vista);
-        var rt = Rt(conteudo);
-        rt.AnchorMin = new Vector2(0, 1);
-        rt.AnchorMax = new Vector2(1, 1);
-        rt.Pivot = new Vector2(0.5f, 1);
-        rt.SizeDelta = new Vector2(0, BotaoMapa.Lado);
-        conteudo.AddComponent(new GridLayoutGroup
-        {
-            CellSize = new Vector2(BotaoMapa.Lado, BotaoMapa.Lado),
-            Spacing = new Vector2(EspacoMapas, EspacoMapas),
-            PaddingLeft = 4, PaddingRight = 4, PaddingTop = 4, PaddingBottom = 4,
-            CenterColumns = true,
-            FitHeight = true,
-        });
-        vista.AddComponent(new ScrollRect { Content = rt, Vertical = true, Horizontal = false });
-        tela.conteudoMapas = rt;
-    }
-
-    /// <summary>The map button every map's button is copied from: kept switched off beside the panel.</summary>
-    private static GameObject ConstruirBotaoMapa(GameObject raiz)
-    {
-        var go = Elemento("ModeloBotaoMapa", raiz, ativo: false);
-        Rt(go).Place(new Vector2(0, 1), new Vector2(BotaoMapa.Lado, BotaoMapa.Lado));
-        var botaoMapa = go.AddComponent<BotaoMapa>();
-        botaoMapa.fundo = Imagem(go, Fundos.Botao(BotaoMapa.Lado, BotaoMapa.Lado, Fundos.Verde), pegaToque: true);
-        botaoMapa.botao = (Button)go.AddComponent(new Button { TargetGraphic = botaoMapa.fundo });
-
-        var numero = Elemento("Numero", go);
-        Rt(numero).Place(new Vector2(0.5f, 1), new Vector2(BotaoMapa.Lado - 12, 50), new Vector2(0, -8));
-        botaoMapa.numero = Texto(numero, "", 40);
-
-        var estrelas = Elemento("Estrelas", go);
-        Rt(estrelas).Place(new Vector2(0.5f, 0), new Vector2(81, 27), new Vector2(0, 13));
-        botaoMapa.estrelas = estrelas;
-        botaoMapa.imagemEstrelas = BarraTresEstrelas(estrelas, "EstrelasCheias");
-
-        var cadeado = Elemento("Cadeado", go, ativo: false);
-        Rt(cadeado).Place(new Vector2(0.5f, 0), new Vector2(40, 40), new Vector2(0, 8));
-        Imagem(cadeado, Icones.Cadeado);
-        botaoMapa.cadeado = cadeado;
-        return go;
+        var linha = new Vector2(0.5f, 0);
+        float passo = LadoOpcao + 48;
+        BotaoIcone("BotaoOpcoes", inicial, linha, LadoOpcao, new Vector2(-passo, 40), Icones.Opcoes);
+        BotaoIcone("BotaoCompartilhar", inicial, linha, LadoOpcao, new Vector2(0, 40), Icones.Compartilhar);
+        BotaoIcone("BotaoAvaliar", inicial, linha, LadoOpcao, new Vector2(passo, 40), Icones.Avaliar);
+        return inicial;
     }
 }

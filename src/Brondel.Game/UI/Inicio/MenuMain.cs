@@ -1,0 +1,129 @@
+using System.Collections;
+using Brondel.Game.Meta;
+using Brondel.Game.Run;
+using Brondel.Platform.Core;
+using Brondel.Platform.Device;
+using Brondel.Platform.Rendering;
+using Brondel.Platform.Storage;
+using Brondel.Platform.UI;
+
+namespace Brondel.Game.UI.Inicio;
+
+/// <summary>
+/// The main menu of scene 0 behind the start panel and the options panel: the language buttons, the vibration and
+/// sound switches, sharing the window, rating the game and the maker's site. The start panel's labels (the star
+/// balance, "#" and the highest map, the selected model's icon) are written by the scene's <see cref="Controle"/>.
+/// The map menu and the shop are panels of their own that the buttons show directly.
+/// </summary>
+public sealed class MenuMain : Component
+{
+    public Text? textMoedas;
+    public Text? textMapaAtual;
+    public Image? personagemIcon;
+    public GameObject? menuInicial;
+    public GameObject? menuOpcoes;
+    /// <summary>White while vibration is on, grey while off.</summary>
+    public Image? botaoVibrar;
+    public Controle? controle;
+    /// <summary>The scene's music player, when there is one (it plays the click sound).</summary>
+    public Component? musica;
+    /// <summary>White while sound is on, grey while off.</summary>
+    public Image? botaoSom;
+
+    /// <summary>Tint of the vibration button while vibration is off.</summary>
+    public static readonly Color CorDesligado = Color.Grey;
+    /// <summary>Milliseconds of the vibration that confirms the switch was turned on.</summary>
+    public const int VibracaoConfirmar = 50;
+
+    protected override void Awake()
+    {
+        controle = GameObject.FindObjectOfType<Controle>();
+        musica = SomDeClique.AcharMusica();
+        AcertaBotaoSom();
+    }
+
+    protected override void OnEnable() => SetaCorBotaoVibrar();
+
+    /// <summary>Switches the language for the rest of the run and shows the options panel again in it.</summary>
+    public void SetarIdioma(string codigo)
+    {
+        TextManager.SetarIdioma(codigo);
+        TextManager.setouIdioma = true;
+        RefreshMenuOpcoes();
+        SomClick();
+    }
+
+    /// <summary>Shows the options panel; shown anew, its labels take their texts again.</summary>
+    public void RefreshMenuOpcoes()
+    {
+        if (menuOpcoes == null) return;
+        menuOpcoes.SetActive(false);
+        menuOpcoes.SetActive(true);
+    }
+
+    public void OpcaoVibrar()
+    {
+        controle ??= GameObject.FindObjectOfType<Controle>();
+        // Without a controller the stored switch is the state to turn over.
+        bool ligado = controle?.vibrar ?? StoredSettings.GetInt(ChavesSalvas.Vibrar, 1) == 1;
+        if (ligado)
+        {
+            if (controle != null) controle.vibrar = false;
+            StoredSettings.SetInt(ChavesSalvas.Vibrar, 0);
+        }
+        else
+        {
+            if (controle != null) controle.vibrar = true;
+            StoredSettings.SetInt(ChavesSalvas.Vibrar, 1);
+            Vibration.Vibrate(VibracaoConfirmar);
+        }
+        SetaCorBotaoVibrar();
+        SomClick();
+    }
+
+    /// <summary>White while the controller's vibration is on, grey while off; nothing before the controller is known.</summary>
+    public void SetaCorBotaoVibrar()
+    {
+        if (controle == null || botaoVibrar == null) return;
+        botaoVibrar.Color = controle.vibrar ? Color.White : CorDesligado;
+    }
+
+    public void BotaoCompartilhar()
+    {
+        StartRoutine(TakeScreenshotAndShare());
+        SomClick();
+    }
+
+    public void BotaoAvaliarApp()
+    {
+        Log.Info("AVALIAR Product : " + LinksDoJogo.NomeProduto);
+        CompartilharTela.AbrirLink(LinksDoJogo.PaginaLoja, Avisar);
+        SomClick();
+    }
+
+    public void BotaoSiteQuenzal() => CompartilharTela.AbrirLink(LinksDoJogo.SiteFabricante, Avisar);
+
+    public void BotaoSom()
+    {
+        ChaveSom.Alternar();
+        AcertaBotaoSom();
+    }
+
+    public void AcertaBotaoSom() => ChaveSom.Colorir(botaoSom);
+
+    /// <summary>Back to the start panel, then the window as a picture through the share sheet.</summary>
+    public IEnumerator TakeScreenshotAndShare()
+    {
+        menuOpcoes?.SetActive(false);
+        menuInicial?.SetActive(true);
+        return CompartilharTela.Rotina(Avisar);
+    }
+
+    private void Avisar(string texto)
+    {
+        controle ??= GameObject.FindObjectOfType<Controle>();
+        controle?.MensagemGeral(texto);
+    }
+
+    private void SomClick() => SomDeClique.Tocar(musica);
+}
