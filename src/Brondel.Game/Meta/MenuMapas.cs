@@ -103,7 +103,12 @@ public sealed class MenuMapas : Component
             var item = go.GetComponent<ItemComprar>()!;
             item.index = i;
             if (item.tituloItem != null) item.tituloItem.Value = TextManager.GetText(ChavesTexto.Mapa) + (i + 1).ToString(CultureInfo.InvariantCulture);
-            if (item.imagemItem != null && mapa.imagem != null) item.imagemItem.Sprite = Sprite.Load(mapa.imagem) ?? item.imagemItem.Sprite;
+            // A map without its picture keeps the template's plain plate.
+            if (item.imagemItem != null && mapa.imagem != null && Sprite.Load(mapa.imagem) is { } imagem)
+            {
+                item.imagemItem.Sprite = imagem;
+                item.imagemItem.Color = Color.White;
+            }
             if (item.imagemEstrelas != null) item.imagemEstrelas.FillAmount = mapa.nota;
 
             var botao = go.GetComponent<Button>();
