@@ -47,8 +47,22 @@ public sealed class TelaInicialLayoutTests : IDisposable
         { 1280, 720 }, { 720, 1280 }, { 1920, 1080 }, { 1080, 1920 }, { 1024, 768 }, { 800, 1280 },
     };
 
-    /// <summary>The start screen alone in a scene with a build of <paramref name="mapas"/> maps, laid out for the screen.</summary>
-    private TelaInicial Tela(int largura, int altura, int mapas = 21, string registro = "975100000000000000000")
+    /// <summary>The menu's panels, each shown in place of the start panel in turn.</summary>
+    public static readonly string[] Paineis = ["MenuInicial", "MenuOpcoes", "MenuMapas"];
+
+    public static TheoryData<int, int, string> TelasEPaineis()
+    {
+        var d = new TheoryData<int, int, string>();
+        foreach (var (w, h) in new[] { (1280, 720), (720, 1280), (1920, 1080), (1080, 1920), (1024, 768), (800, 1280) })
+            foreach (var p in Paineis) d.Add(w, h, p);
+        return d;
+    }
+
+    /// <summary>
+    /// The menu alone in a scene with a build of <paramref name="mapas"/> maps, laid out for the screen, with
+    /// <paramref name="painel"/> shown in the panels' place.
+    /// </summary>
+    private TelaInicial Tela(int largura, int altura, int mapas = 21, string registro = "975100000000000000000", string painel = "MenuInicial")
     {
         DeviceInfo.ScreenWidth = largura;
         DeviceInfo.ScreenHeight = altura;
@@ -65,6 +79,14 @@ public sealed class TelaInicialLayoutTests : IDisposable
             tela = GameObject.Instantiate(TelaInicialTemplate.Construir()).GetComponent<TelaInicial>()!;
         }, buildIndex: 0);
         _engine.Frame(1.0 / 60);
+        if (painel != "MenuInicial")
+        {
+            tela.Transform.Find("Painel/MenuInicial")!.GameObject.SetActive(false);
+            tela.Transform.Find("Painel/" + painel)!.GameObject.SetActive(true);
+            // The map menu builds its buttons at the end of the frame it is shown in; the old ones go after it.
+            _engine.Frame(1.0 / 60);
+            _engine.Frame(1.0 / 60);
+        }
         Dispor(tela);
         return tela;
     }
@@ -74,6 +96,10 @@ public sealed class TelaInicialLayoutTests : IDisposable
 
     private static RectTransform Rt(GameObject go) => go.GetComponent<RectTransform>()!;
     private static UiRect Rect(TelaInicial t, string caminho) => Rt(t.Transform.Find(caminho)!.GameObject).ScreenRect;
+
+    /// <summary>The map menu's buttons, in map order.</summary>
+    private static List<ItemComprar> BotoesMapas(TelaInicial t) =>
+        t.GetComponentInChildren<MenuMapas>(true)!.content!.GetComponentsInChildren<ItemComprar>().ToList();
 
     private static bool Sobrepoe(UiRect a, UiRect b)
     {
@@ -96,13 +122,13 @@ public sealed class TelaInicialLayoutTests : IDisposable
     private static UiRect Visivel(Graphic g) => g.RectTransform.ScreenRect.Intersect(g.RectTransform.ClipRect);
 
     [Theory]
-    [MemberData(nameof(Telas))]
-    public void EverythingDrawnLiesInsideTheScreen(int largura, int altura)
+    [MemberData(nameof(TelasEPaineis))]
+    public void EverythingDrawnLiesInsideTheScreen(int largura, int altura, string painel)
     {
-        var t = Tela(largura, altura);
+        var t = Tela(largura, altura, painel: painel);
         var tela = new UiRect(0, 0, largura, altura);
         var desenhados = t.GetComponentsInChildren<Graphic>().Where(g => g.IsActiveAndEnabled && Visivel(g).Width > 0.5f && Visivel(g).Height > 0.5f).ToList();
-        Assert.True(desenhados.Count > 40, $"only {desenhados.Count} graphics are drawn");
+        Assert.True(desenhados.Count > 25, $"only {desenhados.Count} graphics are drawn");
         foreach (var g in desenhados)
             Assert.True(Dentro(tela, Visivel(g)), $"{g.Transform.PathName} {Visivel(g)} leaves the {largura}x{altura} screen");
     }
@@ -112,7 +138,7 @@ public sealed class TelaInicialLayoutTests : IDisposable
     public void TheMenuPiecesAndTheCharactersRoomLeaveEachOtherAlone(int largura, int altura)
     {
         var t = Tela(largura, altura);
-        string[] pecas = ["PlacaEstrelas", "BotaoSom", "Titulo", "Painel"];
+        string[] pecas = ["PlacaEstrelas", "Titulo", "Painel"];
         NenhumSobreOutro(pecas.Select(p => (p, Rect(t, p))));
 
         // The part left for the character: clear of the panel and the title, and a good share of the screen.
@@ -132,20 +158,31 @@ public sealed class TelaInicialLayoutTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(Telas))]
-    public void InsideThePanelThePiecesLeaveEachOtherRoomAndTheMapButtonsKeepApart(int largura, int altura)
+    [MemberData(nameof(TelasEPaineis))]
+    public void InsideEachPanelThePiecesLeaveEachOtherRoom(int largura, int altura, string nome)
     {
-        var t = Tela(largura, altura);
+        var t = Tela(largura, altura, painel: nome);
         var painel = Rect(t, "Painel");
-        var filhos = t.painel!.Transform.Children.Select(c => (c.GameObject.Name, Rt(c.GameObject).ScreenRect)).ToList();
+        var shown = t.Transform.Find("Painel/" + nome)!;
+        Assert.True(shown.GameObject.ActiveInHierarchy);
+        var r = Rt(shown.GameObject).ScreenRect;
+        Assert.True(Dentro(painel, r) && Dentro(r, painel), $"{nome} {r} does not fill the panels' place {painel}");
+        var filhos = shown.Children.Where(c => c.GameObject.ActiveSelf).Select(c => (c.GameObject.Name, Rt(c.GameObject).ScreenRect)).ToList();
+        Assert.True(filhos.Count >= 3, $"{nome} shows {filhos.Count} pieces");
         Assert.All(filhos, f => Assert.True(Dentro(painel, f.ScreenRect), $"{f.Name} {f.ScreenRect} leaves the panel {painel}"));
         NenhumSobreOutro(filhos);
+    }
 
-        var vista = Rect(t, "Painel/Mapas");
-        var botoes = t.BotoesMapas.Select(b => ($"map {b.mapa}", Rt(b.GameObject).ScreenRect)).ToList();
+    [Theory]
+    [MemberData(nameof(Telas))]
+    public void TheMapButtonsKeepApartAndTheFirstTwoRowsShowWhole(int largura, int altura)
+    {
+        var t = Tela(largura, altura, painel: "MenuMapas");
+        var vista = Rect(t, "Painel/MenuMapas/Vista");
+        var botoes = BotoesMapas(t).Select(b => ($"map {b.index + 1}", Rt(b.GameObject).ScreenRect)).ToList();
+        Assert.Equal(21, botoes.Count);
         NenhumSobreOutro(botoes);
-        // The first three rows show whole.
-        Assert.All(botoes.Take(15), b => Assert.True(Dentro(vista, b.ScreenRect), $"{b.Item1} {b.ScreenRect} is cut by the map view {vista}"));
+        Assert.All(botoes.Take(6), b => Assert.True(Dentro(vista, b.ScreenRect), $"{b.Item1} {b.ScreenRect} is cut by the map view {vista}"));
     }
 
     [Theory]
@@ -153,12 +190,12 @@ public sealed class TelaInicialLayoutTests : IDisposable
     [InlineData(720, 1280)]
     public void MapsBeyondTheViewScrollIntoIt(int largura, int altura)
     {
-        var t = Tela(largura, altura);
-        var vista = Rect(t, "Painel/Mapas");
-        var ultimo = t.BotoesMapas[^1];
+        var t = Tela(largura, altura, painel: "MenuMapas");
+        var vista = Rect(t, "Painel/MenuMapas/Vista");
+        var ultimo = BotoesMapas(t)[^1];
         Assert.False(Sobrepoe(vista, Rt(ultimo.GameObject).ScreenRect), "map 21 starts out of view");
         // Out of view it takes no tap: what lies under it is hit instead.
-        Assert.NotEqual(ultimo, UiSystem.HitTest(_engine, Rt(ultimo.GameObject).ScreenRect.Center)?.GetComponentInParent<BotaoMapa>());
+        Assert.NotEqual(ultimo, UiSystem.HitTest(_engine, Rt(ultimo.GameObject).ScreenRect.Center)?.GetComponentInParent<ItemComprar>());
 
         t.GetComponentInChildren<ScrollRect>()!.ScrollWheel(-20);
         Dispor(t);
@@ -166,7 +203,7 @@ public sealed class TelaInicialLayoutTests : IDisposable
         Assert.True(Dentro(vista, fim), $"map 21 {fim} is not in the view {vista} at the end");
         // The content stops at its end: the last row sits at the bottom of the view.
         Assert.InRange(fim.YMin - vista.YMin, 0f, 20f);
-        Assert.Equal(ultimo, UiSystem.HitTest(_engine, fim.Center)?.GetComponentInParent<BotaoMapa>());
+        Assert.Equal(ultimo, UiSystem.HitTest(_engine, fim.Center)?.GetComponentInParent<ItemComprar>());
     }
 
     [Theory]
@@ -177,13 +214,17 @@ public sealed class TelaInicialLayoutTests : IDisposable
     {
         Assert.True(TextManager.LoadLanguage(arquivo));
         foreach (var (largura, altura) in new[] { (1280, 720), (720, 1280) })
+        foreach (var painel in Paineis)
         {
-            var t = Tela(largura, altura);
+            var t = Tela(largura, altura, painel: painel);
             foreach (var rotulo in t.GetComponentsInChildren<TextSetLanguage>())
                 rotulo.GetComponent<Text>()!.Value = TextManager.GetText(rotulo.textId);
             // The longest texts the screen writes.
             t.textMapaJogar!.Value = TextManager.GetText(ChavesTexto.Mapa) + 21;
-            t.textEstrelas!.Value = "99999";
+            var menu = t.GetComponent<MenuMain>()!;
+            menu.textMoedas!.Value = "99999";
+            menu.textMapaAtual!.Value = "#21";
+            foreach (var b in BotoesMapas(t)) b.tituloItem!.Value = TextManager.GetText(ChavesTexto.Mapa) + 21;
             Dispor(t);
             foreach (var texto in t.GetComponentsInChildren<Text>().Where(x => x.IsActiveAndEnabled && x.Value.Length > 0))
             {
@@ -218,7 +259,8 @@ public sealed class TelaInicialLayoutTests : IDisposable
             var t = Tela(w, h);
             Assert.Equal(1f, t.GetComponent<Canvas>()!.ScaleFactor, 0.0001f);
             Assert.Equal(new Vector2(TelaInicialTemplate.LarguraPainel, TelaInicialTemplate.AlturaPainel), Rect(t, "Painel").Size);
-            Assert.Equal(new Vector2(BotaoMapa.Lado, BotaoMapa.Lado), Rt(t.BotoesMapas[0].GameObject).ScreenRect.Size);
+            t = Tela(w, h, painel: "MenuMapas");
+            Assert.Equal(new Vector2(TelaInicialTemplate.LarguraBotaoMapa, TelaInicialTemplate.AlturaBotaoMapa), Rt(BotoesMapas(t)[0].GameObject).ScreenRect.Size);
         }
     }
 }

@@ -112,6 +112,23 @@ public abstract class TelaInicialTeste : IDisposable
     protected static GameObject Objeto(TelaInicial tela, string caminho) =>
         tela.Transform.Find(caminho)?.GameObject ?? throw new InvalidOperationException($"the start screen has no {caminho}");
 
+    protected MenuMain Menu => Tela.GetComponent<MenuMain>()!;
+
+    /// <summary>An object of the panels' place, by its path under it ("MenuOpcoes/BotaoSom").</summary>
+    protected GameObject NoPainel(string caminho) => Objeto(Tela, "Painel/" + caminho);
+
+    /// <summary>The start panel's Maps button tapped: the map menu is shown and has built its buttons.</summary>
+    protected List<ItemComprar> AbrirMapas()
+    {
+        Tocar(NoPainel("MenuInicial/BotaoMapas"));
+        Assert.True(NoPainel("MenuMapas").ActiveInHierarchy, "the Maps button shows the map menu");
+        return BotoesMapas();
+    }
+
+    /// <summary>The map menu's buttons, in map order.</summary>
+    protected List<ItemComprar> BotoesMapas() =>
+        GameObject.FindObjectOfType<MenuMapas>(true)!.content!.GetComponentsInChildren<ItemComprar>().ToList();
+
     protected IEnumerable<LogEntry> Erros => Capturado.Entries.Where(e => e.Level == LogLevel.Error);
 
 }

@@ -32,9 +32,10 @@ public sealed class TelaInicialTests : TelaInicialTeste
         Assert.InRange(controle.pelvis!.Position.Y, 0.6f, 1.4f);
         Assert.InRange(controle.character.Position.X, -0.5f, 0.5f);
 
-        Assert.Equal("42", tela.textEstrelas!.Value);
-        Assert.Equal(TelaInicial.MapasNaBuild, tela.BotoesMapas.Count);
-        Assert.Equal(Engine.BuildList.Count - 1, tela.BotoesMapas.Count);
+        Assert.Equal("42", Menu.textMoedas!.Value);
+        Assert.Equal("#1", Menu.textMapaAtual!.Value);
+        Assert.True(Menu.menuInicial!.ActiveSelf);
+        Assert.Equal(Engine.BuildList.Count - 1, AbrirMapas().Count);
         Assert.Equal(1.2f, Time.TimeScale);
         Assert.False(Engine.LoadPending);
         Assert.Empty(Erros);
@@ -100,12 +101,18 @@ public sealed class TelaInicialTests : TelaInicialTeste
         Clicar(botao switch
         {
             "play" => tela.botaoJogar!.GameObject,
-            "map 1" => tela.BotoesMapas[0].GameObject,
-            _ => Objeto(tela, "BotaoSom"),
+            "map 1" => AbrirMapas()[0].GameObject,
+            _ => AbrirOpcoes("BotaoSom"),
         });
         Assert.Equal(cena, SceneManager.ActiveSceneBuildIndex);
         Assert.Equal(volume, AudioListener.Volume);
         Assert.Empty(Erros);
+    }
+
+    private GameObject AbrirOpcoes(string botao)
+    {
+        Tocar(NoPainel("MenuInicial/BotaoOpcoes"));
+        return NoPainel("MenuOpcoes/" + botao);
     }
 
     [Fact]
@@ -126,97 +133,42 @@ public sealed class TelaInicialTests : TelaInicialTeste
     public void ABuildWithoutMapsOffersNothingToPlay()
     {
         var tela = AbrirTela(mapas: 0);
-        Assert.Empty(tela.BotoesMapas);
         Assert.False(tela.botaoJogar!.Interactable);
         Assert.Equal(ShaderKind.Greyscale, tela.botaoJogar.TargetGraphic!.Material?.Shader);
         Assert.Equal(tela.botaoJogar.DisabledColor, tela.botaoJogar.TargetGraphic.StateTint);
         Assert.Equal("", tela.textMapaJogar!.Value);
         tela.BotaoJogar();
-        tela.EscolheMapa(1);
+        Assert.Empty(AbrirMapas());
         Assert.False(Engine.LoadPending);
         Assert.Empty(Erros);
     }
 
     [Fact]
-    public void LockedMapsAreGreyedAndIgnoreTapsWhileUnlockedOnesLoadTheirScene()
-    {
-        // Map 5 has no digit in the record: it keeps its catalogue state, locked.
-        var tela = AbrirTela(mapas: 5, registro: "9510");
-        var b = tela.BotoesMapas;
-        Assert.Equal([1, 2, 3, 4, 5], b.Select(x => x.mapa));
-        Assert.Equal([9, 5, 1, 0, 0], b.Select(x => x.estado));
-        Assert.Equal(["1", "2", "3", "4", "5"], b.Select(x => x.numero!.Value));
-        Assert.Equal([1f, 0.33f, 0f], b.Take(3).Select(x => x.imagemEstrelas!.FillAmount));
-        foreach (var aberto in b.Take(3))
-        {
-            Assert.True(aberto.botao!.Interactable);
-            Assert.False(aberto.cadeado!.ActiveSelf);
-            Assert.Null(aberto.fundo!.Material);
-            Assert.Equal(aberto.mapa.ToString(), Assert.Single(aberto.botao.OnClick.Calls).Argument);
-        }
-        foreach (var fechado in b.Skip(3))
-        {
-            Assert.False(fechado.botao!.Interactable);
-            Assert.True(fechado.cadeado!.ActiveSelf);
-            Assert.False(fechado.estrelas!.ActiveSelf);
-            Assert.Equal(ShaderKind.Greyscale, fechado.fundo!.Material?.Shader);
-            Assert.Empty(fechado.botao.OnClick.Calls);
-        }
-
-        Tocar(b[3].GameObject);
-        fechadoNaoFezNada();
-        tela.EscolheMapa(5); // a call from elsewhere is refused too
-        fechadoNaoFezNada();
-
-        Tocar(b[1].GameObject);
-        Assert.Equal(2, SceneManager.ActiveSceneBuildIndex);
-        Assert.Equal(2, StoredSettings.GetInt(ChavesSalvas.UltimoMapa));
-        Assert.Contains("Escolhe mapa: 2", Capturado.Lines);
-        Assert.Empty(Erros);
-
-        void fechadoNaoFezNada()
-        {
-            Assert.False(Engine.LoadPending);
-            Assert.Equal(0, SceneManager.ActiveSceneBuildIndex);
-            Assert.False(Store.HasKey(ChavesSalvas.UltimoMapa));
-        }
-    }
-
-    [Theory]
-    [InlineData(1, 0.5f, 0f)]
-    [InlineData(5, 0.5f, 0.33f)]
-    [InlineData(7, 0.5f, 0.66f)]
-    [InlineData(9, 0.5f, 1f)]
-    [InlineData(3, 0.5f, 0.5f)] // a state the record should not hold keeps the catalogue's fill
-    public void TheStarBarShowsAThirdPerStar(int estado, float nota, float cheio) =>
-        Assert.Equal(cheio, BotaoMapa.Preenchimento(estado, nota));
-
-    [Fact]
     public void TheSoundButtonSwitchesTheOneSoundOfTheGame()
     {
         AudioListener.Volume = 1f;
-        var tela = AbrirTela(mapas: 1);
-        var som = Objeto(tela, "BotaoSom");
+        AbrirTela(mapas: 1);
+        var som = AbrirOpcoes("BotaoSom");
         Tocar(som);
         Assert.Equal(0f, AudioListener.Volume);
-        Assert.Equal(ChaveSom.CorDesligado, tela.botaoSom!.Color);
+        Assert.Equal(ChaveSom.CorDesligado, Menu.botaoSom!.Color);
         Tocar(som);
         Assert.Equal(1f, AudioListener.Volume);
-        Assert.Equal(Color.White, tela.botaoSom.Color);
+        Assert.Equal(Color.White, Menu.botaoSom.Color);
         Assert.False(Engine.LoadPending);
     }
 
     [Fact]
     public void ALoadedMapCanReturnToTheStartScreenThroughTheMenuButton()
     {
-        var tela = AbrirTela(mapas: 2, registro: "91");
-        tela.EscolheMapa(2);
-        Quadros(1);
+        AbrirTela(mapas: 2, registro: "91");
+        Tocar(AbrirMapas()[1].GameObject);
         Assert.Equal(2, SceneManager.ActiveSceneBuildIndex);
         GameObject.FindObjectOfType<Controle>()!.BotaoMenu();
         Quadros(2);
         Assert.Equal(0, SceneManager.ActiveSceneBuildIndex);
-        Assert.Equal(2, Tela.BotoesMapas.Count);
+        Assert.True(Menu.menuInicial!.ActiveSelf);
+        Assert.Equal(2, AbrirMapas().Count);
         Assert.Single(GameObject.FindObjectsOfType<TextManager>());
         Assert.Empty(Erros);
     }
