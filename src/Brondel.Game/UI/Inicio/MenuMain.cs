@@ -56,6 +56,9 @@ public sealed class MenuMain : Component
     /// <summary>Shows the options panel; shown anew, its labels take their texts again.</summary>
     public void RefreshMenuOpcoes()
     {
+        // The menu itself is shown before the controller has read the stored switch, so the switch is coloured
+        // again whenever the options come up.
+        SetaCorBotaoVibrar();
         if (menuOpcoes == null) return;
         menuOpcoes.SetActive(false);
         menuOpcoes.SetActive(true);
