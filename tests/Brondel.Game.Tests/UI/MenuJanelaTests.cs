@@ -26,9 +26,13 @@ public sealed class MenuJanelaTests : TelaInicialTeste
         DeviceInfo.Language = SystemLanguage.English;
     }
 
+    /// <summary>The test's own folder, removed at the end.</summary>
+    private readonly WindowTestFolder Pasta = new();
+
     public override void Dispose()
     {
         Application.IsHeadless = true;
+        Pasta.Dispose();
         base.Dispose();
     }
 
@@ -190,5 +194,47 @@ public sealed class MenuJanelaTests : TelaInicialTeste
         Assert.True(cores.Count > 40, $"map 1's picture shows {cores.Count} colours");
         Assert.Equal([1f, 0.66f, 0.33f], BotoesMapas().Take(3).Select(b => b.imagemEstrelas!.FillAmount));
         Assert.Empty(Erros);
+    }
+
+    [Fact]
+    public void ShareWritesTheWindowToTheCacheAndCopiesItIntoThePicturesFolderUnderANewNameEachTime()
+    {
+        var cache = Path.Combine(Pasta.Path, "cache");
+        var fotos = Path.Combine(Pasta.Path, "Pictures");
+        var cacheAntes = DeviceInfo.TemporaryCachePath;
+        var folha = ExternalServices.Share;
+        DeviceInfo.TemporaryCachePath = cache;
+        ExternalServices.Share = new DesktopShareSheet(v => v == "XDG_PICTURES_DIR" ? fotos : null, Pasta.Path);
+        try
+        {
+            AbrirTela(mapas: 1);
+            var compartilhar = Centro("MenuInicial/BotaoCompartilhar");
+            double t = Engine.Clock.RealTime;
+            var roteiro = new InputScript();
+            Clique(roteiro, t + 0.2, compartilhar);
+            Clique(roteiro, t + 0.8, compartilhar);
+            var mensagens = new List<string>();
+            Janela(1280, 720, 80, roteiro, (_, _) =>
+            {
+                var m = Objeto(Tela, "Mensagem");
+                var texto = m.GetComponentInChildren<Text>(true)!.Value;
+                if (m.ActiveSelf && (mensagens.Count == 0 || mensagens[^1] != texto)) mensagens.Add(texto);
+            });
+
+            string primeira = Path.Combine(fotos, "brondel-1.png"), segunda = Path.Combine(fotos, "brondel-2.png");
+            Assert.Equal(["Picture saved to " + primeira, "Picture saved to " + segunda], mensagens);
+            Assert.Contains("Share result: Completed, selected app: " + primeira, Capturado.Lines);
+            var compartilhada = Picture.LoadPng(Path.Combine(cache, "shared img.png"));
+            Assert.Equal((1280, 720), (compartilhada.Width, compartilhada.Height));
+            // Both copies are whole pictures of the window, the first kept when the second came.
+            Assert.Equal(File.ReadAllBytes(Path.Combine(cache, "shared img.png")), File.ReadAllBytes(segunda));
+            Assert.Equal((1280, 720), (Picture.LoadPng(primeira).Width, Picture.LoadPng(primeira).Height));
+            Assert.Empty(Erros);
+        }
+        finally
+        {
+            DeviceInfo.TemporaryCachePath = cacheAntes;
+            ExternalServices.Share = folha;
+        }
     }
 }
