@@ -48,6 +48,27 @@ public sealed class MenuMainTests : TelaInicialTeste
 
     private string TextoDe(string caminho) => NoPainel(caminho).GetComponent<Text>()!.Value;
 
+    /// <summary>Every fixed button of the menu does something: its handler on the scene's own menu, or a panel change.</summary>
+    [Fact]
+    public void EveryButtonIsBoundToAHandlerOfTheScenesOwnMenuOrToAPanelChange()
+    {
+        AbrirTela(mapas: 1);
+        var botoes = Tela.GetComponentsInChildren<Button>(includeInactive: true).Where(b => b.Name != "ModeloBotaoMapa").ToList();
+        Assert.True(botoes.Count >= 14, $"{botoes.Count} buttons");
+        foreach (var b in botoes)
+        {
+            var chamadas = b.OnClick.Calls;
+            Assert.True(chamadas.Count >= 1, $"{b.Transform.PathName} does nothing");
+            foreach (var c in chamadas)
+            {
+                Assert.True(c.Target == Menu || c.Target == Tela || c.Target == b.GetComponent<TrocaPainel>(), $"{b.Transform.PathName} calls a {c.Target?.GetType().Name} outside its scene copy");
+                Assert.True(c.Target!.GetType().GetMethods().Any(m => m.Name == c.Method && m.GetParameters().Length == (c.Argument == null ? 0 : 1)), $"{b.Transform.PathName}: no {c.Method}");
+            }
+        }
+        // The three languages pass their codes.
+        Assert.Equal(["BR", "US", "ES"], TelaInicialTemplate.Idiomas.Select(i => NoPainel("MenuOpcoes/BotaoIdioma" + i.Codigo).GetComponent<Button>()!.OnClick.Calls.Single().Argument));
+    }
+
     [Fact]
     public void TheStartPanelShowsTheBalanceTheHighestMapAndTheLastMapToPlay()
     {
