@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Brondel.Platform.Core;
 
@@ -6,7 +7,7 @@ namespace Brondel.Platform.Device;
 
 /// <summary>
 /// The desktop's analytics: every event is one JSON line appended to "analytics.jsonl" in the data folder,
-/// <c>{"time":"...","kind":"custom","name":"CompletaMapa","values":{"Map":2,"Quedas":0,"Tempo":41}}</c>, written
+/// <c>{"time":"2026-05-01T10:00:00.000Z","kind":"custom","name":"CompletaMapa","values":{"Map":2,"Quedas":0,"Tempo":41}}</c>, written
 /// whole in one write and handed to the system before the call returns, so a killed process keeps every earlier line.
 /// A torn last line left by a crash of the machine is cut off before the next line is added. Custom, progression
 /// and design events are the kinds; switched off, nothing is written.
@@ -57,10 +58,11 @@ public sealed class AnalyticsFileSink : IAnalyticsEvents, IAnalyticsSdk
     public static byte[] Line(DateTime time, string kind, string name, Action<Utf8JsonWriter> values)
     {
         var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
+        // Relaxed escaping keeps names readable ("João", "+"); quotes and control characters are still escaped.
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
-            w.WriteString("time", new DateTimeOffset(time).ToString("o"));
+            w.WriteString("time", new DateTimeOffset(time).UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture));
             w.WriteString("kind", kind);
             w.WriteString("name", name);
             w.WriteStartObject("values");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brondel.Game.Body;
 using Brondel.Game.CameraRig;
 using Brondel.Game.Meta;
+using Brondel.Game.Services;
 using Brondel.Game.UI;
 using Brondel.Platform.Animation;
 using Brondel.Platform.Audio;
@@ -41,6 +42,7 @@ public sealed partial class Controle
 
         menus = GameObject.FindObjectOfType<Menus>();
         cameraControl = GameObject.FindObjectOfType<CameraControl>();
+        analyticsCentral = GameObject.FindObjectOfType<AnalyticsCentral>();
         som = GetComponent<AudioSource>();
 
         if (menus != null)
@@ -64,10 +66,14 @@ public sealed partial class Controle
         MudarModeloPlayer(modeloAtual);
 
         if (numeroMapaAtual >= 2)
+        {
             MensagemGeral(TextManager.GetText("mapa") + "#" + numeroMapaAtual);
+            analyticsCentral?.EventoIniciaMapa(numeroMapaAtual);
+        }
 
         ArrumaUI(Icone.Parado);
         AtualizaUILevel();
+        GameObject.FindObjectOfType<GoogleAds>()?.ShowInterstitial();
 
         if (jumpArrowPrefab != null)
         {

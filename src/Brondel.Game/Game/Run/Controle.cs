@@ -148,6 +148,7 @@ public sealed partial class Controle : Component, IDonoDoCorpo
     // ---- Scene services and presentation ----
     public Menus? menus;
     public CameraControl? cameraControl;
+    public Services.AnalyticsCentral? analyticsCentral;
     public PoolingCentral? pool;
     public AudioSource? som;
     public AudioClip[] somEstrelas = Array.Empty<AudioClip>();
