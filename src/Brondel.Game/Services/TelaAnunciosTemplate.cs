@@ -45,7 +45,7 @@ public static class TelaAnunciosTemplate
         (tela.subtituloVideo, tela.tituloVideo, tela.detalheVideo, tela.figuraVideo) = Vitrine(caixaVideo);
         BotaoTexto("BotaoPular", caixaVideo, Topo, new Vector2(200, 76), new Vector2(200, -20), Fundos.Ardosia, ChavesAnuncio.Pular, 32);
         var barra = Elemento("Barra", caixaVideo);
-        Rt(barra).Place(new Vector2(0.5f, 0), new Vector2(520, 28), new Vector2(0, 100));
+        Rt(barra).Place(new Vector2(0.5f, 0), new Vector2(520, 28), new Vector2(0, 85));
         Imagem(barra, Fundos.Barra(520, 28, new Color(0.1f, 0.12f, 0.2f), Fundos.BordaPainel));
         var cheia = Elemento("Cheia", barra);
         Rt(cheia).Stretch();
@@ -53,7 +53,7 @@ public static class TelaAnunciosTemplate
         tela.barraVideo.Type = ImageType.Filled;
         tela.barraVideo.FillMethod = FillMethod.Horizontal;
         var contagem = Elemento("Contagem", caixaVideo);
-        Rt(contagem).Place(new Vector2(0.5f, 0), new Vector2(520, 60), new Vector2(0, 30));
+        Rt(contagem).Place(new Vector2(0.5f, 0), new Vector2(520, 60), new Vector2(0, 20));
         tela.textoContagem = Texto(contagem, "", 38);
 
         var banner = Elemento("Banner", raiz, ativo: false);
@@ -94,15 +94,15 @@ public static class TelaAnunciosTemplate
         Rt(subtitulo).Place(Topo, new Vector2(580, 60), new Vector2(0, -110));
         var textoSubtitulo = Texto(subtitulo, "", 36, negrito: false);
         var figura = Elemento("Figura", caixa);
-        Rt(figura).Place(new Vector2(0.5f, 0.5f), new Vector2(170, 170), new Vector2(0, 20));
+        Rt(figura).Place(new Vector2(0.5f, 0.5f), new Vector2(170, 170), new Vector2(0, 50));
         var imagem = Imagem(figura, Icones.Vence);
         imagem.PreserveAspect = true;
         figura.AddComponent<UI.Pulsar>();
         var nome = Elemento("Nome", caixa);
-        Rt(nome).Place(new Vector2(0.5f, 0), new Vector2(580, 80), new Vector2(0, 200));
+        Rt(nome).Place(new Vector2(0.5f, 0), new Vector2(580, 80), new Vector2(0, 170));
         var textoNome = Texto(nome, "", 60);
         var detalhe = Elemento("Detalhe", caixa);
-        Rt(detalhe).Place(new Vector2(0.5f, 0), new Vector2(580, 50), new Vector2(0, 150));
+        Rt(detalhe).Place(new Vector2(0.5f, 0), new Vector2(580, 45), new Vector2(0, 125));
         var textoDetalhe = Texto(detalhe, "", 36, cor: Selo);
         return (textoSubtitulo, textoNome, textoDetalhe, imagem);
     }
