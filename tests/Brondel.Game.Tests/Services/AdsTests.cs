@@ -24,6 +24,22 @@ public sealed class LojaFalsa : Component
 /// <summary>Rewarded videos: the three results, who is rewarded, and the shop's listener rule.</summary>
 public sealed class AdsTests : AnunciosTeste
 {
+    /// <summary>A menu scene with the ads, a shop and the videos; the shop's handler bound on the videos in the scene when asked.</summary>
+    private (LojaFalsa, Ads, GoogleAds) CenaComLoja(bool ligarNaCena = false)
+    {
+        LojaFalsa? loja = null;
+        Ads? ads = null;
+        GoogleAds? google = null;
+        Engine.LoadSceneFromCode("menu", () =>
+        {
+            google = new GameObject("GoogleAds").AddComponent<GoogleAds>();
+            loja = new GameObject("Loja").AddComponent<LojaFalsa>();
+            ads = new GameObject("Servicos").AddComponent<Ads>();
+            if (ligarNaCena) ads.eventoCompletaReward.Calls.Add(new UiCall { Target = loja, Method = nameof(LojaFalsa.Completou) });
+        });
+        return (loja!, ads!, google!);
+    }
+
     public static TheoryData<ShowResult, LogLevel, string, int> Resultados => new()
     {
         { ShowResult.Finished, LogLevel.Info, "<ADS> Video completed - Offer a reward to the player", 1 },
@@ -51,17 +67,10 @@ public sealed class AdsTests : AnunciosTeste
     [Fact]
     public void AFinishedVideoCallsTheCallsBoundInTheSceneAndTheListenersAddedInCode()
     {
-        LojaFalsa? loja = null;
-        Ads? ads = null;
-        Engine.LoadSceneFromCode("menu", () =>
-        {
-            loja = new GameObject("Loja").AddComponent<LojaFalsa>();
-            ads = new GameObject("Servicos").AddComponent<Ads>();
-            ads.eventoCompletaReward.Calls.Add(new UiCall { Target = loja, Method = nameof(LojaFalsa.Completou) });
-        });
+        var (loja, ads, _) = CenaComLoja(ligarNaCena: true);
         int emCodigo = 0;
-        ads!.eventoCompletaReward.AddListener(() => emCodigo++);
-        loja!.pedido = 4;
+        ads.eventoCompletaReward.AddListener(() => emCodigo++);
+        loja.pedido = 4;
 
         ads.ShowAd();
         Video.Terminar(ShowResult.Finished);
@@ -73,19 +82,13 @@ public sealed class AdsTests : AnunciosTeste
     [Fact]
     public void AListenerAddedOnEveryRequestUnlocksTheModelLastAskedForOncePerFinishedVideo()
     {
-        LojaFalsa? loja = null;
-        Ads? ads = null;
-        Engine.LoadSceneFromCode("menu", () =>
-        {
-            loja = new GameObject("Loja").AddComponent<LojaFalsa>();
-            ads = new GameObject("Servicos").AddComponent<Ads>();
-        });
+        var (loja, ads, _) = CenaComLoja();
 
-        loja!.Pedir(ads!, 2);
+        loja.Pedir(ads, 2);
         Video.Terminar(ShowResult.Skipped);      // skipped: model 2 stays locked
-        loja.Pedir(ads!, 3);
+        loja.Pedir(ads, 3);
         Video.Terminar(ShowResult.Failed);
-        loja.Pedir(ads!, 5);
+        loja.Pedir(ads, 5);
         Video.Terminar(ShowResult.Finished);
 
         Assert.Equal(new[] { 5 }, loja.liberados);
@@ -96,19 +99,11 @@ public sealed class AdsTests : AnunciosTeste
     public void AVideoShownInPlaceOfAnInterstitialRewardsTheShopsListenerRegisteredEarlier()
     {
         Rede.Carrega = false;
-        LojaFalsa? loja = null;
-        Ads? ads = null;
-        GoogleAds? google = null;
-        Engine.LoadSceneFromCode("menu", () =>
-        {
-            google = new GameObject("GoogleAds").AddComponent<GoogleAds>();
-            loja = new GameObject("Loja").AddComponent<LojaFalsa>();
-            ads = new GameObject("Servicos").AddComponent<Ads>();
-        });
-        loja!.Pedir(ads!, 2);
+        var (loja, ads, google) = CenaComLoja();
+        loja.Pedir(ads, 2);
         Video.Terminar(ShowResult.Skipped);
 
-        google!.tempo_atual = 91f;
+        google.tempo_atual = 91f;
         google.ShowInterstitial();
         Video.Terminar(ShowResult.Finished);
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Brondel.Game.Tests.Meta;
@@ -96,7 +95,7 @@ public sealed class AnaliticaNoDiscoTests : IDisposable
             int linha = sorte.Next(1, 41);
             var espera = TimeSpan.FromMicroseconds(sorte.Next(0, noEvento ? 3000 : 1000));
 
-            bool matou = RodarEMatar(pasta, mapa, noEvento, linha, espera);
+            bool matou = _game.PlayAndKill(pasta, mapa, (n, texto) => noEvento ? texto.StartsWith("<ANALY> ") : n == linha, espera);
             if (matou) kills++;
             var depois = Linhas(pasta).Select(l => l.ToJsonString()).ToList();
             vistos.Add($"map {mapa} {(noEvento ? "at an event" : "at line " + linha)} {(matou ? "killed" : "ran out")}: {depois.Count} lines");
@@ -107,27 +106,5 @@ public sealed class AnaliticaNoDiscoTests : IDisposable
 
         Assert.Equal(Kills, kills);
         Assert.NotEmpty(antes);
-    }
-
-    private bool RodarEMatar(string pasta, int mapa, bool noEvento, int linha, TimeSpan espera)
-    {
-        using var p = _game.Start(["--headless", "--autoplay", "--verbose", "--scene", mapa.ToString(), "--data-dir", pasta]);
-        var saida = p.StandardOutput.ReadToEndAsync();
-        int linhas = 0;
-        string? texto;
-        while ((texto = p.StandardError.ReadLine()) != null)
-        {
-            linhas++;
-            if (noEvento ? texto.StartsWith("<ANALY> ") : linhas == linha) break;
-        }
-        var resto = p.StandardError.ReadToEndAsync();
-        if (texto == null) { p.WaitForExit(); return false; }
-        var relogio = Stopwatch.StartNew();
-        while (relogio.Elapsed < espera) Thread.SpinWait(50);
-        if (p.HasExited) return false;
-        p.Kill();
-        p.WaitForExit();
-        Task.WaitAll(saida, resto);
-        return true;
     }
 }
