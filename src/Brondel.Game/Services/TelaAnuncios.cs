@@ -2,6 +2,7 @@ using Brondel.Game.UI;
 using Brondel.Platform.Core;
 using Brondel.Platform.Device;
 using Brondel.Platform.UI;
+using Input = Brondel.Platform.Input.Input;
 
 namespace Brondel.Game.Services;
 
@@ -41,8 +42,16 @@ public sealed class TelaAnuncios : Component, IHouseAdScreen
     [RuntimeState] private float _duracaoVideo;
     [RuntimeState] private float _escalaAntes;
 
+    [RuntimeState] private long _quadroFechado = -1;
+
     /// <summary>True while an interstitial or a video covers the window.</summary>
     public bool Mostrando => _fechou != null || _terminou != null;
+
+    /// <summary>
+    /// True while a house ad covers the window, and in the frame that closed it: the back key then belongs to the ad
+    /// (it closes or skips it), not to the game's pause.
+    /// </summary>
+    public static bool CobreAJanela => AdsHouse.Screen is TelaAnuncios t && !t.IsDestroyed && (t.Mostrando || t._quadroFechado == Time.FrameCount);
 
     public bool CanShow => !Application.IsHeadless && !Application.Autoplay && !IsDestroyed;
 
@@ -97,6 +106,12 @@ public sealed class TelaAnuncios : Component, IHouseAdScreen
     {
         if (!Mostrando) return;
         _decorrido += Time.UnscaledDeltaTime;
+        if (Input.BackPressed)
+        {
+            // The back key does what the ad's own button does: close once allowed, skip the video.
+            if (_fechou != null) Fechar(); else Pular();
+            if (!Mostrando) return;
+        }
         if (_fechou != null) AtualizarEspera();
         if (_terminou == null) return;
         AtualizarContagem();
@@ -119,6 +134,7 @@ public sealed class TelaAnuncios : Component, IHouseAdScreen
     private void Encerrar(GameObject? painel)
     {
         painel?.SetActive(false);
+        _quadroFechado = Time.FrameCount;
         // Play goes on as it was, unless something else changed the time scale meanwhile (a scene load, a pause).
         if (Time.TimeScale == 0f) Time.TimeScale = _escalaAntes;
     }
