@@ -41,7 +41,6 @@ public sealed class TelaAnuncios : Component, IHouseAdScreen
     [RuntimeState] private float _decorrido;
     [RuntimeState] private float _duracaoVideo;
     [RuntimeState] private float _escalaAntes;
-
     [RuntimeState] private long _quadroFechado = -1;
 
     /// <summary>True while an interstitial or a video covers the window.</summary>
@@ -161,11 +160,4 @@ public sealed class TelaAnuncios : Component, IHouseAdScreen
         if (textoContagem != null) textoContagem.Value = TextManager.GetText(ChavesAnuncio.Premio) + (int)MathF.Ceiling(resta);
         if (barraVideo != null) barraVideo.FillAmount = _duracaoVideo > 0 ? _decorrido / _duracaoVideo : 1f;
     }
-}
-
-/// <summary>The text keys of the house ads.</summary>
-public static class ChavesAnuncio
-{
-    public const string Titulo = "anuncioTitulo", Personagem = "anuncioPersonagem", Mapa = "anuncioMapa",
-        Fechar = "anuncioFechar", Premio = "anuncioPremio", Pular = "anuncioPular", Banner = "anuncioBanner";
 }
