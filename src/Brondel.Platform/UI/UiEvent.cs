@@ -28,7 +28,12 @@ public sealed class UiEvent
     public List<UiCall> Calls = new();
     [NonSerialized] private List<Action>? _listeners;
 
-    public void AddListener(Action listener) => (_listeners ??= new()).Add(listener);
+    /// <summary>Adds a listener; one already added (the same method of the same object) is not added again, so it runs once.</summary>
+    public void AddListener(Action listener)
+    {
+        _listeners ??= new();
+        if (!_listeners.Contains(listener)) _listeners.Add(listener);
+    }
     public void RemoveListener(Action listener) => _listeners?.Remove(listener);
     /// <summary>Removes the listeners added in code; the scene's bound calls stay.</summary>
     public void RemoveAllListeners() => _listeners?.Clear();

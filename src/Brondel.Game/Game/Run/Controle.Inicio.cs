@@ -2,6 +2,7 @@ using System.Numerics;
 using Brondel.Game.Body;
 using Brondel.Game.CameraRig;
 using Brondel.Game.Meta;
+using Brondel.Game.Services;
 using Brondel.Game.UI;
 using Brondel.Game.UI.Inicio;
 using Brondel.Platform.Animation;
@@ -44,6 +45,7 @@ public sealed partial class Controle
         menus = GameObject.FindObjectOfType<Menus>();
         menuMain = GameObject.FindObjectOfType<MenuMain>(true);
         cameraControl = GameObject.FindObjectOfType<CameraControl>();
+        analyticsCentral = GameObject.FindObjectOfType<AnalyticsCentral>();
         som = GetComponent<AudioSource>();
 
         if (menus != null)
@@ -67,10 +69,14 @@ public sealed partial class Controle
         MudarModeloPlayer(modeloAtual);
 
         if (numeroMapaAtual >= 2)
+        {
             MensagemGeral(TextManager.GetText("mapa") + "#" + numeroMapaAtual);
+            analyticsCentral?.EventoIniciaMapa(numeroMapaAtual);
+        }
 
         ArrumaUI(Icone.Parado);
         AtualizaUILevel();
+        GameObject.FindObjectOfType<GoogleAds>()?.ShowInterstitial();
 
         if (jumpArrowPrefab != null)
         {

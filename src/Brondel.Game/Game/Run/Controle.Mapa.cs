@@ -51,6 +51,7 @@ public sealed partial class Controle
             Log.Info("* CALC. ESTRELAS Tempo: " + segundosTotal + " / " + tempoEsperado + " Quedas: " + totalQuedas + " / " + quedasEsperadas);
             info?.CompletaMapa(numeroMapaAtual, nota);
         });
+        analyticsCentral?.EventoCompletaMapa(numeroMapaAtual, totalQuedas, segundosTotal);
         GameRunStats.StarsPaid = 1 + (estrelaExtra1 ? 1 : 0) + (estrelaExtra2 ? 1 : 0);
     }
 
@@ -213,6 +214,7 @@ public sealed partial class Controle
         }
         Log.Info("<b><<JUMPER>> FIM DO JOGO : index: </b>" + proximo);
         FinalizouJogo();
+        analyticsCentral?.EventoFimJogo(estrelas);
     }
 
     public void FinalizouJogo()

@@ -151,6 +151,7 @@ public sealed partial class Controle : Component, IDonoDoCorpo
     /// <summary>The main menu of scene 0; absent on maps.</summary>
     public MenuMain? menuMain;
     public CameraControl? cameraControl;
+    public Services.AnalyticsCentral? analyticsCentral;
     public PoolingCentral? pool;
     public AudioSource? som;
     public AudioClip[] somEstrelas = Array.Empty<AudioClip>();
