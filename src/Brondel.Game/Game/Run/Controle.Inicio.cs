@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brondel.Game.Audio;
 using Brondel.Game.Body;
 using Brondel.Game.CameraRig;
 using Brondel.Game.Meta;
@@ -41,6 +42,7 @@ public sealed partial class Controle
 
         menus = GameObject.FindObjectOfType<Menus>();
         cameraControl = GameObject.FindObjectOfType<CameraControl>();
+        musica = GameObject.FindObjectOfType<Musica>();
         som = GetComponent<AudioSource>();
 
         if (menus != null)

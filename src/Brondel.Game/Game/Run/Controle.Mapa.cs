@@ -238,6 +238,7 @@ public sealed partial class Controle
     {
         menus?.menuPause?.SetActive(false);
         Time.TimeScale = timeScaleJogo;
+        musica?.SomClick();
     }
 
     public void BotaoReiniciar()
@@ -245,6 +246,7 @@ public sealed partial class Controle
         menus?.menuPause?.SetActive(false);
         Time.TimeScale = timeScaleJogo;
         Reload();
+        musica?.SomClick();
     }
 
     public void BotaoProximaFase()
@@ -252,6 +254,7 @@ public sealed partial class Controle
         fadeOut?.SetActive(true);
         Log.Info("Proxima Fase");
         LoadProximoMapa();
+        musica?.SomClick();
     }
 
     public void BotaoRepetirFase()
@@ -259,6 +262,7 @@ public sealed partial class Controle
         fadeOut?.SetActive(true);
         Log.Info("<<JUMPER>> Repetir Fase");
         Reload();
+        musica?.SomClick();
     }
 
     public void BotaoMenu()
@@ -267,6 +271,7 @@ public sealed partial class Controle
         Log.Info("<<JUMPER>> Menu Inicial - MAPA 0");
         Time.TimeScale = timeScaleJogo;
         SceneManager.LoadScene(0);
+        musica?.SomClick();
     }
 
     public void BotaoEscolheMapa(int numero)
@@ -275,6 +280,7 @@ public sealed partial class Controle
         fadeOut?.SetActive(true);
         Time.TimeScale = timeScaleJogo;
         SceneManager.LoadScene(numero);
+        musica?.SomClick();
     }
 
     public void BotaoJogarUltimoMapa()
@@ -283,5 +289,6 @@ public sealed partial class Controle
         ultimoMapaJogado = StoredSettings.GetInt(ChavesSalvas.UltimoMapa, 1);
         Log.Info("JOGAR ULTIMO MAPA : " + ultimoMapaJogado);
         SceneManager.LoadScene(ultimoMapaJogado);
+        musica?.SomClick();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brondel.Game.Audio;
 using Brondel.Game.Body;
 using Brondel.Game.CameraRig;
 using Brondel.Game.Meta;
@@ -148,6 +149,8 @@ public sealed partial class Controle : Component, IDonoDoCorpo
     // ---- Scene services and presentation ----
     public Menus? menus;
     public CameraControl? cameraControl;
+    /// <summary>The music player, found at the start (optional): the buttons' click.</summary>
+    public Musica? musica;
     public PoolingCentral? pool;
     public AudioSource? som;
     public AudioClip[] somEstrelas = Array.Empty<AudioClip>();
