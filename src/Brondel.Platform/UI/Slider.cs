@@ -28,19 +28,20 @@ public sealed class Slider : Component
     /// </summary>
     public float Value
     {
-        get => _value;
+        // Clamped on reading too, so a range set after the value still holds it.
+        get => Clamp(_value);
         set
         {
             float v = Clamp(value);
-            if (v == _value) return;
+            if (v == Value) return;
             _value = v;
             Place();
-            OnValueChanged.Invoke($"Slider '{(GameObject != null ? Transform.PathName : "?")}'");
+            OnValueChanged.Invoke($"Slider '{Transform.PathName}'");
         }
     }
 
     /// <summary>The value as a fraction of the range, 0 to 1.</summary>
-    public float NormalizedValue => MaxValue > MinValue ? (_value - MinValue) / (MaxValue - MinValue) : 0f;
+    public float NormalizedValue => MaxValue > MinValue ? (Value - MinValue) / (MaxValue - MinValue) : 0f;
 
     /// <summary>Sets the value without running <see cref="OnValueChanged"/> (to show a value read from elsewhere).</summary>
     public void SetValueWithoutNotify(float value)
