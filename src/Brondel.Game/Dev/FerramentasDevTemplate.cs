@@ -76,7 +76,7 @@ public static class FerramentasDevTemplate
         Rt(cabeca).Place(new Vector2(0, 1), new Vector2(140, 30), new Vector2(0, 0));
         Texto(cabeca, titulo, 22, alinhamento: TextAnchor.MiddleLeft);
         var valores = Elemento("Valores", grupo);
-        Rt(valores).Place(new Vector2(0, 1), new Vector2(250, 30), new Vector2(0, -28));
+        Rt(valores).Place(new Vector2(0, 1), new Vector2(236, 30), new Vector2(0, -28));
         var rotulo = Texto(valores, "", 20, negrito: false, alinhamento: TextAnchor.MiddleLeft, cor: new Color(0.85f, 0.88f, 0.95f));
 
         var previa = Elemento("Previa", grupo);
