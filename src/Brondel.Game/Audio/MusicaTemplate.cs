@@ -16,7 +16,9 @@ public static class MusicaTemplate
     public static GameObject Construir()
     {
         var raiz = Engine.NewTemplateObject(Nome);
-        var faixas = Enumerable.Range(0, SoundSynth.MusicLoopCount).Select(i => SoundSynth.MusicLoop(i)).ToArray();
+        // Each loop is a pure function of its number, so the three are made side by side: a start waits for one, not three.
+        var faixas = new AudioClip[SoundSynth.MusicLoopCount];
+        Parallel.For(0, faixas.Length, i => faixas[i] = SoundSynth.MusicLoop(i));
         raiz.AddComponent(new AudioSource { Clip = faixas[0], Loop = true, PlayOnAwake = true });
         var fx = Engine.NewDetachedObject("SomFx");
         fx.Transform.SetParent(raiz.Transform, false);
