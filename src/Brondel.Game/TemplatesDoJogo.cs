@@ -1,12 +1,14 @@
 using Brondel.Game.AI;
+using Brondel.Game.Audio;
 using Brondel.Game.Body;
+using Brondel.Game.Dev;
 using Brondel.Game.UI.Hud;
 using Brondel.Game.UI.Inicio;
 using Brondel.Platform.Core;
 
 namespace Brondel.Game;
 
-/// <summary>The templates the game builds in code (the HUD, the start screen and its scenery, the pooled effects, the pools), by the names scene files use.</summary>
+/// <summary>The templates the game builds in code (the HUD, the start screen and its scenery, the music player, the developer tools, the pooled effects, the pools), by the names scene files use.</summary>
 public static class TemplatesDoJogo
 {
     /// <summary>
@@ -17,6 +19,8 @@ public static class TemplatesDoJogo
     {
         CodeTemplates.Register(HudTemplate.Nome, HudTemplate.Construir);
         CodeTemplates.Register(TelaInicialTemplate.Nome, TelaInicialTemplate.Construir);
+        CodeTemplates.Register(MusicaTemplate.Nome, MusicaTemplate.Construir);
+        CodeTemplates.Register(FerramentasDevTemplate.Nome, FerramentasDevTemplate.Construir);
         CodeTemplates.Register(CenarioTelaInicial.NomePalco, CenarioTelaInicial.ConstruirPalco);
         CodeTemplates.Register(CenarioTelaInicial.NomeFundo, CenarioTelaInicial.ConstruirFundo);
         EfeitosTemplates.Registrar();

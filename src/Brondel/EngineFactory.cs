@@ -89,6 +89,10 @@ public static class EngineFactory
         DeviceInfo.Language = DesktopDevice.LanguageFromEnvironment();
         DeviceInfo.TemporaryCachePath = DesktopDevice.TemporaryCacheFolder();
         DeviceInfo.Clock = new SystemLocalClock();
+        // Reminders go through the desktop's own services in a player's window; a run that ends by itself (tests,
+        // scripts, autoplay) or has no window sends none, so that trying the game never leaves timers behind.
+        LocalNotifications.Service = windowed && !WillEnd(options) ? new DesktopNotifications()
+            : new UnavailableNotifications(windowed ? "a run that ends by itself" : "a headless run");
         DeviceInfo.Seed(options.Seed ?? (options.Headless ? DefaultHeadlessSeed : System.Random.Shared.Next()));
 
         // 5. Stored settings: the only state that outlives the process.

@@ -74,7 +74,8 @@ public static partial class SoundSynth
         }
         foreach (var (start, len, midi) in melody) AddNote(s, start, len, Freq(midi), 0.16f, Wave.Triangle, 0.01f, 1.5f);
 
-        Normalise(s, 0.7f);
+        RemoveOffset(s);
+        SetLoudness(s, MusicRms, MusicPeak);
         return new AudioClip(song.Name, s);
     }
 

@@ -14,6 +14,18 @@ public static partial class SoundSynth
     /// <summary>Number of music loops <see cref="MusicLoop"/> makes.</summary>
     public const int MusicLoopCount = 3;
 
+    // The mix is set in the clips themselves, by loudness (RMS over the clip), so that every source at volume 1 sits
+    // where it should: the music loops alike at MusicRms, the effects and clicks a little under them at EffectRms.
+    // The peaks stay below full scale (a loud peak is turned down with its whole clip), so no clip clips.
+    /// <summary>Loudness (RMS) of every music loop.</summary>
+    public const float MusicRms = 0.14f;
+    /// <summary>Loudness (RMS) an effect is set to; under <see cref="MusicRms"/>, so effects and clicks sit below the music.</summary>
+    public const float EffectRms = 0.1f;
+    /// <summary>Highest sample of a music loop.</summary>
+    public const float MusicPeak = 0.95f;
+    /// <summary>Highest sample of an effect.</summary>
+    public const float EffectPeak = 0.8f;
+
     /// <summary>A deterministic generator (xorshift) for noise and variation.</summary>
     private sealed class Rng(int seed)
     {
@@ -42,7 +54,8 @@ public static partial class SoundSynth
             SoundEffect.Death => Sweep(0.75f, 420, 70, Wave.Saw, 0.45f, attack: 0.01f, r, noise: 0.05f, wobbleHz: 9),
             _ => throw new ArgumentOutOfRangeException(nameof(effect), effect, "unknown effect"),
         };
-        Normalise(s, 0.8f);
+        BlockOffset(s);
+        SetLoudness(s, EffectRms, EffectPeak);
         return new AudioClip(effect.ToString(), s);
     }
 
@@ -172,12 +185,41 @@ public static partial class SoundSynth
         return s;
     }
 
-    internal static void Normalise(float[] s, float peak)
+    /// <summary>Scales <paramref name="s"/> to a loudness of <paramref name="rms"/>, or less where that would put a sample above <paramref name="peak"/>.</summary>
+    internal static void SetLoudness(float[] s, float rms, float peak)
     {
+        double squares = 0;
         float max = 0;
-        foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
+        foreach (var v in s) { squares += v * (double)v; max = MathF.Max(max, MathF.Abs(v)); }
         if (max < 1e-6f) return;
-        float k = peak / max;
+        float now = (float)Math.Sqrt(squares / s.Length);
+        float k = MathF.Min(rms / now, peak / max);
         for (int i = 0; i < s.Length; i++) s[i] *= k;
+    }
+
+    /// <summary>
+    /// Takes the offset out of an effect (low-passed noise drifts off centre) with a one-pole filter that lets
+    /// everything above about 35 Hz through; unlike subtracting the mean, it keeps the silent start and end silent.
+    /// </summary>
+    internal static void BlockOffset(float[] s)
+    {
+        const float keep = 0.995f;
+        float lastIn = 0, lastOut = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float x = s[i];
+            lastOut = x - lastIn + keep * lastOut;
+            lastIn = x;
+            s[i] = lastOut;
+        }
+    }
+
+    /// <summary>Takes the mean out of a loop (a constant shift keeps its seam as smooth as it was).</summary>
+    internal static void RemoveOffset(float[] s)
+    {
+        double sum = 0;
+        foreach (var v in s) sum += v;
+        float mean = (float)(sum / Math.Max(1, s.Length));
+        for (int i = 0; i < s.Length; i++) s[i] -= mean;
     }
 }

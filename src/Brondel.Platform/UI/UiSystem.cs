@@ -20,6 +20,7 @@ public sealed class UiSystem : IEngineSystem
         public Graphic? Target;
         public Button? Button;
         public ScrollRect? Scroll;
+        public Slider? Slider;
         public Vector2 PressPosition, LastPosition;
         public bool Dragging;
     }
@@ -55,6 +56,14 @@ public sealed class UiSystem : IEngineSystem
                     var target = HitTest(engine, touch.Position);
                     if (target == null) break;
                     var st = new PointerState { Target = target, Button = ButtonOf(target), Scroll = target.GetComponentInParent<ScrollRect>(), PressPosition = touch.Position, LastPosition = touch.Position };
+                    if (target.GetComponentInParent<Slider>() is { IsActiveAndEnabled: true, Interactable: true } slider)
+                    {
+                        // A slider takes the press whole: it is no click and no scroll drag.
+                        st.Slider = slider;
+                        st.Button = null;
+                        st.Scroll = null;
+                        slider.SetFromScreen(touch.Position);
+                    }
                     if (st.Button != null) st.Button.IsPressed = true;
                     _pointers[touch.FingerId] = st;
                     break;
@@ -63,6 +72,12 @@ public sealed class UiSystem : IEngineSystem
                 case TouchPhase.Stationary:
                 {
                     if (!_pointers.TryGetValue(touch.FingerId, out var st)) break;
+                    if (st.Slider != null)
+                    {
+                        if (!st.Slider.IsDestroyed && touch.Position != st.LastPosition) st.Slider.SetFromScreen(touch.Position);
+                        st.LastPosition = touch.Position;
+                        break;
+                    }
                     if (!st.Dragging && st.Scroll != null && Vector2.Distance(touch.Position, st.PressPosition) >= ScrollRect.DragThresholdPixels)
                     {
                         st.Dragging = true;

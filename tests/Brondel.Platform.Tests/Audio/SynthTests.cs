@@ -14,7 +14,9 @@ public sealed class SynthTests
         Assert.Equal(effect.ToString(), clip.Name);
         Assert.InRange(clip.Length, 0.03f, 1.0f);
         Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
-        Assert.True(clip.Samples.Max(MathF.Abs) > 0.5f, "an effect should be clearly audible");
+        // Clearly audible: as loud as the effects are set (a peak alone says little of a short sound's loudness).
+        Assert.InRange(SoundMeasures.Of(clip).Rms, SoundSynth.EffectRms * 0.9f, SoundSynth.EffectRms * 1.01f);
+        Assert.True(clip.Samples.Max(MathF.Abs) > 0.3f, "an effect should be clearly audible");
         // Sounds fade out rather than stop with a click.
         Assert.True(clip.Samples.TakeLast(20).Max(MathF.Abs) < 0.05f, "the end should be quiet");
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brondel.Game.Audio;
 using Brondel.Game.Body;
 using Brondel.Game.CameraRig;
 using Brondel.Game.Meta;
@@ -46,6 +47,7 @@ public sealed partial class Controle
         menuMain = GameObject.FindObjectOfType<MenuMain>(true);
         cameraControl = GameObject.FindObjectOfType<CameraControl>();
         analyticsCentral = GameObject.FindObjectOfType<AnalyticsCentral>();
+        musica = GameObject.FindObjectOfType<Musica>();
         som = GetComponent<AudioSource>();
 
         if (menus != null)

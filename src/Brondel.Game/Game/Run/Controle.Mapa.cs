@@ -240,6 +240,7 @@ public sealed partial class Controle
     {
         menus?.menuPause?.SetActive(false);
         Time.TimeScale = timeScaleJogo;
+        musica?.SomClick();
     }
 
     public void BotaoReiniciar()
@@ -247,6 +248,7 @@ public sealed partial class Controle
         menus?.menuPause?.SetActive(false);
         Time.TimeScale = timeScaleJogo;
         Reload();
+        musica?.SomClick();
     }
 
     public void BotaoProximaFase()
@@ -254,6 +256,7 @@ public sealed partial class Controle
         fadeOut?.SetActive(true);
         Log.Info("Proxima Fase");
         LoadProximoMapa();
+        musica?.SomClick();
     }
 
     public void BotaoRepetirFase()
@@ -261,6 +264,7 @@ public sealed partial class Controle
         fadeOut?.SetActive(true);
         Log.Info("<<JUMPER>> Repetir Fase");
         Reload();
+        musica?.SomClick();
     }
 
     public void BotaoMenu()
@@ -269,6 +273,7 @@ public sealed partial class Controle
         Log.Info("<<JUMPER>> Menu Inicial - MAPA 0");
         Time.TimeScale = timeScaleJogo;
         SceneManager.LoadScene(0);
+        musica?.SomClick();
     }
 
     public void BotaoEscolheMapa(int numero)
@@ -277,6 +282,7 @@ public sealed partial class Controle
         fadeOut?.SetActive(true);
         Time.TimeScale = timeScaleJogo;
         SceneManager.LoadScene(numero);
+        musica?.SomClick();
     }
 
     public void BotaoJogarUltimoMapa()
@@ -285,5 +291,6 @@ public sealed partial class Controle
         ultimoMapaJogado = StoredSettings.GetInt(ChavesSalvas.UltimoMapa, 1);
         Log.Info("JOGAR ULTIMO MAPA : " + ultimoMapaJogado);
         SceneManager.LoadScene(ultimoMapaJogado);
+        musica?.SomClick();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brondel.Game.Audio;
 using Brondel.Game.Body;
 using Brondel.Game.CameraRig;
 using Brondel.Game.Meta;
@@ -152,6 +153,8 @@ public sealed partial class Controle : Component, IDonoDoCorpo
     public MenuMain? menuMain;
     public CameraControl? cameraControl;
     public Services.AnalyticsCentral? analyticsCentral;
+    /// <summary>The music player, found at the start (optional): the buttons' click.</summary>
+    public Musica? musica;
     public PoolingCentral? pool;
     public AudioSource? som;
     public AudioClip[] somEstrelas = Array.Empty<AudioClip>();

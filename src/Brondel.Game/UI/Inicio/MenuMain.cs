@@ -1,4 +1,5 @@
 using System.Collections;
+using Brondel.Game.Audio;
 using Brondel.Game.Meta;
 using Brondel.Game.Run;
 using Brondel.Platform.Core;
@@ -26,7 +27,7 @@ public sealed class MenuMain : Component
     public Image? botaoVibrar;
     public Controle? controle;
     /// <summary>The scene's music player, when there is one (it plays the click sound).</summary>
-    public Component? musica;
+    public Musica? musica;
     /// <summary>White while sound is on, grey while off.</summary>
     public Image? botaoSom;
 
@@ -38,7 +39,7 @@ public sealed class MenuMain : Component
     protected override void Awake()
     {
         controle = GameObject.FindObjectOfType<Controle>();
-        musica = SomDeClique.AcharMusica();
+        musica = GameObject.FindObjectOfType<Musica>();
         AcertaBotaoSom();
     }
 
@@ -128,5 +129,10 @@ public sealed class MenuMain : Component
         controle?.MensagemGeral(texto);
     }
 
-    private void SomClick() => SomDeClique.Tocar(musica);
+    private void SomClick()
+    {
+        // The player of the run's first scene may start after this menu: look again when it was not there.
+        if (musica == null || musica.IsDestroyed) musica = GameObject.FindObjectOfType<Musica>();
+        musica?.SomClick();
+    }
 }
