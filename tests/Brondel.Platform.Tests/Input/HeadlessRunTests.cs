@@ -27,6 +27,7 @@ internal sealed class TapToFinish : Component
     }
 }
 
+[Collection(Brondel.Platform.Tests.AloneCollection.Name)]
 public sealed class HeadlessRunTests : IDisposable
 {
     private readonly TestWorld _guard = new();

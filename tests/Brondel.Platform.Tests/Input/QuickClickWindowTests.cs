@@ -18,6 +18,7 @@ using Input = Brondel.Platform.Input.Input;
 /// poll, as if they had come in during it.
 /// </summary>
 [Trait("Category", "Window")]
+[Collection(Brondel.Platform.Tests.AloneCollection.Name)]
 public sealed class QuickClickWindowTests : IDisposable
 {
     private const int Press = 1, Release = 0, EscapeKey = 256, LeftKey = 263; // GLFW's codes

@@ -12,6 +12,7 @@ namespace Brondel.Platform.Tests.Rendering;
 /// whatever it took to draw, so a test sees the same game time on a busy machine as on an idle one.
 /// </summary>
 [Trait("Category", "Window")]
+[Collection(Brondel.Platform.Tests.AloneCollection.Name)]
 public sealed class WindowTests : IDisposable
 {
     /// <summary>Real seconds each window frame counts for.</summary>
