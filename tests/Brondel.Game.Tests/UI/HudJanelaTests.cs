@@ -16,17 +16,6 @@ namespace Brondel.Game.Tests.UI;
 [Collection(Brondel.Game.Tests.AloneCollection.Name)]
 public sealed class HudJanelaTests : JanelaTeste
 {
-    public HudJanelaTests()
-    {
-        TextManager.ReiniciarProcesso();
-    }
-
-    public override void Dispose()
-    {
-        TextManager.ReiniciarProcesso();
-        base.Dispose();
-    }
-
     /// <summary>A stretch of track with a gap and water behind the HUD, so the HUD is seen over a map.</summary>
     private static Menus CenaComHud()
     {

@@ -166,8 +166,8 @@ public sealed class CodeTemplateTests : IDisposable
             "the template \"Twin\" is both a code template (CodeTemplates.Register) and the file templates/Twin.json"),
         ["a file of the same name, in a field"] = new("""{ "name": "W", "components": [ { "type": "Counted", "fields": { "prefab": { "template": "Twin" } } } ] }""",
             "W", "Counted.prefab", "is both a code template (CodeTemplates.Register) and the file templates/Twin.json"),
-        ["a builder that fails"] = new("""{ "template": "Broken", "name": "B" }""", "B", "template",
-            "code template \"Broken\": its builder failed: InvalidOperationException: no recipe for Broken"),
+        ["a builder that fails"] = new("""{ "template": "Recipeless", "name": "B" }""", "B", "template",
+            "code template \"Recipeless\": its builder failed: InvalidOperationException: no recipe for Recipeless"),
         ["a builder that builds into the scene"] = new("""{ "name": "W", "components": [ { "type": "Counted", "fields": { "prefab": { "template": "Loose" } } } ] }""",
             "W", "Counted.prefab", "code template \"Loose\": its builder made \"Loose\" inside a scene or another object"),
     };
@@ -181,7 +181,7 @@ public sealed class CodeTemplateTests : IDisposable
         var c = Cases[name];
         using var world = new SceneWorld();
         _registrations.Add(CodeTemplates.Register("Twin", () => Engine.NewTemplateObject("Twin")));
-        _registrations.Add(CodeTemplates.Register("Broken", () => throw new InvalidOperationException("no recipe for Broken")));
+        _registrations.Add(CodeTemplates.Register("Recipeless", () => throw new InvalidOperationException("no recipe for Recipeless")));
         _registrations.Add(CodeTemplates.Register("Loose", () => new GameObject("Loose")));
         world.Write("templates/Twin.json", """{ "name": "Twin" }""");
         world.Write("scenes/good.json", """{ "objects": [ { "name": "Survivor" } ] }""");

@@ -156,7 +156,6 @@ public sealed class HeadlessRunTests : IDisposable
         }
         finally
         {
-            Application.IsHeadless = true;
             Environment.SetEnvironmentVariable("DISPLAY", display);
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
         }

@@ -25,18 +25,9 @@ public sealed class QuickClickWindowTests : IDisposable
 
     private readonly CaptureLogSink _log = new();
 
-    public QuickClickWindowTests()
-    {
-        Application.ResetQuit();
-        Application.IsHeadless = false;
-    }
+    public QuickClickWindowTests() => Application.IsHeadless = false;
 
-    public void Dispose()
-    {
-        Application.IsHeadless = true;
-        Application.ResetQuit();
-        _log.Dispose();
-    }
+    public void Dispose() => _log.Dispose();
 
     // GLFW's entry points for the events it reads from the X server.
     private delegate void CursorPos(nint window, double x, double y);

@@ -21,16 +21,10 @@ public sealed class WindowTests : IDisposable
     private readonly CaptureLogSink _log = new();
     private readonly WindowTestFolder _folder = new();
 
-    public WindowTests()
-    {
-        Application.ResetQuit();
-        Application.IsHeadless = false;
-    }
+    public WindowTests() => Application.IsHeadless = false;
 
     public void Dispose()
     {
-        Application.IsHeadless = true;
-        Application.ResetQuit();
         _log.Dispose();
         _folder.Dispose();
     }
