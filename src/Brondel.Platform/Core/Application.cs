@@ -23,15 +23,26 @@ public static class Application
     /// <summary>The data folder: settings, log, analytics, screenshots.</summary>
     public static string DataPath { get => State.DataPath; set => State.DataPath = value; }
 
-    // A signal to the process (Ctrl+C, SIGTERM) ends whatever runs in it. Its handler runs on a thread of its own,
-    // outside any run's flow, so this one request is the process's, not a run's.
-    private static volatile string? _processQuit;
+    // A signal to the process (Ctrl+C, SIGTERM) ends the runs going on in it. Its handler runs on a thread of its own,
+    // outside any run's flow, so the request is the process's: each run compares the count with the one it started at.
+    private static int _processQuits;
+    private static volatile string? _processQuitOutcome;
 
     /// <summary>Set by <see cref="Quit"/> (or <see cref="QuitProcess"/>); the host ends the run after the frame.</summary>
-    public static string? QuitOutcome => State.QuitOutcome ?? _processQuit;
+    public static string? QuitOutcome => State.QuitOutcome;
 
-    /// <summary>Ends every run of the process after its current frame: what a signal handler calls. Never cleared.</summary>
-    public static void QuitProcess(string outcome = "quit") => Interlocked.CompareExchange(ref _processQuit, outcome, null);
+    /// <summary>
+    /// Ends every run going on in the process after its current frame, with <paramref name="outcome"/>: what a signal
+    /// handler calls. A run set up afterwards (<see cref="ResetQuit"/>, a new engine's services) is not ended by it.
+    /// </summary>
+    public static void QuitProcess(string outcome = "quit")
+    {
+        _processQuitOutcome = outcome;
+        Interlocked.Increment(ref _processQuits);
+    }
+
+    /// <summary>How many times the process was asked to quit, and the last outcome asked for.</summary>
+    internal static (int Count, string? Outcome) ProcessQuits => (Volatile.Read(ref _processQuits), _processQuitOutcome);
 
     /// <summary>Ends the run after the current frame with an outcome word for the result line (completed, quit, ...).</summary>
     public static void Quit(string outcome = "quit") => State.Quit(outcome);

@@ -71,9 +71,20 @@ public sealed class ApplicationState
     public bool DeveloperMode { get; set; }
     public bool Autoplay { get; set; }
     public string DataPath { get; set; } = Path.Combine(Path.GetTempPath(), "brondel-data");
-    // Written by a signal handler on another thread, read by the frame loop.
     private volatile string? _quitOutcome;
-    public string? QuitOutcome => _quitOutcome;
+    // The process's quit requests (a signal) made before this run began, which are not this run's to obey.
+    private int _processQuitsBefore = Application.ProcessQuits.Count;
+
+    /// <summary>What the run was asked to end with: its own request, else a request to the whole process made since it began.</summary>
+    public string? QuitOutcome
+    {
+        get
+        {
+            if (_quitOutcome is { } own) return own;
+            var (count, outcome) = Application.ProcessQuits;
+            return count > _processQuitsBefore ? outcome : null;
+        }
+    }
 
     /// <summary>Ends the run after the current frame; the first outcome asked for is the one kept.</summary>
     public void Quit(string outcome) => Interlocked.CompareExchange(ref _quitOutcome, outcome, null);
@@ -81,6 +92,7 @@ public sealed class ApplicationState
     public void ResetQuit()
     {
         _quitOutcome = null;
+        _processQuitsBefore = Application.ProcessQuits.Count;
         MapCompleted = false;
     }
 }
