@@ -239,9 +239,17 @@ public sealed partial class Engine
 
     // ---------------- object registry and activation ----------------
 
+    /// <summary>
+    /// Counts every change of a transform of this engine's objects, and every object joining it (wrapping): equal
+    /// twice, none of its transforms changed in between. Each engine counts its own, so engines side by side never
+    /// hide a change from each other.
+    /// </summary>
+    internal int TransformChanges;
+
     internal void Adopt(GameObject go)
     {
         go.Engine = this;
+        TransformChanges++;
         if (go.Transform.Parent == null && go.SceneRef == null)
         {
             go.SceneRef = ActiveScene;
