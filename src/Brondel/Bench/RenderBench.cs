@@ -40,55 +40,45 @@ public sealed class RenderBench : IBenchmark
 
     private static string Case(string name, bool shadows, bool effects)
     {
-        var wasHeadless = Application.IsHeadless;
+        var engine = new Engine(services: EngineServices.StartNew());
         Application.IsHeadless = false;
-        Application.ResetQuit();
-        try
+        engine.LoadSceneFromCode("Render bench", () => BuildScene(shadows, effects));
+        var times = new List<double>(TimedFrames);
+        var mainCpu = new List<double>(TimedFrames);
+        double lastMainCpu = 0, processCpuStart = 0, processCpuEnd = 0;
+        var profiledTotal = 0.0;
+        var profile = new RenderProfile();
+        var watch = new Stopwatch();
+        long frame = 0;
+        WindowHost.Run(engine, new WindowRunOptions
         {
-            var engine = new Engine();
-            engine.LoadSceneFromCode("Render bench", () => BuildScene(shadows, effects));
-            var times = new List<double>(TimedFrames);
-            var mainCpu = new List<double>(TimedFrames);
-            double lastMainCpu = 0, processCpuStart = 0, processCpuEnd = 0;
-            var profiledTotal = 0.0;
-            var profile = new RenderProfile();
-            var watch = new Stopwatch();
-            long frame = 0;
-            WindowHost.Run(engine, new WindowRunOptions
+            Width = 1280, Height = 720, TargetFps = 0, Audio = false, MaxFrames = WarmupFrames + TimedFrames + ProfiledFrames + 2,
+            ScreenshotPath = ShotPath(name),
+            AfterFrame = render =>
             {
-                Width = 1280, Height = 720, TargetFps = 0, Audio = false, MaxFrames = WarmupFrames + TimedFrames + ProfiledFrames + 2,
-                ScreenshotPath = ShotPath(name),
-                AfterFrame = render =>
+                frame++;
+                if (frame >= WarmupFrames + TimedFrames + 2) profiledTotal += watch.Elapsed.TotalMilliseconds;
+                else if (frame > WarmupFrames + 1)
                 {
-                    frame++;
-                    if (frame >= WarmupFrames + TimedFrames + 2) profiledTotal += watch.Elapsed.TotalMilliseconds;
-                    else if (frame > WarmupFrames + 1)
-                    {
-                        times.Add(watch.Elapsed.TotalMilliseconds);
-                        mainCpu.Add(CpuTime.ThisThreadMs() - lastMainCpu);
-                    }
-                    lastMainCpu = CpuTime.ThisThreadMs();
-                    if (frame == WarmupFrames + 1) processCpuStart = CpuTime.ProcessMs();
-                    if (frame == WarmupFrames + TimedFrames + 1) processCpuEnd = CpuTime.ProcessMs();
-                    // The frame after the last timed one is the first profiled one.
-                    if (frame == WarmupFrames + TimedFrames + 1) render.Profile = profile;
-                    watch.Restart();
-                },
-            });
-            times.Sort();
-            mainCpu.Sort();
-            double median = times.Count == 0 ? 0 : times[times.Count / 2];
-            double worst = times.Count == 0 ? 0 : times[^1];
-            double mainCpuMedian = mainCpu.Count == 0 ? 0 : mainCpu[mainCpu.Count / 2];
-            double processCpu = (processCpuEnd - processCpuStart) / TimedFrames;
-            return string.Create(CultureInfo.InvariantCulture,
-                $"{{\"bench\":\"render\",\"case\":\"{name}\",\"boxes\":{Boxes},\"ragdolls\":{Ragdolls},\"width\":1280,\"height\":720,\"frames\":{times.Count},\"ms_per_frame_median\":{median:0.00},\"ms_per_frame_max\":{worst:0.00},\"main_thread_cpu_ms_median\":{mainCpuMedian:0.00},\"process_cpu_ms_per_frame\":{processCpu:0.0},\"profiled\":{Split(profile, profiledTotal)}}}");
-        }
-        finally
-        {
-            Application.IsHeadless = wasHeadless;
-            Application.ResetQuit();
-        }
+                    times.Add(watch.Elapsed.TotalMilliseconds);
+                    mainCpu.Add(CpuTime.ThisThreadMs() - lastMainCpu);
+                }
+                lastMainCpu = CpuTime.ThisThreadMs();
+                if (frame == WarmupFrames + 1) processCpuStart = CpuTime.ProcessMs();
+                if (frame == WarmupFrames + TimedFrames + 1) processCpuEnd = CpuTime.ProcessMs();
+                // The frame after the last timed one is the first profiled one.
+                if (frame == WarmupFrames + TimedFrames + 1) render.Profile = profile;
+                watch.Restart();
+            },
+        });
+        times.Sort();
+        mainCpu.Sort();
+        double median = times.Count == 0 ? 0 : times[times.Count / 2];
+        double worst = times.Count == 0 ? 0 : times[^1];
+        double mainCpuMedian = mainCpu.Count == 0 ? 0 : mainCpu[mainCpu.Count / 2];
+        double processCpu = (processCpuEnd - processCpuStart) / TimedFrames;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{{\"bench\":\"render\",\"case\":\"{name}\",\"boxes\":{Boxes},\"ragdolls\":{Ragdolls},\"width\":1280,\"height\":720,\"frames\":{times.Count},\"ms_per_frame_median\":{median:0.00},\"ms_per_frame_max\":{worst:0.00},\"main_thread_cpu_ms_median\":{mainCpuMedian:0.00},\"process_cpu_ms_per_frame\":{processCpu:0.0},\"profiled\":{Split(profile, profiledTotal)}}}");
     }
 
     /// <summary>Folder named by this environment variable receives each case's last frame as a PNG (to check the look).</summary>

@@ -275,8 +275,6 @@ public sealed class LauncherTests : IDisposable
 
     public void Dispose()
     {
-        Application.ResetQuit();
-        Application.Autoplay = false;
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 }

@@ -18,8 +18,6 @@ public sealed class InfoSavePropriedadesTests : IDisposable
     public void Dispose()
     {
         _log.Dispose();
-        StoredSettings.Store = new MemorySettingsStore();
-        Mapas.DescartarCompartilhado();
     }
 
     private static readonly int[] EstadosValidos = [0, 1, 5, 7, 9];

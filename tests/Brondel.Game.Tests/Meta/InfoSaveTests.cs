@@ -9,18 +9,9 @@ public sealed class InfoSaveTests : IDisposable
 {
     private readonly CaptureLogSink _log = new();
 
-    public InfoSaveTests()
-    {
-        StoredSettings.Store = new MemorySettingsStore();
-        Mapas.DescartarCompartilhado();
-    }
-
     public void Dispose()
     {
         _log.Dispose();
-        StoredSettings.Store = new MemorySettingsStore();
-        Mapas.DescartarCompartilhado();
-        Application.ResetQuit();
     }
 
     private static Mapas Catalogo(params int[] estadosAutorados)
