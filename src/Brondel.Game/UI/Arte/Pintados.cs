@@ -17,8 +17,17 @@ internal sealed class Pintados
         var feitos = EngineServices.Current.Get<Pintados>()._feitos;
         lock (feitos)
         {
-            if (!feitos.TryGetValue(nome, out var s)) feitos[nome] = s = pintar().Sprite(nome);
+            if (!feitos.TryGetValue(nome, out var s)) feitos[nome] = s = Pintor.Sprite(Quadro(nome, pintar), nome);
             return s;
         }
+    }
+
+    private static Picture Quadro(string nome, Func<Pintor> pintar)
+    {
+        var guardado = PinturasGuardadas.Ler(nome);
+        if (guardado != null) return guardado;
+        var quadro = pintar().Quadro();
+        PinturasGuardadas.Guardar(nome, quadro);
+        return quadro;
     }
 }

@@ -115,7 +115,10 @@ public sealed class Pintor
     }
 
     /// <summary>The picture as a sprite of a texture named <paramref name="nome"/>.</summary>
-    public Sprite Sprite(string nome) => new(new Texture(Quadro(), nome) { Wrap = TextureWrap.Clamp }, name: nome);
+    public Sprite Sprite(string nome) => Sprite(Quadro(), nome);
+
+    /// <summary>A painted <paramref name="quadro"/> as a sprite of a texture named <paramref name="nome"/>.</summary>
+    public static Sprite Sprite(Picture quadro, string nome) => new(new Texture(quadro, nome) { Wrap = TextureWrap.Clamp }, name: nome);
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }
