@@ -77,6 +77,26 @@ public sealed class HudLayoutTests : HudTeste
         Assert.True(TextoDe(Objeto(m, "MenuJogo/Progresso/NivelProximo")) == m.textLevelProximo);
     }
 
+    /// <summary>
+    /// The camera frames the track, its gaps and its water from the middle of the screen down; the hint, once it has
+    /// placed itself for the screen, keeps to the band above that and clear of the top bar and the action icon.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Telas))]
+    public void TheTutorialHintStandsInTheSkyClearOfTheTrackAndTheTopBar(int largura, int altura)
+    {
+        var m = NovoHud(largura, altura);
+        m.menuTutorial1!.SetActive(true);
+        m.mensagemObj!.SetActive(true);
+        Quadros(1);
+        Dispor(m);
+        var dica = Rt(m.menuTutorial1).ScreenRect;
+        Assert.True(dica.YMin >= 0.6f * altura, $"the hint {dica} reaches down to {dica.YMin / altura:P0} of the {largura}x{altura} screen's height, over the track");
+        Assert.True(dica.XMin >= 0 && dica.XMax <= largura && dica.YMax <= altura, $"the hint {dica} leaves the {largura}x{altura} screen");
+        foreach (var p in new[] { "MenuJogo/PlacaEstrelas", "MenuJogo/Progresso", "MenuJogo/BotaoPause", "MenuJogo/IconeAcao", "Mensagem" })
+            Assert.False(Sobrepoe(dica, Rt(Objeto(m, p)).ScreenRect), $"the hint {dica} covers {p} on the {largura}x{altura} screen");
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(720, 1280)]

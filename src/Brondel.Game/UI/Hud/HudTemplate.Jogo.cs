@@ -19,6 +19,8 @@ public static partial class HudTemplate
     public const float LadoPausa = 96f;
     /// <summary>Width of the star count plate at the top left, in units.</summary>
     public const float LarguraEstrelas = 176f;
+    /// <summary>Side of the action icon under the star count, in units.</summary>
+    public const float LadoIconeAcao = 92f;
 
     private static readonly Color CorFeito = new(0.36f, 0.86f, 0.38f);
     private static readonly Color CorFalta = new(0.12f, 0.14f, 0.22f, 0.92f);
@@ -57,7 +59,7 @@ public static partial class HudTemplate
 
         // The action icon, under the star count: all eight in one place, one image switched on at a time.
         var acao = Elemento("IconeAcao", jogo);
-        Rt(acao).Place(new Vector2(0, 1), new Vector2(92, 92), new Vector2(Margem + 6, -(Margem + AlturaTopo + 14)));
+        Rt(acao).Place(new Vector2(0, 1), new Vector2(LadoIconeAcao, LadoIconeAcao), new Vector2(Margem + 6, -(Margem + AlturaTopo + 14)));
         menus.escolheDireita = Icone(acao, "EscolheDireita", Icones.Direita);
         menus.escolheEsquerda = Icone(acao, "EscolheEsquerda", Icones.Esquerda);
         menus.escolheParar = Icone(acao, "EscolheParar", Icones.Parar);
@@ -106,12 +108,12 @@ public static partial class HudTemplate
         return t;
     }
 
-    /// <summary>The general message: a dark plate with a big text, above the middle; it hides itself after a moment.</summary>
+    /// <summary>The general message: a dark plate with a big text under the tutorial hint's place; it hides itself after a moment.</summary>
     private static void ConstruirMensagem(GameObject raiz, Menus menus)
     {
         var msg = Elemento("Mensagem", raiz, ativo: false);
-        Rt(msg).Place(new Vector2(0.5f, 0.7f), new Vector2(620, 104));
-        Rt(msg).Pivot = new Vector2(0.5f, 0.5f);
+        Rt(msg).Place(new Vector2(0.5f, 1), new Vector2(620, 104), new Vector2(0, -(LugarDica.BaseIcone + LugarDica.AlturaDica + 2 * LugarDica.Folga)));
+        msg.AddComponent(new LugarDica { abaixo = LugarDica.AlturaDica + LugarDica.Folga });
         Imagem(msg, Fundos.Placa(620, 104, 0.7f));
         msg.AddComponent<MensagemTempo>();
         var texto = Elemento("TextoMensagem", msg);
@@ -120,11 +122,12 @@ public static partial class HudTemplate
         menus.mensagemObj = msg;
     }
 
-    /// <summary>The first tutorial's hint at the bottom: a tapping hand and what to do.</summary>
+    /// <summary>The first tutorial's hint under the top bar (<see cref="LugarDica"/>): a tapping hand and what to do.</summary>
     private static void ConstruirTutorial(GameObject raiz, Menus menus)
     {
         var tut = Elemento("MenuTutorial1", raiz, ativo: false);
-        Rt(tut).Place(new Vector2(0.5f, 0), new Vector2(660, 150), new Vector2(0, 40));
+        Rt(tut).Place(new Vector2(0.5f, 1), new Vector2(LugarDica.LarguraDica, LugarDica.AlturaDica), new Vector2(0, -(LugarDica.BaseIcone + LugarDica.Folga)));
+        tut.AddComponent<LugarDica>();
         Imagem(tut, Fundos.Placa(660, 150, 0.72f));
         var mao = Elemento("MaoVideo", tut);
         Rt(mao).Place(new Vector2(0, 0.5f), new Vector2(124, 124), new Vector2(18 + 62, 0));
