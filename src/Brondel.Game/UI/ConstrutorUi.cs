@@ -153,7 +153,25 @@ internal static class ConstrutorUi
         Rt(fade).Stretch();
         Imagem(fade, null, new Color(0.01f, 0.01f, 0.03f, 1f));
         fade.AddComponent<FadeDesliga>();
+        IndicadorCarga(fade);
         return fade;
+    }
+
+    /// <summary>Side of a loading dot and the distance between two dots' centres, in units.</summary>
+    private const float LadoPonto = 26f, PassoPonto = 48f;
+
+    /// <summary>Three dots in the middle of the fade that swell in turn while a scene loads.</summary>
+    private static void IndicadorCarga(GameObject fade)
+    {
+        var indicador = Elemento("Carregando", fade);
+        Rt(indicador).Place(new Vector2(0.5f, 0.5f), new Vector2(3 * PassoPonto, PassoPonto));
+        indicador.AddComponent<IndicadorCarga>();
+        for (int i = 0; i < 3; i++)
+        {
+            var ponto = Elemento($"Ponto{i + 1}", indicador);
+            Rt(ponto).Place(new Vector2(0.5f, 0.5f), new Vector2(LadoPonto, LadoPonto), new Vector2((i - 1) * PassoPonto, 0));
+            Imagem(ponto, Fundos.Disco(64, Color.White));
+        }
     }
 
     /// <summary>

@@ -6,7 +6,7 @@ namespace Brondel.Game.UI;
 /// <summary>
 /// The full-screen fade: each time it is switched on it starts opaque and clears over <see cref="segundos"/> real
 /// seconds, then switches itself off. Activated at scene changes, it shows a cut to black and the new scene
-/// coming up out of it. It never takes the pointer, so buttons under it work during the fade.
+/// coming up out of it, with the loading dots (<see cref="IndicadorCarga"/>) fading with it. It never takes the pointer, so buttons under it work during the fade.
 /// </summary>
 public sealed class FadeDesliga : Component
 {
@@ -40,5 +40,6 @@ public sealed class FadeDesliga : Component
         if (imagem == null) return;
         if (_alfaBase < 0f) _alfaBase = imagem.Color.A;
         imagem.Color = imagem.Color with { A = _alfaBase * forca };
+        if (GetComponentInChildren<IndicadorCarga>() is { } indicador) indicador.Forca = forca;
     }
 }
