@@ -41,6 +41,11 @@ public static class ChavesSalvas
     public const string Vibrar = "VIBRAR";
     public const int VibrarPadrao = 1;
 
+    /// <summary>Integer. The picture quality: 0 low, 1 medium, 2 high, 3 auto; any other value reads as auto.
+    /// Written by <c>MenuMain</c>; read every frame by <c>AplicaQualidade</c>.</summary>
+    public const string Qualidade = "QUALIDADE";
+    public const Brondel.Game.Qualidade.NivelQualidade QualidadePadrao = Brondel.Game.Qualidade.NivelQualidade.Auto;
+
     /// <summary>Integer. The map number last chosen or played. Written by <c>MenuMapas</c> and
     /// <c>Controle</c>; read by <c>Controle</c> for its play-last-map button.</summary>
     public const string UltimoMapa = "UltimoMapa";

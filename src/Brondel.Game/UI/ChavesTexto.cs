@@ -68,6 +68,11 @@ public static class ChavesTexto
     public const string Opcoes = "opcoes";
     public const string Idioma = "idioma";
     public const string Vibrar = "vibrar";
+    public const string Qualidade = "qualidade";
+    public const string QualidadeBaixa = "qualidadeBaixa";
+    public const string QualidadeMedia = "qualidadeMedia";
+    public const string QualidadeAlta = "qualidadeAlta";
+    public const string QualidadeAuto = "qualidadeAuto";
     public const string Compartilhar = "compartilhar";
     public const string Avaliar = "avaliar";
     public const string Site = "site";

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brondel.Game.Qualidade;
 using Brondel.Platform.Core;
 using Brondel.Platform.UI;
 using static Brondel.Game.UI.ConstrutorUi;
@@ -51,6 +52,7 @@ public static partial class HudTemplate
         raiz.AddComponent(new RectTransform());
         raiz.AddComponent(new Canvas { ReferenceResolution = new Vector2(720, 1280), MatchWidthOrHeight = 0.5f, SortOrder = OrdemCanvas });
         var menus = raiz.AddComponent<Menus>();
+        raiz.AddComponent<AplicaQualidade>();
 
         ConstruirJogo(raiz, menus);
         ConstruirMensagem(raiz, menus);

@@ -1,6 +1,7 @@
 using System.Collections;
 using Brondel.Game.Audio;
 using Brondel.Game.Meta;
+using Brondel.Game.Qualidade;
 using Brondel.Game.Run;
 using Brondel.Platform.Core;
 using Brondel.Platform.Device;
@@ -30,6 +31,8 @@ public sealed class MenuMain : Component
     public Musica? musica;
     /// <summary>White while sound is on, grey while off.</summary>
     public Image? botaoSom;
+    /// <summary>The quality button's text: "Quality: Auto" in the menu's language.</summary>
+    public Text? textoQualidade;
 
     /// <summary>Tint of the vibration button while vibration is off.</summary>
     public static readonly Color CorDesligado = Color.Grey;
@@ -43,7 +46,32 @@ public sealed class MenuMain : Component
         AcertaBotaoSom();
     }
 
-    protected override void OnEnable() => SetaCorBotaoVibrar();
+    protected override void OnEnable()
+    {
+        SetaCorBotaoVibrar();
+        AcertaTextoQualidade();
+    }
+
+    /// <summary>The next picture quality in the round (low, medium, high, auto), stored at once.</summary>
+    public void BotaoQualidade()
+    {
+        Qualidade.Qualidade.Escolhida = Qualidade.Qualidade.Seguinte(Qualidade.Qualidade.Escolhida);
+        AcertaTextoQualidade();
+        SomClick();
+    }
+
+    private void AcertaTextoQualidade()
+    {
+        if (textoQualidade == null) return;
+        var chave = Qualidade.Qualidade.Escolhida switch
+        {
+            NivelQualidade.Baixa => ChavesTexto.QualidadeBaixa,
+            NivelQualidade.Media => ChavesTexto.QualidadeMedia,
+            NivelQualidade.Alta => ChavesTexto.QualidadeAlta,
+            _ => ChavesTexto.QualidadeAuto,
+        };
+        textoQualidade.Value = $"{TextManager.GetText(ChavesTexto.Qualidade)}: {TextManager.GetText(chave)}";
+    }
 
     /// <summary>Switches the language for the rest of the run and shows the options panel again in it.</summary>
     public void SetarIdioma(string codigo)
@@ -60,6 +88,7 @@ public sealed class MenuMain : Component
         // The menu itself is shown before the controller has read the stored switch, so the switch is coloured
         // again whenever the options come up.
         SetaCorBotaoVibrar();
+        AcertaTextoQualidade();
         if (menuOpcoes == null) return;
         menuOpcoes.SetActive(false);
         menuOpcoes.SetActive(true);

@@ -19,7 +19,7 @@ public static partial class TelaInicialTemplate
     /// <summary>Gap between map buttons, in units.</summary>
     public const float EspacoMapas = 14f;
 
-    /// <summary>The options: the three languages, vibration, sound and the maker's site, and back.</summary>
+    /// <summary>The options: the three languages, vibration, sound and the maker's site, the picture quality, and back.</summary>
     private static GameObject ConstruirOpcoes(GameObject pai, MenuMain menu)
     {
         var opcoes = Painel("MenuOpcoes", pai, ativo: false);
@@ -52,7 +52,21 @@ public static partial class TelaInicialTemplate
         menu.botaoSom = OpcaoComNome(opcoes, "BotaoSom", 0, Icones.Som, ChavesTexto.Som);
         OpcaoComNome(opcoes, "BotaoSite", passo, Icones.Site, ChavesTexto.Site);
 
-        BotaoTexto("BotaoVoltar", opcoes, new Vector2(0.5f, 0), new Vector2(300, 84), new Vector2(0, 28), Fundos.Ardosia, ChavesTexto.Voltar, 38);
+        // Back and the picture quality side by side at the bottom; the quality button goes round the levels, its
+        // text naming the one in force.
+        var baixo = new Vector2(0.5f, 0);
+        var tamanhoBaixo = new Vector2(260, 84);
+        float meioBaixo = tamanhoBaixo.X / 2 + 10;
+        BotaoTexto("BotaoVoltar", opcoes, baixo, tamanhoBaixo, new Vector2(-meioBaixo, 28), Fundos.Ardosia, ChavesTexto.Voltar, 38);
+        var qualidade = Elemento("BotaoQualidade", opcoes);
+        Rt(qualidade).Place(baixo, tamanhoBaixo, new Vector2(meioBaixo, 28));
+        var fundo = Imagem(qualidade, Fundos.Botao((int)tamanhoBaixo.X, (int)tamanhoBaixo.Y, Fundos.Azul), pegaToque: true);
+        qualidade.AddComponent(new Button { TargetGraphic = fundo });
+        var textoQualidade = Elemento("Texto", qualidade);
+        Rt(textoQualidade).Stretch(new Vector2(16, 10), new Vector2(16, 8));
+        menu.textoQualidade = Texto(textoQualidade, "", 30);
+        menu.textoQualidade.BestFit = true;
+        menu.textoQualidade.MinFontSize = 20;
         return opcoes;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brondel.Game.Qualidade;
 using Brondel.Game.UI.Arte;
 using Brondel.Platform.Core;
 using Brondel.Platform.Rendering;
@@ -56,6 +57,7 @@ public static partial class TelaInicialTemplate
         ("BotaoIdiomaES", nameof(MenuMain.SetarIdioma), "ES"),
         ("BotaoVibrar", nameof(MenuMain.OpcaoVibrar), null),
         ("BotaoSom", nameof(MenuMain.BotaoSom), null),
+        ("BotaoQualidade", nameof(MenuMain.BotaoQualidade), null),
         ("BotaoSite", nameof(MenuMain.BotaoSiteQuenzal), null),
     ];
 
@@ -76,6 +78,7 @@ public static partial class TelaInicialTemplate
         raiz.AddComponent(new Canvas { ReferenceResolution = new Vector2(720, 1280), MatchWidthOrHeight = 0.5f, SortOrder = OrdemCanvas });
         var tela = raiz.AddComponent<TelaInicial>();
         var menu = raiz.AddComponent<MenuMain>();
+        raiz.AddComponent<AplicaQualidade>();
 
         menu.textMoedas = PlacaEstrelas(raiz, LarguraEstrelas, AlturaPlaca, new Vector2(Margem, -Margem));
         ConstruirTitulo(raiz, tela);

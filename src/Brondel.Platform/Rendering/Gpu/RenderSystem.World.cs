@@ -17,16 +17,17 @@ public sealed unsafe partial class RenderSystem
     private void DrawCamera(Engine engine, Camera cam, int w, int h, RenderTexture2D? target)
     {
         var world = RenderWorld.For(engine);
+        var quality = engine.Services.Get<RenderQuality>();
         ColorLookupEffect? lut = null;
         GlowEffect? glow = null;
         foreach (var fx in cam.ImageEffects)
         {
-            if (!fx.IsActiveAndEnabled) continue;
+            if (!fx.IsActiveAndEnabled || !quality.ImageEffects) continue;
             if (fx is ColorLookupEffect l) lut ??= l;
             else if (fx is GlowEffect g) glow ??= g;
         }
         var sun = world.Sun;
-        bool shadows = ShadowsEnabled && sun is { Shadows: not LightShadows.None };
+        bool shadows = ShadowsEnabled && quality.Shadows && sun is { Shadows: not LightShadows.None };
         var lightVp = shadows ? DrawShadowMap(world, cam, sun!, h) : Matrix4x4.Identity;
         EndPhase(RenderPhase.ShadowMap);
 
