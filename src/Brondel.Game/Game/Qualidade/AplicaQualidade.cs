@@ -21,7 +21,7 @@ public sealed class AplicaQualidade : Component
         }
         var auto = EngineServices.Current.Get<Vigia>().Automatica;
         if (auto.Observar(Time.UnscaledDeltaTime))
-            Log.Info($"Quality: auto now {auto.Nivel.ToString().ToLowerInvariant()}");
+            Log.Info($"Quality: auto now {Qualidade.Nome(auto.Nivel)}");
         Qualidade.Aplicar(render, auto.Nivel);
     }
 

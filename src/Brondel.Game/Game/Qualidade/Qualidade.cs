@@ -21,6 +21,15 @@ public static class Qualidade
         set => StoredSettings.SetInt(ChavesSalvas.Qualidade, (int)value);
     }
 
+    /// <summary>The level's name in the log: "low", "medium", "high" or "auto".</summary>
+    public static string Nome(NivelQualidade nivel) => nivel switch
+    {
+        NivelQualidade.Baixa => "low",
+        NivelQualidade.Media => "medium",
+        NivelQualidade.Alta => "high",
+        _ => "auto",
+    };
+
     /// <summary>The level after <paramref name="nivel"/> in the options button's round: low, medium, high, auto, low...</summary>
     public static NivelQualidade Seguinte(NivelQualidade nivel) => (NivelQualidade)(((int)nivel + 1) % 4);
 

@@ -21,7 +21,7 @@ internal static class PinturasGuardadas
     private static bool _avisou;
 
     /// <summary>The folder of this build's pictures, or null when there is none to use.</summary>
-    public static string? Pasta { get; set; } = PastaPadrao(Environment.GetEnvironmentVariable);
+    public static string? Pasta { get; } = PastaPadrao(Environment.GetEnvironmentVariable);
 
     /// <summary>$XDG_CACHE_HOME/brondel/pinturas/BUILD (else ~/.cache/...), where BUILD names this build of the game.</summary>
     public static string? PastaPadrao(Func<string, string?> variavel)
@@ -38,9 +38,12 @@ internal static class PinturasGuardadas
     }
 
     /// <summary>The picture kept under <paramref name="nome"/>, or null when none is (or it cannot be read whole).</summary>
-    public static Picture? Ler(string nome)
+    public static Picture? Ler(string nome) => Ler(Pasta, nome);
+
+    /// <summary>The picture kept under <paramref name="nome"/> in <paramref name="pasta"/>, or null.</summary>
+    public static Picture? Ler(string? pasta, string nome)
     {
-        var arquivo = Arquivo(nome);
+        var arquivo = Arquivo(pasta, nome);
         if (arquivo == null || !File.Exists(arquivo)) return null;
         try
         {
@@ -58,9 +61,12 @@ internal static class PinturasGuardadas
     }
 
     /// <summary>Keeps <paramref name="quadro"/> under <paramref name="nome"/>; written whole or not at all, so a reader never sees half a file.</summary>
-    public static void Guardar(string nome, Picture quadro)
+    public static void Guardar(string nome, Picture quadro) => Guardar(Pasta, nome, quadro);
+
+    /// <summary>Keeps <paramref name="quadro"/> under <paramref name="nome"/> in <paramref name="pasta"/>.</summary>
+    public static void Guardar(string? pasta, string nome, Picture quadro)
     {
-        var arquivo = Arquivo(nome);
+        var arquivo = Arquivo(pasta, nome);
         if (arquivo == null) return;
         var temporario = $"{arquivo}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
         try
@@ -81,14 +87,14 @@ internal static class PinturasGuardadas
                 if (_avisou) return;
                 _avisou = true;
             }
-            Log.Warning($"The painted pictures cannot be kept in {Pasta}: {ex.Message}");
+            Log.Warning($"The painted pictures cannot be kept in {pasta}: {ex.Message}");
         }
     }
 
     // Names carry sizes and colours ("botao_440x100_22_RGBA(...)"): the file is named by a hash of the name.
-    private static string? Arquivo(string nome)
+    /// <summary>The file of <paramref name="nome"/> in <paramref name="pasta"/>; null without a folder.</summary>
+    public static string? Arquivo(string? pasta, string nome)
     {
-        var pasta = Pasta;
         if (pasta == null) return null;
         var hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(nome)), 0, 16);
         return Path.Combine(pasta, hash + ".rgba");
