@@ -115,8 +115,8 @@ public static class TelaInicialTemplate
 
         // Play, with the map it loads written under the word.
         var jogar = Elemento("BotaoJogar", painel);
-        var tamanhoJogar = new Vector2(480, 124);
-        Rt(jogar).Place(topo, tamanhoJogar, new Vector2(0, -26));
+        var tamanhoJogar = new Vector2(364, 124);
+        Rt(jogar).Place(topo, tamanhoJogar, new Vector2(-58, -26));
         var fundoJogar = Imagem(jogar, Fundos.Botao((int)tamanhoJogar.X, (int)tamanhoJogar.Y, Fundos.Verde), pegaToque: true);
         tela.botaoJogar = (Button)jogar.AddComponent(new Button { TargetGraphic = fundoJogar });
         var icone = Elemento("Icone", jogar);
@@ -128,6 +128,8 @@ public static class TelaInicialTemplate
         var mapa = Elemento("TextoMapa", jogar);
         Rt(mapa).Stretch(new Vector2(118, 14), new Vector2(34, 78));
         tela.textMapaJogar = Texto(mapa, "", 28, negrito: false, cor: new Color(0.9f, 1f, 0.9f));
+
+        Loja.BotaoLoja.Construir(painel, new Vector2(124, 124), new Vector2(186, -26));
 
         var subtitulo = Elemento("Subtitulo", painel);
         Rt(subtitulo).Place(topo, new Vector2(540, 48), new Vector2(0, -170));
