@@ -37,6 +37,8 @@ public static class CommandLine
           --soak MINUTES     play every map headless in turn for MINUTES of wall time (fractions too), with each
                              player and frame rate, 180 game s a map; a JSON line each min(60 s, half the soak)
                              and a final one; status 1 on an exception or 10 % memory growth (--seed repeats one)
+          --render-models DIR  draw each model of the character catalogue to DIR as the shop's pictures
+                             (needs a display)
           --help             show this text
 
         A run ends with one JSON line on standard output, for example
@@ -48,7 +50,7 @@ public static class CommandLine
         """;
 
     private static readonly HashSet<string> Flags = ["--headless", "--autoplay", "--dev", "--verbose"];
-    private static readonly HashSet<string> Valued = ["--scene", "--seconds", "--input", "--screenshot", "--data-dir", "--seed", "--bench", "--fps", "--soak"];
+    private static readonly HashSet<string> Valued = ["--scene", "--seconds", "--input", "--screenshot", "--data-dir", "--seed", "--bench", "--fps", "--soak", "--render-models"];
 
     /// <summary>Reads <paramref name="args"/>; an unknown option, a missing or malformed value or an option given twice is an error.</summary>
     public static CommandLineResult Parse(IReadOnlyList<string> args)
@@ -131,6 +133,7 @@ public static class CommandLine
             case "--input": options = options with { InputFile = value }; return null;
             case "--screenshot": options = options with { ScreenshotFile = value }; return null;
             case "--data-dir": options = options with { DataDir = value }; return null;
+            case "--render-models": options = options with { RenderModels = value }; return null;
             default: options = options with { Bench = value }; return null;
         }
     }

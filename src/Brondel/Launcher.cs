@@ -28,6 +28,7 @@ public static class Launcher
             return 2;
         }
         if (options.Bench != null) return BenchmarkRunner.Run(options.Bench, stdout, stderr);
+        if (options.RenderModels is { } pasta) return ModelPictures.Run(pasta, options, stdout, stderr);
         if (options.Soak is { } soakMinutes) return Soak.SoakRun.Run(soakMinutes, options, stdout, stderr, hooks);
 
         EngineSession session;

@@ -31,6 +31,8 @@ public sealed record RunOptions
     public bool Verbose { get; init; }
     /// <summary>--bench NAME: run a benchmark instead of the game.</summary>
     public string? Bench { get; init; }
+    /// <summary>--render-models DIR: draw the character catalogue's pictures into DIR instead of playing.</summary>
+    public string? RenderModels { get; init; }
     /// <summary>--soak MINUTES: play every map in turn for that much wall time instead of the game (Soak/SoakRun.cs).</summary>
     public double? Soak { get; init; }
 }
