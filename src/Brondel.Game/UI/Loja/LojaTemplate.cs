@@ -26,7 +26,7 @@ public static class LojaTemplate
     public static readonly Vector2 TamanhoBotao = new(200, 300);
     public const float Espaco = 16f;
     /// <summary>Side of a model's picture on its button, in units.</summary>
-    public const float LadoImagem = 168f;
+    public const float LadoImagem = 140f;
 
     /// <summary>The greyed look of a locked model's picture.</summary>
     public static readonly Material MaterialBloqueado = new(ShaderKind.Greyscale, "modelo bloqueado");
@@ -51,6 +51,10 @@ public static class LojaTemplate
         var titulo = Elemento("Titulo", caixa);
         FaixaTopo(Rt(titulo), 24, 24, 72, 18);
         Rotulo(titulo, ChavesTexto.Personagens, 52);
+
+        // The balance, since the shop covers the start panel's.
+        var saldo = PlacaEstrelas(caixa, 176, 64, new Vector2(20, -22));
+        saldo.GameObject.AddComponent<SaldoEstrelas>().texto = saldo;
 
         var vista = Elemento("Modelos", caixa);
         Rt(vista).Stretch(new Vector2(20, 116), new Vector2(20, 100));
@@ -96,7 +100,7 @@ public static class LojaTemplate
         item.imagemItem = Imagem(imagem, null);
 
         var titulo = Elemento("Titulo", go);
-        Rt(titulo).Place(new Vector2(0.5f, 1), new Vector2(w - 16, 40), new Vector2(0, -182));
+        Rt(titulo).Place(new Vector2(0.5f, 1), new Vector2(w - 16, 38), new Vector2(0, -154));
         item.tituloItem = Texto(titulo, "", 32);
 
         // The overlay of a locked model: a padlock on the picture, the price to pay and the video to watch.
@@ -107,8 +111,8 @@ public static class LojaTemplate
         Imagem(cadeado, Icones.Cadeado);
 
         var comprar = Elemento("BotaoComprar", bloqueio);
-        Rt(comprar).Place(new Vector2(0.5f, 0), new Vector2(w - 24, 50), new Vector2(0, 56));
-        item.botaoComprar = (Button)comprar.AddComponent(new Button { TargetGraphic = Imagem(comprar, Fundos.Botao(w - 24, 50, Fundos.Verde), pegaToque: true) });
+        Rt(comprar).Place(new Vector2(0.5f, 0), new Vector2(w - 24, 48), new Vector2(0, 58));
+        item.botaoComprar = (Button)comprar.AddComponent(new Button { TargetGraphic = Imagem(comprar, Fundos.Botao(w - 24, 48, Fundos.Verde), pegaToque: true) });
         var estrela = Elemento("Estrela", comprar);
         Rt(estrela).Place(new Vector2(0, 0.5f), new Vector2(38, 38), new Vector2(14, 2));
         Imagem(estrela, Icones.Estrela);

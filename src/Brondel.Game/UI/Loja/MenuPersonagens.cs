@@ -232,6 +232,14 @@ public sealed class MenuPersonagens : Component
         if (content?.ParentRect is not { } vista || vista.PixelScale.X <= 0f) return;
         float largura = vista.ScreenRect.Width / vista.PixelScale.X;
         content.SizeDelta = new Vector2(largura * (1f / _escala - 1f), content.SizeDelta.Y);
+        // As many columns as fit, but no more than there are models, so a single row stands in the middle.
+        if (content.GetComponent<GridLayoutGroup>() is { } grade)
+        {
+            grade.Constraint = GridConstraint.Flexible;
+            int cabem = grade.ColumnsFor(largura / _escala, _botoes.Count);
+            grade.Constraint = GridConstraint.FixedColumnCount;
+            grade.ConstraintCount = Math.Clamp(_botoes.Count, 1, cabem);
+        }
     }
 
     private void Anunciar(PersonagemInfo info)
