@@ -23,7 +23,7 @@ public static class LojaTemplate
     public const int OrdemCanvas = 20;
 
     /// <summary>A model button's size and the gap between buttons, in units.</summary>
-    public static readonly Vector2 TamanhoBotao = new(200, 300);
+    public static readonly Vector2 TamanhoBotao = new(190, 300);
     public const float Espaco = 16f;
     /// <summary>Side of a model's picture on its button, in units.</summary>
     public const float LadoImagem = 140f;
@@ -49,8 +49,9 @@ public static class LojaTemplate
         caixa.AddComponent<CaixaOrientada>();
 
         var titulo = Elemento("Titulo", caixa);
-        FaixaTopo(Rt(titulo), 24, 24, 72, 18);
-        Rotulo(titulo, ChavesTexto.Personagens, 52);
+        // Clear of the balance plate on the left, and centred.
+        FaixaTopo(Rt(titulo), 204, 204, 72, 18);
+        Rotulo(titulo, ChavesTexto.Personagens, 48);
 
         // The balance, since the shop covers the start panel's.
         var saldo = PlacaEstrelas(caixa, 176, 64, new Vector2(20, -22));
