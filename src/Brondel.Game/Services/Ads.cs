@@ -30,6 +30,12 @@ public sealed class Ads : Component
 
     public void HandleShowResult(ShowResult result)
     {
+        // A video that ends after its scene was left has nobody to reward: the listeners went with the scene.
+        if (IsDestroyed)
+        {
+            Log.Info("<ADS> Video ended after its scene was closed: " + result);
+            return;
+        }
         switch (result)
         {
             case ShowResult.Finished:

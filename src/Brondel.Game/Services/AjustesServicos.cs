@@ -4,9 +4,8 @@ using Brondel.Platform.Core;
 namespace Brondel.Game.Services;
 
 /// <summary>
-/// The settings of the outside services: the ad accounts (application ids, ad unit ids, the video game id and
-/// placement) and the player's choices (interstitials, analytics). The build's values are in the content's
-/// "services.json"; a "services.json" in the data folder overrides any of them, which is how a player turns
+/// The settings of the outside services: the ad accounts (application ids, ad unit ids, the video game id) and
+/// the player's choices (interstitials, analytics). The build's values are in the content's "services.json"; a "services.json" in the data folder overrides any of them, which is how a player turns
 /// interstitials or analytics off: <c>{ "interstitials": false, "analytics": false }</c>.
 /// </summary>
 [Serializable]
@@ -19,7 +18,6 @@ public sealed class AjustesServicos
     public string banner_id = "";
     public string inter_id = "";
     public string gameId = "";
-    public string placementId = "rewardedVideo";
     /// <summary>False: no interstitial is ever shown (rewarded videos the player asks for still play).</summary>
     public bool interstitials = true;
     /// <summary>False: no analytics event is kept or sent.</summary>

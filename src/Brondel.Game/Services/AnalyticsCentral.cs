@@ -15,25 +15,31 @@ public sealed class AnalyticsCentral : Component
     [RuntimeState] public int cliquesGravarVideo;
     public float milesimosMensagem;
 
-    protected override void Awake() => AnalyticsServices.Sdk.Initialize();
+    /// <summary>False when the player opted out in the service settings: the reports still log, nothing is sent.</summary>
+    public static bool Ligado => AjustesServicos.Atuais.analytics;
+
+    protected override void Awake()
+    {
+        if (Ligado) AnalyticsServices.Sdk.Initialize();
+    }
 
     public void EventoIniciaMapa(int mapa)
     {
         Enviar("IniciaMapa", [new("Map", mapa)], "<ANALY> Evento: EventoIniciaMapa");
-        AnalyticsServices.Sdk.ProgressionEvent(ProgressionStatus.Start, "Level " + mapa);
+        Progressao(ProgressionStatus.Start, mapa);
     }
 
     public void EventoCompletaMapa(int mapa, int quedas, int segundos)
     {
         Enviar("CompletaMapa", [new("Map", mapa), new("Quedas", quedas), new("Tempo", segundos)], "<ANALY> Evento: CompletaMapa");
-        AnalyticsServices.Sdk.ProgressionEvent(ProgressionStatus.Complete, "Level " + mapa);
+        Progressao(ProgressionStatus.Complete, mapa);
     }
 
     public void EventoCompraModelo(int numero, int estrelas, string nome)
     {
         Enviar("CompraModelo", [new("Numero", numero), new("Estrelas", estrelas), new("Nome", nome)],
             "<ANALY> Evento: CompraModelo " + nome + " estrelas: " + estrelas);
-        AnalyticsServices.Sdk.DesignEvent("CompraModelo", numero);
+        Design("CompraModelo", numero);
     }
 
     public void EventoFimJogo(int estrelas) =>
@@ -46,7 +52,7 @@ public sealed class AnalyticsCentral : Component
     public void EventoAdsModelo(int numero, string nome)
     {
         Enviar("AdsPorModelo", [new("Numero", numero), new("Nome", nome)], "<ANALY> Evento: AdsPorModelo " + numero);
-        AnalyticsServices.Sdk.DesignEvent("AdsForModel", numero);
+        Design("AdsForModel", numero);
     }
 
     private void EventoDia(int dia, int numeroMapa, int estrelas) =>
@@ -55,8 +61,21 @@ public sealed class AnalyticsCentral : Component
 
     private void Enviar(string evento, AnalyticsValue[] valores, string linha)
     {
-        AnalyticsServices.Events.CustomEvent(evento, valores);
-        cliquesGravarVideo++;
+        if (Ligado)
+        {
+            AnalyticsServices.Events.CustomEvent(evento, valores);
+            cliquesGravarVideo++;
+        }
         Log.Info(linha);
+    }
+
+    private static void Progressao(ProgressionStatus status, int mapa)
+    {
+        if (Ligado) AnalyticsServices.Sdk.ProgressionEvent(status, "Level " + mapa);
+    }
+
+    private static void Design(string evento, int numero)
+    {
+        if (Ligado) AnalyticsServices.Sdk.DesignEvent(evento, numero);
     }
 }

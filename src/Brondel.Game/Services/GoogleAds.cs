@@ -1,5 +1,6 @@
 using Brondel.Platform.Core;
 using Brondel.Platform.Device;
+using Brondel.Platform.Input;
 
 namespace Brondel.Game.Services;
 
@@ -48,7 +49,8 @@ public sealed partial class GoogleAds : Component
         if (string.IsNullOrEmpty(banner_id)) banner_id = ajustes.banner_id;
         if (string.IsNullOrEmpty(inter_id)) inter_id = ajustes.inter_id;
         mostra_menu &= Application.DeveloperMode;
-        TelaAnuncios.Preparar(GameObject);
+        _tela = TelaAnuncios.Preparar(GameObject);
+        _tela?.painelDesenvolvedor?.Ligar(this);
 
         Log.Info("<<ADMOB>> ADMob - android mode app: " + android_appId);
         var rede = AdsServices.Network;
@@ -57,10 +59,21 @@ public sealed partial class GoogleAds : Component
         RequestInterstitial();
     }
 
+    /// <summary>The developer key that shows and hides the panel.</summary>
+    public const Key TeclaPainel = Key.F9;
+
+    [RuntimeState] private TelaAnuncios? _tela;
+
     protected override void Update()
     {
         deltaTime += (Time.DeltaTime - deltaTime) * 0.1f;
         tempo_atual += Time.DeltaTime;
+
+        if (Application.DeveloperMode && Input.GetKeyDown(TeclaPainel)) mostra_menu = !mostra_menu;
+        var painel = _tela?.painelDesenvolvedor;
+        if (painel == null) return;
+        if (painel.GameObject.ActiveSelf != mostra_menu) painel.GameObject.SetActive(mostra_menu);
+        if (mostra_menu) painel.Atualizar(deltaTime, outputMessage);
     }
 
     /// <summary>Shows an interstitial when more than <see cref="tempo_minimo"/> game seconds passed since the last attempt that passed.</summary>

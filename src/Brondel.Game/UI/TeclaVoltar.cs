@@ -8,7 +8,7 @@ namespace Brondel.Game.UI;
 /// The back key of a map run (Escape, the gamepad's Start or Back): with the pause panel open it presses its
 /// continue button, otherwise the HUD's pause button. It clicks the buttons themselves, so it can do only what a
 /// tap on them could at that moment: nothing once the in-play display is hidden (the end-of-map panel), nothing on
-/// a screen without these buttons. Runs every frame, also while paused at time scale 0.
+/// a screen without these buttons, nothing while a house ad covers the window (the key is the ad's then). Runs every frame, also while paused at time scale 0.
 /// </summary>
 public sealed class TeclaVoltar : Component
 {
@@ -17,7 +17,7 @@ public sealed class TeclaVoltar : Component
 
     protected override void Update()
     {
-        if (!Input.BackPressed) return;
+        if (!Input.BackPressed || Services.TelaAnuncios.CobreAJanela) return;
         if (botaoContinuar != null && botaoContinuar.IsActiveAndEnabled) botaoContinuar.Click();
         else botaoPause?.Click();
     }

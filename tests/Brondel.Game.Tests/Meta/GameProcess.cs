@@ -64,6 +64,37 @@ internal sealed class GameProcess : IDisposable
         return (p.ExitCode, output, err.GetAwaiter().GetResult());
     }
 
+    /// <summary>
+    /// Plays <paramref name="map"/> headless with the built-in player on <paramref name="folder"/> and kills it (SIGKILL)
+    /// <paramref name="wait"/> after the first line of its log (standard error, with --verbose) for which
+    /// <paramref name="now"/>(line number from 1, text) holds; false when the run ended first.
+    /// </summary>
+    public bool PlayAndKill(string folder, int map, Func<int, string, bool> now, TimeSpan wait)
+    {
+        using var p = Start(["--headless", "--autoplay", "--verbose", "--scene", map.ToString(), "--data-dir", folder]);
+        var output = p.StandardOutput.ReadToEndAsync();
+        int lines = 0;
+        string? text;
+        while ((text = p.StandardError.ReadLine()) != null)
+            if (now(++lines, text)) break;
+        var rest = p.StandardError.ReadToEndAsync();
+        if (text == null) { p.WaitForExit(); return false; }
+        Pause(wait);
+        if (p.HasExited) return false;
+        p.Kill();
+        p.WaitForExit();
+        Task.WaitAll(output, rest);
+        return true;
+    }
+
+    /// <summary>Waits a moment; below a few milliseconds by spinning, since a sleep is coarser than that.</summary>
+    private static void Pause(TimeSpan wait)
+    {
+        var clock = Stopwatch.StartNew();
+        if (wait > TimeSpan.FromMilliseconds(5)) Thread.Sleep(wait);
+        while (clock.Elapsed < wait) Thread.SpinWait(50);
+    }
+
     /// <summary>Writes settings into the settings file of <paramref name="folder"/> through the game's own store.</summary>
     public static void Store(string folder, Action<ISettingsStore> write)
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Brondel.Game.Meta;
 
 namespace Brondel.Game.Tests.Meta;
@@ -85,41 +84,13 @@ public sealed class ProgressoSobMortesTests : IDisposable
     private int _turn;
 
     /// <summary>Plays <paramref name="map"/> and kills the game at the moment; false when the run ended first.</summary>
-    private bool RunAndKill(string folder, int map, Moment moment, int line, TimeSpan wait)
-    {
-        // The moments are told by the log lines, which standard error shows with --verbose.
-        using var p = _game.Start(["--headless", "--autoplay", "--verbose", "--scene", map.ToString(), "--data-dir", folder]);
-        var output = p.StandardOutput.ReadToEndAsync();
-        int lines = 0;
-        string? text;
-        while ((text = p.StandardError.ReadLine()) != null)
+    private bool RunAndKill(string folder, int map, Moment moment, int line, TimeSpan wait) =>
+        _game.PlayAndKill(folder, map, (lines, text) => moment switch
         {
-            lines++;
-            bool now = moment switch
-            {
-                Moment.Play => lines == line,
-                Moment.Completion => text.StartsWith("<<JUMPER>> Completa mapa numero"),
-                _ => text.StartsWith("<INFO> Salva mapa"),
-            };
-            if (now) break;
-        }
-        var rest = p.StandardError.ReadToEndAsync();
-        if (text == null) { p.WaitForExit(); return false; }
-        Pause(wait);
-        if (p.HasExited) return false;
-        p.Kill();
-        p.WaitForExit();
-        Task.WaitAll(output, rest);
-        return true;
-    }
-
-    /// <summary>Waits a moment; below a few milliseconds by spinning, since a sleep is coarser than that.</summary>
-    private static void Pause(TimeSpan wait)
-    {
-        var clock = Stopwatch.StartNew();
-        if (wait > TimeSpan.FromMilliseconds(5)) Thread.Sleep(wait);
-        while (clock.Elapsed < wait) Thread.SpinWait(50);
-    }
+            Moment.Play => lines == line,
+            Moment.Completion => text.StartsWith("<<JUMPER>> Completa mapa numero"),
+            _ => text.StartsWith("<INFO> Salva mapa"),
+        }, wait);
 
     /// <summary>The progress as the file holds it, after the check that the file is sound.</summary>
     private static Progress Read(string folder)
