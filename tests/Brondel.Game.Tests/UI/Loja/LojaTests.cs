@@ -240,7 +240,7 @@ public sealed class LojaTests : LojaTeste
         Tocar(loja.Botoes[0].imagemItem!.GameObject);
         Assert.Equal(1, StoredSettings.GetInt(ChavesSalvas.Modelo, -1));
         Video.Terminar(ShowResult.Finished);
-        GameObject.FindObjectOfType<Services.Ads>()!.HandleShowResult(ShowResult.Finished);
+        GameObject.FindObjectOfType<Game.Services.Ads>()!.HandleShowResult(ShowResult.Finished);
 
         Assert.Equal("100001", StoredSettings.GetString(ChavesSalvas.Modelos, ""));
         Assert.Equal(1, StoredSettings.GetInt(ChavesSalvas.Modelo, -1));
@@ -251,7 +251,7 @@ public sealed class LojaTests : LojaTeste
     public void WithoutAVideoObjectInTheSceneNothingChanges()
     {
         AbrirTela();
-        var servicos = GameObject.FindObjectOfType<Services.Ads>()!.GameObject;
+        var servicos = GameObject.FindObjectOfType<Game.Services.Ads>()!.GameObject;
         GameObject.Destroy(servicos);
         Quadros(1);
         var loja = AbrirLoja();
