@@ -2,6 +2,8 @@ using Brondel.Game.AI;
 using Brondel.Game.Body;
 using Brondel.Game.UI.Hud;
 using Brondel.Game.UI.Inicio;
+using Brondel.Game.UI.Loja;
+using Brondel.Game.UI.Premio;
 using Brondel.Platform.Core;
 
 namespace Brondel.Game;
@@ -17,6 +19,8 @@ public static class TemplatesDoJogo
     {
         CodeTemplates.Register(HudTemplate.Nome, HudTemplate.Construir);
         CodeTemplates.Register(TelaInicialTemplate.Nome, TelaInicialTemplate.Construir);
+        CodeTemplates.Register(LojaTemplate.Nome, LojaTemplate.Construir);
+        CodeTemplates.Register(PremioTemplate.Nome, PremioTemplate.Construir);
         CodeTemplates.Register(CenarioTelaInicial.NomePalco, CenarioTelaInicial.ConstruirPalco);
         CodeTemplates.Register(CenarioTelaInicial.NomeFundo, CenarioTelaInicial.ConstruirFundo);
         EfeitosTemplates.Registrar();

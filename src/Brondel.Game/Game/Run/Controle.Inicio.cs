@@ -201,7 +201,9 @@ public sealed partial class Controle
         {
             if (menuMain.textMoedas != null) menuMain.textMoedas.Value = estrelas.ToString();
             // A model without a catalogue picture keeps the icon the menu was built with.
-            if (menuMain.personagemIcon != null && personagens?.DoModelo(modeloAtual)?.iconePequeno is { } icone && Sprite.Load(icone) is { } sprite)
+            // The catalogue the shop sells from, unless the scene gives the controller its own.
+            personagens ??= Personagens.Compartilhado;
+            if (menuMain.personagemIcon != null && personagens.DoModelo(modeloAtual)?.iconePequeno is { } icone && Sprite.Load(icone) is { } sprite)
                 menuMain.personagemIcon.Sprite = sprite;
             if (menuMain.textMapaAtual != null) menuMain.textMapaAtual.Value = "#" + maiorMapa;
         }
