@@ -148,7 +148,7 @@ public sealed class MenuMainTests : TelaInicialTeste
         Tocar(NoPainel(botao));
         Assert.Equal([link], links.Pedidos);
         if (botao.EndsWith("Avaliar")) Assert.Contains("AVALIAR Product : " + LinksDoJogo.NomeProduto, Capturado.Lines);
-        var mensagem = Objeto(Tela, "Mensagem");
+        var mensagem = PainelMensagem;
         Assert.Equal(!abre, mensagem.ActiveSelf);
         if (!abre) Assert.Equal("Could not open " + link, mensagem.GetComponentInChildren<Text>()!.Value);
         Assert.False(Engine.LoadPending);
@@ -164,7 +164,7 @@ public sealed class MenuMainTests : TelaInicialTeste
         Assert.True(Menu.menuInicial!.ActiveSelf);
         Assert.False(Menu.menuOpcoes!.ActiveSelf);
         Quadros(3);
-        var mensagem = Objeto(Tela, "Mensagem");
+        var mensagem = PainelMensagem;
         Assert.True(mensagem.ActiveSelf);
         Assert.Equal("The picture could not be saved", mensagem.GetComponentInChildren<Text>()!.Value);
         Assert.DoesNotContain(Capturado.Lines, l => l.StartsWith("Share result"));
