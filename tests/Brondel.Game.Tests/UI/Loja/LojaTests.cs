@@ -181,6 +181,11 @@ public sealed class LojaTests : LojaTeste
         // The start panel is back, with the selected model's icon.
         Assert.True(Menu.menuInicial!.ActiveInHierarchy);
         Assert.Equal("modelo4", Menu.personagemIcon!.Sprite!.Name);
+
+        // The runner, which the shop does not sell, has no picture of its own: the plain icon, not the last model's.
+        Controle.MudarModeloPlayer(0);
+        Controle.AtualizaUILevel();
+        Assert.Same(Brondel.Game.UI.Arte.Icones.TrocarPersonagem, Menu.personagemIcon.Sprite);
     }
 
     [Fact]
