@@ -39,6 +39,8 @@ public static class CommandLine
                              and a final one; status 1 on an exception or 10 % memory growth (--seed repeats one)
           --render-thumbnails DIR  draw each map's opening view to DIR/mapaNN.png (the map menu's
                              pictures; needs a display)
+          --render-models DIR  draw each model of the character catalogue to DIR as the shop's pictures
+                             (needs a display)
           --help             show this text
 
         A run ends with one JSON line on standard output, for example
@@ -50,7 +52,7 @@ public static class CommandLine
         """;
 
     private static readonly HashSet<string> Flags = ["--headless", "--autoplay", "--dev", "--verbose"];
-    private static readonly HashSet<string> Valued = ["--scene", "--seconds", "--input", "--screenshot", "--data-dir", "--seed", "--bench", "--fps", "--soak", "--render-thumbnails"];
+    private static readonly HashSet<string> Valued = ["--scene", "--seconds", "--input", "--screenshot", "--data-dir", "--seed", "--bench", "--fps", "--soak", "--render-thumbnails", "--render-models"];
 
     /// <summary>Reads <paramref name="args"/>; an unknown option, a missing or malformed value or an option given twice is an error.</summary>
     public static CommandLineResult Parse(IReadOnlyList<string> args)
@@ -134,6 +136,7 @@ public static class CommandLine
             case "--screenshot": options = options with { ScreenshotFile = value }; return null;
             case "--data-dir": options = options with { DataDir = value }; return null;
             case "--render-thumbnails": options = options with { ThumbnailFolder = value }; return null;
+            case "--render-models": options = options with { RenderModels = value }; return null;
             default: options = options with { Bench = value }; return null;
         }
     }

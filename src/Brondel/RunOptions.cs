@@ -33,6 +33,8 @@ public sealed record RunOptions
     public string? Bench { get; init; }
     /// <summary>--render-thumbnails DIR: draw each map's picture for the map menu into DIR instead of playing.</summary>
     public string? ThumbnailFolder { get; init; }
+    /// <summary>--render-models DIR: draw the character catalogue's pictures into DIR instead of playing.</summary>
+    public string? RenderModels { get; init; }
     /// <summary>--soak MINUTES: play every map in turn for that much wall time instead of the game (Soak/SoakRun.cs).</summary>
     public double? Soak { get; init; }
 }

@@ -61,6 +61,13 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void The_folder_for_model_pictures_is_read()
+    {
+        Assert.Equal("out/models", Parsed("--render-models out/models").RenderModels);
+        Assert.Equal("x", Parsed("--render-models=x").RenderModels);
+    }
+
+    [Fact]
     public void A_benchmark_is_named()
     {
         Assert.Equal("core", Parsed("--bench core").Bench);
@@ -103,6 +110,7 @@ public sealed class CommandLineTests
     [InlineData("--dev=yes", "--dev takes no value")]
     [InlineData("--verbose=1", "--verbose takes no value")]
     [InlineData("--bench", "--bench needs a value")]
+    [InlineData("--render-models", "--render-models needs a value")]
     [InlineData("--headless --screenshot out.png", "--screenshot needs a window; it cannot be used with --headless")]
     [InlineData("--screenshot=out.png --headless", "--screenshot needs a window")]
     [InlineData("--autoplay --input in.txt", "--autoplay and --input both drive the input; give one of them")]

@@ -216,7 +216,7 @@ public sealed class MenuJanelaTests : TelaInicialTeste
             var mensagens = new List<string>();
             Janela(1280, 720, 80, roteiro, (_, _) =>
             {
-                var m = Objeto(Tela, "Mensagem");
+                var m = PainelMensagem;
                 var texto = m.GetComponentInChildren<Text>(true)!.Value;
                 if (m.ActiveSelf && (mensagens.Count == 0 || mensagens[^1] != texto)) mensagens.Add(texto);
             });
