@@ -18,6 +18,7 @@ namespace Brondel.Game.Tests.UI;
 /// panel in landscape and portrait. They need a display: run them under xvfb-run -a -s "-screen 0 1280x720x24".
 /// </summary>
 [Trait("Category", "Window")]
+[Collection(Brondel.Game.Tests.AloneCollection.Name)]
 public sealed class MenuJanelaTests : TelaInicialTeste
 {
     public MenuJanelaTests()

@@ -18,6 +18,7 @@ namespace Brondel.Game.Tests.UI.Loja;
 /// <see cref="WindowTestFolder.Pictures"/> to be looked at.
 /// </summary>
 [Trait("Category", "Window")]
+[Collection(Brondel.Game.Tests.AloneCollection.Name)]
 public sealed class LojaJanelaTests : LojaTeste
 {
     public LojaJanelaTests() => Application.IsHeadless = false;
