@@ -8,8 +8,8 @@ namespace Brondel.Game.Tests.Levels;
 /// <summary>
 /// Every map of the build, checked as `brondel --check-maps N` checks it: the built-in player at a slow, a usual and a
 /// fast frame rate, the holder and the hopper each complete it; the catalogue's expectations are within reach of the
-/// built-in player and the holder; and a map laid out after the first three keeps its checkpoints at most 20 s of play
-/// apart. One case per map; its runs share worker processes, so the maps take a fraction of their play time.
+/// built-in player and the holder; and a map laid out after the first three keeps its checkpoints at most 20 s of the
+/// holder's play apart. One case per map; its runs share worker processes, so the maps take a fraction of their play time.
 /// </summary>
 public sealed class MapasVerificadosTests(ITestOutputHelper saidaTeste)
 {
@@ -50,7 +50,9 @@ public sealed class MapasVerificadosTests(ITestOutputHelper saidaTeste)
             Assert.True(c.Seconds <= info.tempoEsperado, $"{c.ToLine()}: over the catalogue's {info.tempoEsperado} s");
             Assert.True(c.Deaths <= info.quedasEsperadas, $"{c.ToLine()}: over the catalogue's {info.quedasEsperadas} falls");
             Assert.True(c.CheckpointsTaken == c.CheckpointsOnMap, $"{c.ToLine()}: a checkpoint on the way was missed");
-            if (mapa >= PrimeiroComTrechoCurto) Assert.True(c.LongestStretch <= TrechoMaximo, $"{c.ToLine()}: checkpoints too far apart");
+            // Play is a person's: the holder's run, not the built-in player's, which waits where a person goes on.
+            if (mapa >= PrimeiroComTrechoCurto && c.Player == "holder")
+                Assert.True(c.LongestStretch <= TrechoMaximo, $"{c.ToLine()}: checkpoints too far apart");
         }
     }
 }

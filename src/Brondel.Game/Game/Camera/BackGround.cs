@@ -9,7 +9,7 @@ namespace Brondel.Game.CameraRig;
 /// </summary>
 public sealed class BackGround : Component
 {
-    /// <summary>The main camera's transform; found at creation when the scene sets none.</summary>
+    /// <summary>The main camera's transform; found at creation when the scene sets none, or on a later frame when the camera comes after the backdrop in the scene.</summary>
     public Transform? cam;
     /// <summary>The backdrop's fixed height and depth: its own position at creation.</summary>
     [RuntimeState] public Vector3 myPos;
@@ -24,6 +24,7 @@ public sealed class BackGround : Component
 
     protected override void Update()
     {
+        cam ??= Brondel.Platform.Rendering.Camera.Main?.Transform;
         if (cam == null) return;
         Transform.Position = new Vector3(cam.Position.X, myPos.Y, myPos.Z);
         ultimaPosicao = Transform.Position;

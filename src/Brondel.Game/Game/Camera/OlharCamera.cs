@@ -17,6 +17,8 @@ public sealed class OlharCamera : Component
 
     protected override void LateUpdate()
     {
+        // A camera made after this object is found on a later frame.
+        cam ??= Brondel.Platform.Rendering.Camera.Main?.Transform;
         if (cam == null) return;
         // The front (-z as the camera sees it) towards the camera: the object looks along the camera's own view line.
         var direcao = Transform.Position - cam.Position;
