@@ -12,7 +12,7 @@ namespace Brondel.Game.Tests.Body;
 /// </summary>
 public sealed class RunnerControlTests : IDisposable
 {
-    private const float X0 = 20f;
+    private readonly float X0;
 
     private readonly ControleFixture _f;
     private readonly RunnerControl _spawner;
@@ -21,8 +21,9 @@ public sealed class RunnerControlTests : IDisposable
 
     public RunnerControlTests() : this(RunnerControl.TipoControle.posicaoX, _ => { }) { }
 
-    private RunnerControlTests(RunnerControl.TipoControle tipo, Action<Vector3> cena)
+    private RunnerControlTests(RunnerControl.TipoControle tipo, Action<Vector3> cena, float x0 = 20f)
     {
+        X0 = x0;
         _modelo = Engine.NewTemplateObject("Bloco");
         _modelo.AddComponent<BoxCollider>().Size = new Vector3(4, 1, 4);
         Engine.MakeTemplate(_modelo);
@@ -31,10 +32,10 @@ public sealed class RunnerControlTests : IDisposable
         _f = new ControleFixture(cena: () =>
         {
             var personagem = new GameObject("Corpo");
-            personagem.Transform.Position = new Vector3(X0, 1, 7.8f);
+            personagem.Transform.Position = new Vector3(x0, 1, 7.8f);
             corpo = personagem.AddComponent<Rigidbody>();
             corpo.IsKinematic = true;
-            cena(new Vector3(X0, 0, 7.8f));
+            cena(new Vector3(x0, 0, 7.8f));
             var go = new GameObject("Runner");
             spawner = go.AddComponent<RunnerControl>();
             spawner.tipoControle = tipo;
@@ -60,8 +61,19 @@ public sealed class RunnerControlTests : IDisposable
         _f.Frames(1);
     }
 
-    [Fact]
-    public void A_character_standing_still_gets_exactly_two_blocks_on_the_first_two_frames()
+    [Theory]
+    [InlineData(20f)]
+    // At x 0 (and 10 further on than a block) the first block's covered end is exactly 0, the value the covered end
+    // has before the first frame: the stretch must not start over.
+    [InlineData(0f)]
+    [InlineData(-10f)]
+    public void A_character_standing_still_gets_exactly_two_blocks_on_the_first_two_frames_and_the_third_when_it_moves_on(float x0)
+    {
+        using var t = new RunnerControlTests(RunnerControl.TipoControle.posicaoX, _ => { }, x0);
+        t.DuasPrimeiras();
+    }
+
+    private void DuasPrimeiras()
     {
         // The fixture's start-up frame ran before the body was bound; the spawner's first frame is the next.
         _f.Frames(1);
@@ -72,6 +84,8 @@ public sealed class RunnerControlTests : IDisposable
         Assert.Equal(2, Blocos().Length);
         Assert.Equal(X0 + 10, _spawner.areaCobertaX);
         Assert.Equal(1, _f.Log.Count($"BLOCO NOVO: ({X0 + 5:0.00}, 5.00, 7.80) Cobertura considerada: {X0 + 10}"));
+        MoverPara(X0 + 3.5f);
+        Assert.Equal(X0 + 15, Assert.Single(Blocos(), p => p.X > X0 + 5).X);
     }
 
     [Theory]

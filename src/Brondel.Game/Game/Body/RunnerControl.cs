@@ -37,6 +37,12 @@ public sealed class RunnerControl : Component
     [RuntimeState] public float maiorPosicaoX;
     /// <summary>x up to which the stretch counts as built; 0 until the first frame.</summary>
     [RuntimeState] public float areaCobertaX;
+    /// <summary>
+    /// Set on the first frame of the distance-driven way. The covered end itself cannot say so: a character that starts
+    /// at x 0 (or 10 further on than any block) brings it back to exactly 0, and the stretch would start over every
+    /// other frame, laying the same block behind the character for ever.
+    /// </summary>
+    [RuntimeState] public bool coberturaIniciada;
     public float distanciaAntecipaCriar = 7f;
     /// <summary>Depth (z) of a block laid by progress.</summary>
     public float posicaoCriarZ = 7f;
@@ -66,8 +72,9 @@ public sealed class RunnerControl : Component
     private void PorPosicao(float x)
     {
         if (x > maiorPosicaoX) maiorPosicaoX = x;
-        if (areaCobertaX == 0f)
+        if (!coberturaIniciada)
         {
+            coberturaIniciada = true;
             areaCobertaX = x - 10f;
             maiorPosicaoX = x - 10f;
         }
