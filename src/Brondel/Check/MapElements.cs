@@ -28,7 +28,7 @@ public static class MapElements
         "nivel/Ambiente", "nivel/Camera", "nivel/Inicio", "nivel/Parede", "nivel/Abismo", "nivel/Fundo", "nivel/Saida",
         "nivel/Princesa", "nivel/Seta", "nivel/Flores", "nivel/Estrela", "nivel/Checkpoint", "nivel/Caminho", "nivel/Chao",
         "nivel/ChaoNeve", "nivel/AmbienteNoite", "nivel/FundoNoite", "nivel/CeuNoite", "nivel/Lanterna", "nivel/Pinheiro",
-        "nivel/EsconderHud", "nivel/Marcador", "nivel/BlocoGelo",
+        "nivel/EsconderHud", "nivel/Marcador", "nivel/BlocoGelo", "nivel/FundoCampo", "nivel/CeuCampo",
     ];
 
     /// <summary>The ground pieces: more than one on a map means the run crosses gaps.</summary>

@@ -1,71 +1,42 @@
-using System.Text.Json;
+using Brondel.Check;
 using Brondel.Game.Meta;
-using Brondel.Game.Tools;
-using Brondel.Platform.Core;
-using Brondel.Platform.Input;
 using Xunit.Abstractions;
 
 namespace Brondel.Game.Tests.Levels;
 
 /// <summary>
-/// The meadow maps (4 to 9) are played headless from start to exit: by the built-in player at a slow, the usual and a
-/// fast frame rate, and by a person who holds on and a person who lets go after every landing at the usual one. Each
-/// run must reach the exit within the falls the catalogue expects; the holder, whose first-play run the catalogue's
-/// time comes from, must also finish within that time. Every run is bounded in game seconds.
+/// The meadow maps (4 to 9) are gentle: whoever plays them, the built-in player at a slow, the usual and a fast frame
+/// rate, a person who holds on or one who lets go after every landing, reaches the exit within the falls the
+/// catalogue expects, and the holder, whose first-play run the catalogue's time comes from, within that time too.
+/// Each map is played as `brondel --check-maps N` plays it, its runs side by side in worker processes.
 /// </summary>
-public sealed class Mapas4a9Tests(ITestOutputHelper saidaTeste) : IDisposable
+public sealed class Mapas4a9Tests(ITestOutputHelper saidaTeste)
 {
-    /// <summary>Game seconds after which a run counts as lost: more than any of these maps' expected time.</summary>
-    private const int LimiteSegundos = 180;
+    private static readonly CheckPlayer[] Jogadores =
+    [
+        new("autopilot", 60), new("holder", 60), new("hopper", 60), new("autopilot", 30), new("autopilot", 144),
+    ];
 
-    public enum Jogador { autoJogador, segurador, saltitante }
-
-    private readonly string _pasta = Directory.CreateTempSubdirectory("brondel-campo-").FullName;
-
-    public void Dispose()
-    {
-        Application.ResetQuit();
-        try { Directory.Delete(_pasta, recursive: true); } catch (IOException) { }
-    }
-
-    public static TheoryData<int, Jogador, int> Casos()
-    {
-        var casos = new TheoryData<int, Jogador, int>();
-        for (int mapa = 4; mapa <= 9; mapa++)
-        {
-            casos.Add(mapa, Jogador.autoJogador, 60);
-            casos.Add(mapa, Jogador.segurador, 60);
-            casos.Add(mapa, Jogador.saltitante, 60);
-            casos.Add(mapa, Jogador.autoJogador, 30);
-            casos.Add(mapa, Jogador.autoJogador, 144);
-        }
-        return casos;
-    }
+    public static TheoryData<int> Campo() => new(4, 5, 6, 7, 8, 9);
 
     [Theory]
-    [MemberData(nameof(Casos))]
-    public void The_meadow_map_is_completed_within_its_expected_falls(int mapa, Jogador jogador, int fps)
+    [MemberData(nameof(Campo))]
+    public void Every_player_clears_the_meadow_map_within_its_expected_falls(int mapa)
     {
-        Func<IInputSource> fonte = jogador switch
-        {
-            Jogador.segurador => () => new JogadorPessoa(EstrategiaPessoa.segurador),
-            Jogador.saltitante => () => new JogadorPessoa(EstrategiaPessoa.saltitante),
-            _ => LaunchHooks.Game.AutoplaySource!,
-        };
         using var saida = new StringWriter();
         using var erros = new StringWriter();
-        var hooks = new LaunchHooks { HasDisplay = () => false, AutoplaySource = fonte };
-        int status = Launcher.Run(["--headless", "--scene", mapa.ToString(), "--autoplay", "--fps", fps.ToString(),
-            "--seconds", LimiteSegundos.ToString(), "--data-dir", Path.Combine(_pasta, "dados")], saida, erros, hooks);
-        Assert.True(status == 0, erros.ToString());
-        var linha = JsonDocument.Parse(saida.ToString().Trim()).RootElement;
-        saidaTeste.WriteLine(linha.ToString());
-        Assert.Equal(mapa, linha.GetProperty("scene").GetInt32());
-        Assert.Equal("completed", linha.GetProperty("outcome").GetString());
+        MapCheck.Run(new MapCheck.Request([mapa], Jogadores, Jogadores.Length, Json: true, Seed: 1), saida, erros);
+        saidaTeste.WriteLine(saida.ToString());
+        var corridas = saida.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(MapRunResult.FromJson).ToArray();
+        Assert.Equal(Jogadores.Select(j => j.ToString()), corridas.Select(c => c.Who.ToString()));
 
         var info = Mapas.LerJson(File.ReadAllText(Path.Combine(NivelFixture.Conteudo, Mapas.Arquivo))).mapas[mapa - 1];
-        Assert.InRange(linha.GetProperty("deaths").GetInt32(), 0, info.quedasEsperadas);
-        if (jogador == Jogador.segurador)
-            Assert.InRange(linha.GetProperty("seconds").GetInt32(), 20, (int)info.tempoEsperado);
+        Assert.All(corridas, c =>
+        {
+            Assert.True(c.Completed, c.ToLine());
+            Assert.True(c.Deaths <= info.quedasEsperadas, $"{c.ToLine()}: over the catalogue's {info.quedasEsperadas} falls");
+        });
+        var segurador = Assert.Single(corridas, c => c.Player == "holder");
+        Assert.True(segurador.Seconds <= info.tempoEsperado, $"{segurador.ToLine()}: over the catalogue's {info.tempoEsperado} s");
     }
 }
