@@ -12,6 +12,7 @@ public static class MapElements
         ["nivel/Degrau"] = "steps",
         ["nivel/Rampa"] = "slopes",
         ["nivel/Agua"] = "water",
+        ["nivel/Fenda"] = "water",
         ["nivel/Borracha"] = "rubber",
         ["nivel/Espinhos"] = "spikes",
         ["nivel/Crusher"] = "crushers",
@@ -26,7 +27,12 @@ public static class MapElements
     [
         "nivel/Ambiente", "nivel/Camera", "nivel/Inicio", "nivel/Parede", "nivel/Abismo", "nivel/Fundo", "nivel/Saida",
         "nivel/Princesa", "nivel/Seta", "nivel/Flores", "nivel/Estrela", "nivel/Checkpoint", "nivel/Caminho", "nivel/Chao",
+        "nivel/ChaoNeve", "nivel/AmbienteNoite", "nivel/FundoNoite", "nivel/CeuNoite", "nivel/Lanterna", "nivel/Pinheiro",
+        "nivel/EsconderHud", "nivel/Marcador", "nivel/BlocoGelo",
     ];
+
+    /// <summary>The ground pieces: more than one on a map means the run crosses gaps.</summary>
+    private static bool Chao(string template) => template is "nivel/Chao" or "nivel/ChaoNeve";
 
     /// <summary>
     /// The elements of the scene in <paramref name="sceneJson"/>, in the order of first use; "gaps" when the ground
@@ -38,7 +44,7 @@ public static class MapElements
         using (var doc = JsonDocument.Parse(sceneJson, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }))
             Collect(doc.RootElement, templates);
         var elements = new List<string>();
-        if (templates.Count(t => t == "nivel/Chao") > 1) elements.Add("gaps");
+        if (templates.Count(Chao) > 1) elements.Add("gaps");
         foreach (var t in templates)
         {
             if (Frame.Contains(t) || !t.StartsWith("nivel/", StringComparison.Ordinal)) continue;
