@@ -1,5 +1,8 @@
 using Brondel.Check;
+using Brondel.Game.CameraRig;
 using Brondel.Game.Meta;
+using Brondel.Platform.Core;
+using Brondel.Platform.Hosting;
 using Xunit.Abstractions;
 
 namespace Brondel.Game.Tests.Levels;
@@ -46,5 +49,34 @@ public sealed class Mapas10a15Tests(ITestOutputHelper saidaTeste)
         Assert.InRange(holder.Deaths + 1, 1, info.quedasEsperadas);
         Assert.True(holder.LongestStretch <= TrechoMaximo, $"{holder.LongestStretch:0} s between checkpoints");
         Assert.Equal(holder.CheckpointsOnMap, holder.CheckpointsTaken);
+    }
+
+    [Theory]
+    [MemberData(nameof(MapasDaPraia))]
+    public void The_setting_sun_keeps_to_the_camera_while_the_run_carries_it_along_the_beach(int mapa)
+    {
+        var hooks = new LaunchHooks { HasDisplay = () => false, AutoplaySource = LaunchHooks.Game.AutoplaySource };
+        var pasta = Directory.CreateTempSubdirectory("brondel-praia-").FullName;
+        try
+        {
+            using var sessao = EngineFactory.Create(new RunOptions { SceneIndex = mapa, Headless = true, Autoplay = true, DataDir = pasta },
+                TextWriter.Null, hooks: hooks);
+            var engine = sessao.Engine;
+            engine.LoadSceneNow(mapa);
+            var sol = Assert.Single(engine.FindObjectsOfType<BackGround>(true), b => b.GameObject.Name == "Sol Poente");
+            var camera = Brondel.Platform.Rendering.Camera.Main!.Transform;
+            float inicio = camera.Position.X;
+            for (int i = 0; i < 600; i++) engine.Frame(FrameRate.DefaultFrameSeconds);
+            // The camera has followed the run well down the track, and the sun with it, at its own height and depth.
+            Assert.True(camera.Position.X > inicio + 10, $"the camera stayed at {camera.Position.X}");
+            Assert.Equal(camera.Position.X, sol.Transform.Position.X, 0.5f);
+            Assert.Equal(0f, sol.Transform.Position.Y, 3);
+            Assert.Equal(0f, sol.Transform.Position.Z, 3);
+        }
+        finally
+        {
+            Application.ResetQuit();
+            try { Directory.Delete(pasta, recursive: true); } catch (IOException) { }
+        }
     }
 }
