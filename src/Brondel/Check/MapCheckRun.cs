@@ -44,6 +44,7 @@ public static class MapCheckRun
             if (status != 0 || line.ToString().Trim() is not { Length: > 0 } json) return failed with { Error = problems.ToString().Trim() };
             var report = JsonDocument.Parse(json).RootElement;
             var outcome = report.GetProperty("outcome").GetString();
+            var stretches = observer.Stretches(session.Engine.Clock.GameTime);
             return new MapRunResult
             {
                 Map = map,
@@ -56,7 +57,8 @@ public static class MapCheckRun
                 StarsOnMap = observer.StarsOnMap,
                 CheckpointsTaken = observer.CheckpointsTaken,
                 CheckpointsOnMap = observer.CheckpointsOnMap,
-                LongestStretch = observer.LongestStretch(session.Engine.Clock.GameTime),
+                LongestStretch = stretches.Max(),
+                StretchSeconds = string.Join(" ", stretches.Select(t => t.ToString("0", CultureInfo.InvariantCulture))),
                 Length = observer.Length,
                 Competitors = observer.Competitors,
             };

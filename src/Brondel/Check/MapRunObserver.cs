@@ -43,15 +43,16 @@ internal sealed class MapRunObserver(Engine engine) : IEngineSystem
             if (!item.GameObject.ActiveSelf) _taken.Add(item);
     }
 
-    /// <summary>The longest play, game seconds, from the start to a checkpoint, between two, or from the last one to <paramref name="end"/>.</summary>
-    public double LongestStretch(double end)
+    /// <summary>The play, game seconds, from the start to the first checkpoint taken, between each two, and from the last one to <paramref name="end"/>.</summary>
+    public IReadOnlyList<double> Stretches(double end)
     {
-        double longest = 0, from = Math.Max(0, _start);
+        var stretches = new List<double>();
+        double from = Math.Max(0, _start);
         foreach (var t in _checkpointTimes.Append(end))
         {
-            longest = Math.Max(longest, t - from);
+            stretches.Add(t - from);
             from = t;
         }
-        return longest;
+        return stretches;
     }
 }

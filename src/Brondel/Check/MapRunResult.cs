@@ -20,6 +20,8 @@ public sealed record MapRunResult
     public int CheckpointsOnMap { get; init; }
     /// <summary>The longest play between the start, the checkpoints and the end, game seconds.</summary>
     public double LongestStretch { get; init; }
+    /// <summary>Each stretch in order, whole game seconds separated by spaces: start to the first checkpoint taken, ..., the last to the end.</summary>
+    public string StretchSeconds { get; init; } = "";
     /// <summary>From the start marker to the exit along x, units.</summary>
     public float Length { get; init; }
     public int Competitors { get; init; }
