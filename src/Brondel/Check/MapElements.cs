@@ -29,6 +29,7 @@ public static class MapElements
         "nivel/Princesa", "nivel/Seta", "nivel/Flores", "nivel/Estrela", "nivel/Checkpoint", "nivel/Caminho", "nivel/Chao",
         "nivel/ChaoNeve", "nivel/AmbienteNoite", "nivel/FundoNoite", "nivel/CeuNoite", "nivel/Lanterna", "nivel/Pinheiro",
         "nivel/EsconderHud", "nivel/Marcador", "nivel/BlocoGelo", "nivel/FundoCampo", "nivel/CeuCampo",
+        "nivel/FundoPraia", "nivel/SolPoente", "nivel/Coqueiro", "nivel/GuardaSol", "nivel/Lampiao",
     ];
 
     /// <summary>The ground pieces: more than one on a map means the run crosses gaps.</summary>
