@@ -102,6 +102,10 @@ public abstract class TelaInicialTeste : IDisposable
 
     protected MenuMain Menu => Tela.GetComponent<MenuMain>()!;
 
+    /// <summary>The scene's general message panel, the controller's (it lies over the shop as over the start panel).</summary>
+    protected static GameObject PainelMensagem =>
+        GameObject.FindObjectOfType<Brondel.Game.Run.Controle>()?.mensagemObj ?? throw new InvalidOperationException("the scene has no message panel");
+
     /// <summary>An object of the panels' place, by its path under it ("MenuOpcoes/BotaoSom").</summary>
     protected GameObject NoPainel(string caminho) => Objeto(Tela, "Painel/" + caminho);
 
