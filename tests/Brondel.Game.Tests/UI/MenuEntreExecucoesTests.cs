@@ -15,7 +15,7 @@ public sealed class MenuEntreExecucoesTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     // Where the menu's buttons are on a 1280 × 720 screen (pixels from the bottom-left): the panels stand on the right.
-    private const string Opcoes = "812 112", Espanhol = "1140 392", Som = "956 274", VoltarOpcoes = "956 94",
+    private const string Opcoes = "812 112", Espanhol = "1140 392", Som = "956 274", VoltarOpcoes = "816 94",
         Mapas = "827 270", Mapa2 = "956 414", Jogar = "956 398";
 
     private string Roteiro(string nome, params string[] toques)
