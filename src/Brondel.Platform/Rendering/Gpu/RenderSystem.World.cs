@@ -25,8 +25,9 @@ public sealed unsafe partial class RenderSystem
             if (fx is ColorLookupEffect l) lut ??= l;
             else if (fx is GlowEffect g) glow ??= g;
         }
+        if (ReferenceLook) { lut = null; glow = null; }
         var sun = world.Sun;
-        bool shadows = ShadowsEnabled && sun is { Shadows: not LightShadows.None };
+        bool shadows = ShadowsEnabled && !ReferenceLook && sun is { Shadows: not LightShadows.None };
         var lightVp = shadows ? DrawShadowMap(world, cam, sun!, h) : Matrix4x4.Identity;
         EndPhase(RenderPhase.ShadowMap);
 
@@ -240,6 +241,7 @@ public sealed unsafe partial class RenderSystem
 
     private void DrawBatch(Batch b)
     {
+        if (ReferenceLook) { DrawPlain(b); return; }
         if (b.Models.Count == 1) { DrawMesh(b.Mesh, b.Material, b.Shadow, b.Models[0]); return; }
         var mesh = _gpu.Mesh(b.Mesh);
         var p = ProgramFor(b.Material, b.Shadow, instanced: true);
@@ -262,6 +264,7 @@ public sealed unsafe partial class RenderSystem
 
     private void DrawMesh(MeshData data, Material m, ShadowLook shadow, Matrix4x4 model)
     {
+        if (ReferenceLook) { DrawPlain(data, m, model); return; }
         var mesh = _gpu.Mesh(data);
         var p = ProgramFor(m, shadow, instanced: false);
         if (p.Variant.TwoSided) Rlgl.DisableBackfaceCulling();

@@ -152,6 +152,7 @@ public sealed unsafe partial class RenderSystem : IEngineSystem, IRenderBackend,
         _gpu.Dispose();
         _fonts.Dispose();
         _programs.Dispose();
+        if (_plainMaterial.Maps != null) Raylib.UnloadMaterial(_plainMaterial);
         Rlgl.UnloadFramebuffer(_shadowMap.Id);
         Rlgl.UnloadTexture(_shadowMap.Depth.Id);
         foreach (var t in new[] { _dotTexture, _sparkleTexture, _white }) Raylib.UnloadTexture(t);
