@@ -20,9 +20,11 @@ public sealed partial class RenderBench
     {
         foreach (var mapa in BenchMaps)
         {
-            var reference = MapRun(mapa, reference: true);
+            var reference = MapRun(mapa, "reference", r => r.ReferenceLook = true);
             yield return MapLine(mapa, "reference", reference, reference);
-            yield return MapLine(mapa, "default look", MapRun(mapa, reference: false), reference);
+            yield return MapLine(mapa, "default look", MapRun(mapa, "default look", null), reference);
+            // What the edge smoothing costs: the default look with it off.
+            yield return MapLine(mapa, "without edge smoothing", MapRun(mapa, "without edge smoothing", r => r.AntiAliasing = false), reference);
         }
     }
 
@@ -33,7 +35,7 @@ public sealed partial class RenderBench
             $"{{\"bench\":\"render\",\"case\":\"map {mapa} {look}\",\"map\":{mapa},\"width\":1280,\"height\":720,\"ratio_to_reference\":{ratio:0.00},{m.Json()}}}");
     }
 
-    private static FrameTimes MapRun(int mapa, bool reference)
+    private static FrameTimes MapRun(int mapa, string look, Action<Brondel.Platform.Rendering.Gpu.RenderSystem>? configure)
     {
         var dados = Directory.CreateTempSubdirectory("brondel-bench-render-");
         try
@@ -41,12 +43,11 @@ public sealed partial class RenderBench
             using var sessao = EngineFactory.Create(new RunOptions { SceneIndex = mapa, Autoplay = true, Seed = 5, DataDir = dados.FullName }, TextWriter.Null);
             var engine = sessao.Engine;
             engine.LoadSceneNow(mapa);
-            var name = $"map {mapa} " + (reference ? "reference" : "default look");
             return FrameTimes.Measure(engine, new WindowRunOptions
             {
                 Width = 1280, Height = 720, Audio = false, InputSource = sessao.InputSource, FrameSeconds = 1.0 / 60,
-                ScreenshotPath = ShotPath(name),
-            }, MapWarmupFrames, TimedFrames, ProfiledFrames, render => render.ReferenceLook = reference);
+                ScreenshotPath = ShotPath($"map {mapa} {look}"),
+            }, MapWarmupFrames, TimedFrames, ProfiledFrames, configure);
         }
         finally
         {

@@ -31,7 +31,8 @@ public sealed unsafe partial class RenderSystem
         var lightVp = shadows ? DrawShadowMap(world, cam, sun!, h) : Matrix4x4.Identity;
         EndPhase(RenderPhase.ShadowMap);
 
-        bool post = lut != null || glow != null;
+        bool edges = AntiAliasing && !ReferenceLook;
+        bool post = lut != null || glow != null || edges;
         if (post) { EnsureTargets(w, h); Raylib.BeginTextureMode(_sceneTarget); }
         else if (target is { } t0) Raylib.BeginTextureMode(t0);
         DrawWorld(world, cam, w, h, lightVp, shadows, sun);
@@ -39,7 +40,7 @@ public sealed unsafe partial class RenderSystem
         {
             Raylib.EndTextureMode();
             if (target is { } t1) Raylib.BeginTextureMode(t1);
-            ApplyEffects(glow, lut, w, h);
+            ApplyEffects(glow, lut, edges, w, h);
             if (target != null) Raylib.EndTextureMode();
             EndPhase(RenderPhase.Composite);
         }

@@ -71,6 +71,9 @@ public sealed unsafe partial class RenderSystem : IEngineSystem, IRenderBackend,
     /// <summary>Draws frames with shadows from the sun when it asks for them.</summary>
     public bool ShadowsEnabled { get; set; } = true;
 
+    /// <summary>Smooths the stair-steps on edges in the composite pass (a full-screen pass of its own when no image effect is on).</summary>
+    public bool AntiAliasing { get; set; } = true;
+
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
 

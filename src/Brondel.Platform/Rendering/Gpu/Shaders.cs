@@ -51,6 +51,9 @@ internal static class Shaders
         out vec3 fragPos;
         out vec3 fragNormal;
         out float fragFog;
+        #if WATER
+        out float fragLocalY;
+        #endif
         float fogFactor(vec3 p) {
             if (fogParams.w < 0.5) return 1.0;
             float d = length(viewPos - p);
@@ -85,6 +88,9 @@ internal static class Shaders
             fragLightPos = vec3(lp.xy, lp.z - (0.0005 + 0.0008 * slope));
         #endif
             fragFog = fogFactor(wp.xyz);
+        #if WATER
+            fragLocalY = vertexPosition.y;
+        #endif
         }
         """;
 
@@ -103,8 +109,10 @@ internal static class Shaders
         uniform float shadowTexel;
         #endif
         #if WATER
+        in float fragLocalY;
         uniform float time;
         uniform vec2 waveParams;
+        uniform float depthTint;
         #endif
         uniform vec4 colDiffuse;
         uniform vec3 emission;
@@ -173,6 +181,10 @@ internal static class Shaders
             float fres = pow(1.0 - max(dot(n, v), 0.0), 3.0);
             c = mix(c, vec3(0.85, 0.92, 1.0), fres * 0.5);
             base.a = clamp(base.a + fres * 0.4 + specular * 0.5, 0.0, 1.0);
+            // A body of water darkens and clouds over from its top (the mesh's +0.5) down: depth reads at a glance.
+            float deep = clamp((0.5 - fragLocalY) * depthTint, 0.0, 1.0);
+            c = mix(c, c * vec3(0.18, 0.36, 0.55), deep);
+            base.a = mix(base.a, 0.97, deep);
         #endif
         #else
             c = base.rgb + emission;
@@ -290,7 +302,8 @@ internal static class Shaders
     /// The composite pass: the scene read texel for texel (the picture is as large as the target), plus the glow, then
     /// the colour look-up (a 16-step cube filtered in all three channels at once), each compiled in only when on.
     /// </summary>
-    public static string Composite(bool glow, bool lut) => $"#version 330\n#define GLOW {(glow ? 1 : 0)}\n#define LUT {(lut ? 1 : 0)}\n" + CompositeBody;
+    public static string Composite(bool glow, bool lut, bool edges) =>
+        $"#version 330\n#define GLOW {(glow ? 1 : 0)}\n#define LUT {(lut ? 1 : 0)}\n#define EDGES {(edges ? 1 : 0)}\n" + CompositeBody;
 
     private const string CompositeBody = """
         in vec2 fragTexCoord;
@@ -304,9 +317,37 @@ internal static class Shaders
         uniform sampler3D lutTex;
         uniform float lutIntensity;
         #endif
+        #if EDGES
+        uniform vec2 texel;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        // Edge smoothing after the picture is drawn: the four diagonal neighbours' brightness gives the edge's
+        // direction, and two bilinear taps along it (four if they stay within the neighbours' range) blend the
+        // stair-steps away. Flat areas keep the centre texel: the contrast test leaves them as drawn.
+        vec3 smoothEdges(vec2 uv, vec3 m) {
+            float nw = luma(texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb);
+            float ne = luma(texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb);
+            float sw = luma(texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb);
+            float se = luma(texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb);
+            float lm = luma(m);
+            float lo = min(lm, min(min(nw, ne), min(sw, se)));
+            float hi = max(lm, max(max(nw, ne), max(sw, se)));
+            if (hi - lo < max(0.05, hi * 0.125)) return m;
+            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = luma(b);
+            return lb < lo || lb > hi ? a : b;
+        }
+        #endif
         out vec4 finalColor;
         void main() {
             vec3 c = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
+        #if EDGES
+            c = smoothEdges(fragTexCoord, c);
+        #endif
         #if GLOW
             c += texture(glowTex, fragTexCoord).rgb * glowIntensity * glowTint;
         #endif
