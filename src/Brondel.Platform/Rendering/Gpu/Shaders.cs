@@ -320,26 +320,21 @@ internal static class Shaders
         #if EDGES
         uniform vec2 texel;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
-        // Edge smoothing after the picture is drawn: the four diagonal neighbours' brightness gives the edge's
-        // direction, and two bilinear taps along it (four if they stay within the neighbours' range) blend the
-        // stair-steps away. Flat areas keep the centre texel: the contrast test leaves them as drawn.
+        // Edge smoothing after the picture is drawn, in four bilinear taps on the corners between texels (each the
+        // mean of a 2x2 block): where they differ in brightness, an edge runs through, and the pixel takes their
+        // mean, more of it the stronger the contrast. Flat areas keep the centre texel. Four taps, not the eight or
+        // more of a directional search: the software GL pays every tap of every pixel, whatever it finds.
         vec3 smoothEdges(vec2 uv, vec3 m) {
-            float nw = luma(texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb);
-            float ne = luma(texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb);
-            float sw = luma(texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb);
-            float se = luma(texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb);
+            vec3 a = texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb;
+            vec3 b = texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb;
+            vec3 d = texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb;
+            vec3 e = texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb;
+            vec4 l = vec4(luma(a), luma(b), luma(d), luma(e));
             float lm = luma(m);
-            float lo = min(lm, min(min(nw, ne), min(sw, se)));
-            float hi = max(lm, max(max(nw, ne), max(sw, se)));
-            if (hi - lo < max(0.05, hi * 0.125)) return m;
-            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
-            float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
-            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
-            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-            float lb = luma(b);
-            return lb < lo || lb > hi ? a : b;
+            float lo = min(lm, min(min(l.x, l.y), min(l.z, l.w)));
+            float hi = max(lm, max(max(l.x, l.y), max(l.z, l.w)));
+            float k = smoothstep(0.04, 0.2, hi - lo);
+            return mix(m, 0.25 * (a + b + d + e), k * 0.85);
         }
         #endif
         out vec4 finalColor;
