@@ -11,7 +11,8 @@ namespace Brondel.Bench;
 
 /// <summary>
 /// Frame times in a 1280×720 window: 300 lit boxes, 15 ragdoll-sized groups of capsules and the HUD, first lit only,
-/// then with shadows, then with shadows, glow and colour look-up. Needs a display (run under xvfb-run).
+/// then with shadows, then with shadows, glow and colour look-up, all without edge smoothing so that they compare with
+/// their earlier figures; then the real maps (see RenderBench.Maps.cs). Needs a display (run under xvfb-run).
 /// </summary>
 public sealed partial class RenderBench : IBenchmark
 {
@@ -49,7 +50,7 @@ public sealed partial class RenderBench : IBenchmark
             var engine = new Engine();
             engine.LoadSceneFromCode("Render bench", () => BuildScene(shadows, effects));
             var m = FrameTimes.Measure(engine, new WindowRunOptions { Width = 1280, Height = 720, Audio = false, ScreenshotPath = ShotPath(name) },
-                WarmupFrames, TimedFrames, ProfiledFrames, null);
+                WarmupFrames, TimedFrames, ProfiledFrames, render => render.AntiAliasing = false);
             return string.Create(CultureInfo.InvariantCulture,
                 $"{{\"bench\":\"render\",\"case\":\"{name}\",\"boxes\":{Boxes},\"ragdolls\":{Ragdolls},\"width\":1280,\"height\":720,{m.Json()}}}");
         }
