@@ -91,7 +91,7 @@ public sealed class PictureQualityTests : IDisposable
         Assert.True(frame.GetPixel(10, 10).R < 0.01f, "the background stays black");
     }
 
-    /// <summary>Brightness at the top and the bottom of the front of a tall water box, lit from the front.</summary>
+    /// <summary>Brightness at the top and the bottom of the front of a tall water box, lit head-on from behind the camera.</summary>
     private static (float Top, float Bottom) WaterTopAndBottom(float depthTint)
     {
         var engine = new Engine();
@@ -103,11 +103,13 @@ public sealed class PictureQualityTests : IDisposable
             RenderSettings.Fog = false;
             RenderSettings.AmbientLight = new Color(0.3f, 0.3f, 0.3f);
             var sun = new GameObject("Sun");
-            sun.Transform.EulerAngles = new Vector3(20, 0, 0);
+            sun.Transform.EulerAngles = Vector3.Zero;
             sun.AddComponent<Light>().Shadows = LightShadows.None;
             var water = Showcase.AddShape("Water", PrimitiveShape.Box, Vector3.Zero, new Vector3(3, 6, 3), new Color(0.2f, 0.55f, 0.8f, 0.7f), ShaderKind.Water);
             water.SharedMaterial!.SetFloat("_DepthTint", depthTint);
             water.SharedMaterial.SetFloat("_WaveScale", 1f);
+            // No highlight: it would brighten one end of the face whatever the depth.
+            water.SharedMaterial.SetFloat("_Glossiness", 0f);
         });
         var frame = Frame3(engine, _ => { });
         float Luma(Color c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
