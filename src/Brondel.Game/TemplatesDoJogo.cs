@@ -4,6 +4,8 @@ using Brondel.Game.Body;
 using Brondel.Game.Dev;
 using Brondel.Game.UI.Hud;
 using Brondel.Game.UI.Inicio;
+using Brondel.Game.UI.Loja;
+using Brondel.Game.UI.Premio;
 using Brondel.Platform.Core;
 
 namespace Brondel.Game;
@@ -21,6 +23,8 @@ public static class TemplatesDoJogo
         CodeTemplates.Register(TelaInicialTemplate.Nome, TelaInicialTemplate.Construir);
         CodeTemplates.Register(MusicaTemplate.Nome, MusicaTemplate.Construir);
         CodeTemplates.Register(FerramentasDevTemplate.Nome, FerramentasDevTemplate.Construir);
+        CodeTemplates.Register(LojaTemplate.Nome, LojaTemplate.Construir);
+        CodeTemplates.Register(PremioTemplate.Nome, PremioTemplate.Construir);
         CodeTemplates.Register(CenarioTelaInicial.NomePalco, CenarioTelaInicial.ConstruirPalco);
         CodeTemplates.Register(CenarioTelaInicial.NomeFundo, CenarioTelaInicial.ConstruirFundo);
         EfeitosTemplates.Registrar();

@@ -39,6 +39,18 @@ public static class CommandLine
                              and a final one; status 1 on an exception or 10 % memory growth (--seed repeats one)
           --render-thumbnails DIR  draw each map's opening view to DIR/mapaNN.png (the map menu's
                              pictures; needs a display)
+          --render-models DIR  draw each model of the character catalogue to DIR as the shop's pictures
+                             (needs a display)
+          --check-maps [N...]  play maps N... (every map of the build without N) headless with the built-in
+                             player and the people's strategies and print a line per map and player, one per map
+                             (length, longest stretch between checkpoints, elements, the catalogue's expected time
+                             and falls beside the measured ones) and "N maps ok, N failed"; status 1 when the
+                             built-in player or the holder cannot complete a map
+          --players LIST     who plays a check: autopilot, holder, hopper, turner, each with @fps when not 60,
+                             separated by commas (default autopilot,holder,hopper,turner,autopilot@30,autopilot@144)
+          --jobs N           worker processes of a check, 1 to 64 (default a quarter of the processors, at most 6;
+                             1 plays every run in this process)
+          --json             a check prints one JSON line per run instead of its table
           --help             show this text
 
         A run ends with one JSON line on standard output, for example
@@ -49,8 +61,8 @@ public static class CommandLine
 
         """;
 
-    private static readonly HashSet<string> Flags = ["--headless", "--autoplay", "--dev", "--verbose"];
-    private static readonly HashSet<string> Valued = ["--scene", "--seconds", "--input", "--screenshot", "--data-dir", "--seed", "--bench", "--fps", "--soak", "--render-thumbnails"];
+    private static readonly HashSet<string> Flags = ["--headless", "--autoplay", "--dev", "--verbose", "--check-maps", "--json"];
+    private static readonly HashSet<string> Valued = ["--scene", "--seconds", "--input", "--screenshot", "--data-dir", "--seed", "--bench", "--fps", "--soak", "--render-thumbnails", "--render-models", "--players", "--jobs"];
 
     /// <summary>Reads <paramref name="args"/>; an unknown option, a missing or malformed value or an option given twice is an error.</summary>
     public static CommandLineResult Parse(IReadOnlyList<string> args)
@@ -81,8 +93,23 @@ public static class CommandLine
                     "--headless" => options with { Headless = true },
                     "--autoplay" => options with { Autoplay = true },
                     "--verbose" => options with { Verbose = true },
+                    "--json" => options with { Json = true },
+                    "--check-maps" => options with { CheckMaps = [] },
                     _ => options with { Dev = true },
                 };
+                if (name == "--check-maps")
+                {
+                    // The maps to check follow as plain numbers, up to the next option.
+                    var maps = new List<int>();
+                    while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        if (!int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var map) || map < 1)
+                            return Fail($"--check-maps takes map numbers (1 or more), got \"{args[i + 1]}\"");
+                        if (!maps.Contains(map)) maps.Add(map);
+                        i++;
+                    }
+                    options = options with { CheckMaps = maps };
+                }
                 continue;
             }
             if (!inline)
@@ -96,6 +123,12 @@ public static class CommandLine
         }
         // A picture is read back from the window, and a headless run opens none (nor touches the graphics library).
         if (options.Headless && options.ScreenshotFile != null) return Fail("--screenshot needs a window; it cannot be used with --headless");
+        if (options.CheckMaps == null && (options.CheckPlayers != null || options.Jobs != null || options.Json))
+            return Fail("--players, --jobs and --json belong to --check-maps");
+        if (options.CheckMaps != null && (options.SceneIndex != null || options.SceneFile != null || options.Autoplay || options.InputFile != null
+                || options.ScreenshotFile != null || options.Bench != null || options.Soak != null || options.Seconds != null || options.Headless
+                || options.DataDir != null || options.Dev || options.Fps != FrameRate.Default))
+            return Fail("--check-maps plays each map headless in a data folder of its own; besides map numbers it takes only --players (with their frame rates), --jobs, --json, --seed and --verbose");
         if (options.Autoplay && options.InputFile != null) return Fail("--autoplay and --input both drive the input; give one of them");
         return new CommandLineResult(options, false, null);
     }
@@ -130,10 +163,20 @@ public static class CommandLine
                     return $"--soak needs a number of minutes above 0, got \"{value}\"";
                 options = options with { Soak = minutes };
                 return null;
+            case "--players":
+                if (Check.CheckPlayer.ParseList(value, out var error) is not { } players) return error;
+                options = options with { CheckPlayers = players };
+                return null;
+            case "--jobs":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var jobs) || jobs is < 1 or > 64)
+                    return $"--jobs needs a whole number of worker processes from 1 to 64, got \"{value}\"";
+                options = options with { Jobs = jobs };
+                return null;
             case "--input": options = options with { InputFile = value }; return null;
             case "--screenshot": options = options with { ScreenshotFile = value }; return null;
             case "--data-dir": options = options with { DataDir = value }; return null;
             case "--render-thumbnails": options = options with { ThumbnailFolder = value }; return null;
+            case "--render-models": options = options with { RenderModels = value }; return null;
             default: options = options with { Bench = value }; return null;
         }
     }

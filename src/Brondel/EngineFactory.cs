@@ -49,8 +49,9 @@ public static class EngineFactory
 
     private static void Compose(EngineSession session, RunOptions options, TextWriter? console, string? contentRoot, LaunchHooks hooks)
     {
-        // 0. A new run: a quit asked for from now on (Ctrl+C, SIGTERM) ends this one.
-        Application.ResetQuit();
+        // 0. A new run: fresh services (no quit request, no figures, an in-memory store) that the facades below
+        //    (Application, DeviceInfo, StoredSettings) fill and the engine made in step 7 owns.
+        session.Services = EngineServices.StartNew();
 
         // 1. The log, first on the console, so that everything after it can report. The game's info lines are for
         //    the log file; a player sees its warnings and errors, and everything with --verbose.
@@ -101,7 +102,6 @@ public static class EngineFactory
 
         // 6. Component classes that scene files may name: the platform's are known already, add the game's.
         ComponentTypes.Register(typeof(GameRunStats).Assembly);
-        GameRunStats.Reset();
         // The templates the game builds in code (the HUD, the effects and their pools), named by scene files.
         TemplatesDoJogo.Registrar();
         // The character models are built in code; scene files name them as templates.
@@ -109,7 +109,7 @@ public static class EngineFactory
 
         // 7. The engine, its scene loader and the build list.
         var content = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "Content");
-        var engine = new Engine(content) { SceneSource = new SceneLoader(content) };
+        var engine = new Engine(content, session.Services) { SceneSource = new SceneLoader(content) };
         engine.LoadBuildList();
         session.Engine = engine;
 
@@ -155,13 +155,15 @@ public static class EngineFactory
     }
 }
 
-/// <summary>A composed game run: the engine and what it holds open (log sinks, the settings file). Dispose restores the process-wide state.</summary>
+/// <summary>A composed game run: the engine and what it holds open (log sinks, the settings file). Dispose closes them.</summary>
 public sealed class EngineSession : IDisposable
 {
     private readonly List<ILogSink> _sinks = new();
 
     /// <summary>The engine of the run.</summary>
     public Engine Engine { get; internal set; } = null!;
+    /// <summary>The run's services, which the engine owns.</summary>
+    public EngineServices Services { get; internal set; } = new();
     /// <summary>The data folder in use.</summary>
     public string DataFolder { get; internal set; } = "";
     /// <summary>The stored settings in use.</summary>
@@ -181,7 +183,8 @@ public sealed class EngineSession : IDisposable
 
     public void Dispose()
     {
-        if (StoredSettings.Store == Store) StoredSettings.Store = new MemorySettingsStore();
+        // Whatever still reaches the run's settings after this finds an open store, not a closed file.
+        if (Services.Settings == Store) Services.Settings = new MemorySettingsStore();
         (Store as IDisposable)?.Dispose();
         foreach (var sink in _sinks)
         {

@@ -29,6 +29,10 @@ public static class Launcher
         }
         if (options.Bench != null) return BenchmarkRunner.Run(options.Bench, stdout, stderr);
         if (options.ThumbnailFolder is { } thumbnails) return ThumbnailRenderer.Run(thumbnails, options, stdout, stderr, hooks);
+        if (options.RenderModels is { } pasta) return ModelPictures.Run(pasta, options, stdout, stderr);
+        if (options.CheckMaps is { } maps)
+            return Check.MapCheck.Run(new Check.MapCheck.Request(maps, options.CheckPlayers ?? Check.CheckPlayer.Default,
+                options.Jobs ?? Check.MapCheck.DefaultJobs, options.Json, options.Seed ?? EngineFactory.DefaultHeadlessSeed), stdout, stderr, hooks);
         if (options.Soak is { } soakMinutes) return Soak.SoakRun.Run(soakMinutes, options, stdout, stderr, hooks);
 
         EngineSession session;

@@ -9,7 +9,7 @@ void EndRun(PosixSignalContext context)
 {
     if (Interlocked.Exchange(ref signalled, 1) != 0) return;
     context.Cancel = true;
-    Application.Quit("quit");
+    Application.QuitProcess("quit");
 }
 using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, EndRun);
 using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, EndRun);

@@ -33,6 +33,16 @@ public sealed record RunOptions
     public string? Bench { get; init; }
     /// <summary>--render-thumbnails DIR: draw each map's picture for the map menu into DIR instead of playing.</summary>
     public string? ThumbnailFolder { get; init; }
+    /// <summary>--render-models DIR: draw the character catalogue's pictures into DIR instead of playing.</summary>
+    public string? RenderModels { get; init; }
     /// <summary>--soak MINUTES: play every map in turn for that much wall time instead of the game (Soak/SoakRun.cs).</summary>
     public double? Soak { get; init; }
+    /// <summary>--check-maps [N...]: play these maps (every map of the build when empty) with the checker's players instead of the game (Check/MapCheck.cs).</summary>
+    public IReadOnlyList<int>? CheckMaps { get; init; }
+    /// <summary>--players LIST: who plays each map of a check, such as "autopilot,holder,autopilot@144".</summary>
+    public IReadOnlyList<Check.CheckPlayer>? CheckPlayers { get; init; }
+    /// <summary>--jobs N: worker processes of a check (1: every run in this process).</summary>
+    public int? Jobs { get; init; }
+    /// <summary>--json: a check prints one JSON line per run instead of its table.</summary>
+    public bool Json { get; init; }
 }

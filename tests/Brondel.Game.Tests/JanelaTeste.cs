@@ -19,16 +19,10 @@ public abstract class JanelaTeste : IDisposable
     protected readonly CaptureLogSink Log = new();
     protected readonly WindowTestFolder Pasta = new();
 
-    protected JanelaTeste()
-    {
-        Application.ResetQuit();
-        Application.IsHeadless = false;
-    }
+    protected JanelaTeste() => Application.IsHeadless = false;
 
     public virtual void Dispose()
     {
-        Application.IsHeadless = true;
-        Application.ResetQuit();
         Log.Dispose();
         Pasta.Dispose();
     }

@@ -7,14 +7,11 @@ using Brondel.Platform.UI;
 namespace Brondel.Platform.Tests;
 
 /// <summary>
-/// A fresh engine with the headless input, UI and silent audio systems, a screen size, and the shared state that
-/// tests touch put back on dispose.
+/// A fresh engine with the headless input, UI and silent audio systems, a screen size, no quit request, full volume
+/// and the random source seeded with 1. All of that is the test's own (its engine's services): nothing to put back.
 /// </summary>
 internal sealed class TestWorld : IDisposable
 {
-    private readonly int _w = DeviceInfo.ScreenWidth, _h = DeviceInfo.ScreenHeight;
-    private readonly Random _random = DeviceInfo.Random;
-
     public TestWorld(int width = 1280, int height = 720, InputScript? script = null)
     {
         Application.ResetQuit();
@@ -44,12 +41,6 @@ internal sealed class TestWorld : IDisposable
     /// <summary>Runs frames until the engine's real clock reaches <paramref name="seconds"/>.</summary>
     public void RunUntil(double seconds) { while (Engine.Clock.RealTime < seconds - 1e-9) Engine.Frame(FrameSeconds); }
 
-    public void Dispose()
-    {
-        DeviceInfo.ScreenWidth = _w;
-        DeviceInfo.ScreenHeight = _h;
-        DeviceInfo.Random = _random;
-        AudioListener.Volume = 1f;
-        Application.ResetQuit();
-    }
+    /// <summary>Nothing to put back: what the test changed lives in its engine's services.</summary>
+    public void Dispose() { }
 }

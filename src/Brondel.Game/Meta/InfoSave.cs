@@ -22,7 +22,8 @@ public sealed class InfoSave : Component
     protected override void Awake() => DecodificarMapas();
 
     /// <summary>Loads "MAPAS" into the catalogue's states; positions the record does not reach keep their values.
-    /// Map 1 is always at least unlocked, so that there is always a map to play.</summary>
+    /// Map 1 is always at least unlocked, so that there is always a map to play, and so is every map that follows a
+    /// completed one (<see cref="Mapas.LiberarSeguintesDeConcluidos"/>).</summary>
     public void DecodificarMapas() => Carregar(avisarExcesso: true);
 
     private void Carregar(bool avisarExcesso)
@@ -56,6 +57,7 @@ public sealed class InfoSave : Component
             lista[0].estrelas = 1;
             lista[0].liberado = true;
         }
+        Catalogo.LiberarSeguintesDeConcluidos();
     }
 
     /// <summary>Writes the catalogue's states to "MAPAS", one digit per entry.</summary>

@@ -4,7 +4,7 @@ namespace Brondel.Game.Meta;
 
 /// <summary>
 /// The map catalogue: entry i describes map number i + 1 (the scene with build index i + 1). The number of
-/// entries is the number of maps. One instance, <see cref="Compartilhado"/>, serves the whole process; its
+/// entries is the number of maps. One instance, <see cref="Compartilhado"/>, serves the whole run; its
 /// states are reloaded from the stored record by every scene's <see cref="InfoSave"/>.
 /// </summary>
 public sealed partial class Mapas
@@ -14,21 +14,24 @@ public sealed partial class Mapas
 
     public List<MapaInfo> mapas = new();
 
-    private static Mapas? _compartilhado;
+    // The run's catalogue lives with the engine's services, so engines side by side each read their own.
+    private sealed class Guardado { public Mapas? Catalogo; }
+
+    private static Guardado Guarda => EngineServices.Current.Get<Guardado>();
 
     /// <summary>
-    /// The process-wide catalogue, read from <see cref="Arquivo"/> on first use and fitted to the map
+    /// The run's catalogue, read from <see cref="Arquivo"/> on first use and fitted to the map
     /// scenes of the running engine's build (see <see cref="CarregarDoConteudo"/>). Tests may put their
     /// own catalogue here.
     /// </summary>
     public static Mapas Compartilhado
     {
-        get => _compartilhado ??= CarregarDoConteudo();
-        set => _compartilhado = value;
+        get => Guarda.Catalogo ??= CarregarDoConteudo();
+        set => Guarda.Catalogo = value;
     }
 
     /// <summary>Forgets the shared catalogue so the next use reads the file again (a fresh process, as tests need).</summary>
-    internal static void DescartarCompartilhado() => _compartilhado = null;
+    internal static void DescartarCompartilhado() => Guarda.Catalogo = null;
 
     /// <summary>The number of maps.</summary>
     public int Quantidade => mapas.Count;

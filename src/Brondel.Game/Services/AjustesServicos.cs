@@ -23,25 +23,28 @@ public sealed class AjustesServicos
     /// <summary>False: no analytics event is kept or sent.</summary>
     public bool analytics = true;
 
-    private static AjustesServicos? _atuais;
-    private static string? _pastaLida;
+    // What this run read, and from which data folder (the current engine's, so parallel runs read their own).
+    private sealed class Lidos { public AjustesServicos? Atuais; public string? Pasta; }
+
+    private static Lidos LidosDaExecucao => EngineServices.Current.Get<Lidos>();
 
     /// <summary>The settings of this run, read once per data folder.</summary>
     public static AjustesServicos Atuais
     {
         get
         {
-            if (_atuais == null || _pastaLida != Application.DataPath)
+            var lidos = LidosDaExecucao;
+            if (lidos.Atuais == null || lidos.Pasta != Application.DataPath)
             {
-                _pastaLida = Application.DataPath;
-                _atuais = Ler(Resources.LoadText(Arquivo, FileKind.Catalogue), LerDados(Path.Combine(Application.DataPath, Arquivo)));
+                lidos.Pasta = Application.DataPath;
+                lidos.Atuais = Ler(Resources.LoadText(Arquivo, FileKind.Catalogue), LerDados(Path.Combine(Application.DataPath, Arquivo)));
             }
-            return _atuais;
+            return lidos.Atuais;
         }
     }
 
     /// <summary>Forgets what was read, so the next use reads the files again (tests, a new data folder).</summary>
-    internal static void Esquecer() => _atuais = null;
+    internal static void Esquecer() => LidosDaExecucao.Atuais = null;
 
     /// <summary>The build's settings with the player's over them; a file that cannot be read is left out with a warning.</summary>
     public static AjustesServicos Ler(string? daBuild, string? doJogador)

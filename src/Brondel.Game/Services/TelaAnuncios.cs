@@ -1,6 +1,7 @@
 using Brondel.Game.UI;
 using Brondel.Platform.Core;
 using Brondel.Platform.Device;
+using Brondel.Platform.Rendering;
 using Brondel.Platform.UI;
 using Input = Brondel.Platform.Input.Input;
 
@@ -123,7 +124,8 @@ public sealed class TelaAnuncios : Component, IHouseAdScreen
         if (subtitulo != null) subtitulo.Value = TextManager.GetText(vitrine.Personagem ? ChavesAnuncio.Personagem : ChavesAnuncio.Mapa);
         if (titulo != null) titulo.Value = vitrine.Titulo;
         if (detalhe != null) detalhe.Value = vitrine.Detalhe;
-        if (figura != null) figura.Sprite = vitrine.Personagem ? UI.Arte.Icones.Levantar : UI.Arte.Icones.Vence;
+        if (figura != null)
+            figura.Sprite = vitrine.Personagem ? (vitrine.Imagem is { } imagem ? Sprite.Load(imagem) : null) ?? UI.Arte.Icones.Levantar : UI.Arte.Icones.Vence;
         _decorrido = 0f;
         _escalaAntes = Time.TimeScale;
         Time.TimeScale = 0f;

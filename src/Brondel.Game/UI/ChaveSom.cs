@@ -5,7 +5,7 @@ using Brondel.Platform.UI;
 namespace Brondel.Game.UI;
 
 /// <summary>
-/// The game's one sound switch, shared by every menu's sound button: the process-wide listener volume. It is not
+/// The game's one sound switch, shared by every menu's sound button: the run's listener volume. It is not
 /// stored, so each launch starts with sound on, and every screen's button shows the same state.
 /// </summary>
 public static class ChaveSom

@@ -5,7 +5,7 @@ using Brondel.Platform.Device;
 namespace Brondel.Game.UI;
 
 /// <summary>
-/// The process-wide text table: key to text, filled from the translation file of the chosen language
+/// The run's text table: key to text, filled from the translation file of the chosen language
 /// (Portuguese, Spanish or English). One copy survives scene loads; a copy brought by a later scene
 /// destroys itself. It also starts the social SDK.
 /// </summary>
@@ -21,10 +21,20 @@ public sealed class TextManager : Component
     /// <summary>The locale the social SDK is initialised with, whatever the game's language.</summary>
     public const string LocaleSocial = "en_US";
 
+    /// <summary>What outlives a scene load: the run's own (<see cref="EngineServices.Get{T}"/>), so each engine has its own table.</summary>
+    private sealed class Estado
+    {
+        public TextManager? Instance;
+        public Dictionary<string, string>? Tabela;
+        public bool SetouIdioma;
+    }
+
+    private static Estado Atual => EngineServices.Current.Get<Estado>();
+
     /// <summary>Declared for scenes that refer to it; nothing sets or reads it.</summary>
-    public static TextManager? instance;
-    /// <summary>The loaded translations; null until the first successful load.</summary>
-    public static Dictionary<string, string>? textTable;
+    public static TextManager? instance { get => Atual.Instance; set => Atual.Instance = value; }
+    /// <summary>The loaded translations of the run; null until the first successful load.</summary>
+    public static Dictionary<string, string>? textTable { get => Atual.Tabela; set => Atual.Tabela = value; }
     /// <summary>Pick the language from the device at creation.</summary>
     public bool autoSetar = true;
     /// <summary>Load English at creation, after the automatic choice.</summary>
@@ -32,7 +42,7 @@ public sealed class TextManager : Component
     /// <summary>Load Spanish at creation, after English.</summary>
     public bool usarEspanhol;
     /// <summary>Set once the player has chosen a language in this run; from then on creation does nothing.</summary>
-    public static bool setouIdioma;
+    public static bool setouIdioma { get => Atual.SetouIdioma; set => Atual.SetouIdioma = value; }
 
     /// <summary>Forgets the table and the player's choice, as at a fresh launch (tests).</summary>
     internal static void ReiniciarProcesso()

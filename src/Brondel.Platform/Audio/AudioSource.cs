@@ -70,11 +70,9 @@ public sealed class AudioSource : Component
     protected internal override void OnDisable() => Stop();
 }
 
-/// <summary>The volume every source is heard at: process-wide, 1 at start, not stored.</summary>
+/// <summary>The volume every source is heard at: the current engine's (<see cref="EngineServices.ListenerVolume"/>), 1 at start, not stored.</summary>
 public static class AudioListener
 {
-    private static float _volume = 1f;
-
     /// <summary>0 (silent) to 1.</summary>
-    public static float Volume { get => _volume; set => _volume = Math.Clamp(float.IsNaN(value) ? 0 : value, 0f, 1f); }
+    public static float Volume { get => EngineServices.Current.ListenerVolume; set => EngineServices.Current.ListenerVolume = value; }
 }

@@ -1,35 +1,54 @@
 namespace Brondel.Platform.Core;
 
-/// <summary>Facts about the running process and a way to end the run with an outcome.</summary>
+/// <summary>
+/// Facts about the current run and a way to end it with an outcome: a facade over the current engine's
+/// <see cref="EngineServices.App"/>, so each engine (each test) has its own.
+/// </summary>
 public static class Application
 {
+    private static ApplicationState State => EngineServices.Current.App;
+
     /// <summary>True when there is no window: no raylib call is allowed, and frames are of a fixed length.</summary>
-    public static bool IsHeadless { get; set; } = true;
+    public static bool IsHeadless { get => State.IsHeadless; set => State.IsHeadless = value; }
     /// <summary>
     /// The scene's map run has been completed and paid (set by the game, cleared when a map run starts). A run with
     /// nobody to choose on the end-of-map panel ends then: the game ends a headless one, and a window run ends once it
     /// plays itself out (<see cref="RunEnd.PlaysItself"/>).
     /// </summary>
-    public static bool MapCompleted { get; set; }
+    public static bool MapCompleted { get => State.MapCompleted; set => State.MapCompleted = value; }
     /// <summary>Developer keys are live only in a run started with --dev.</summary>
-    public static bool DeveloperMode { get; set; }
+    public static bool DeveloperMode { get => State.DeveloperMode; set => State.DeveloperMode = value; }
     /// <summary>The built-in player drives the input (--autoplay).</summary>
-    public static bool Autoplay { get; set; }
+    public static bool Autoplay { get => State.Autoplay; set => State.Autoplay = value; }
     /// <summary>The data folder: settings, log, analytics, screenshots.</summary>
-    public static string DataPath { get; set; } = Path.Combine(Path.GetTempPath(), "brondel-data");
+    public static string DataPath { get => State.DataPath; set => State.DataPath = value; }
 
-    /// <summary>Set by <see cref="Quit"/>; the host ends the run after the frame.</summary>
-    public static string? QuitOutcome { get; private set; }
+    // A signal to the process (Ctrl+C, SIGTERM) ends the runs going on in it. Its handler runs on a thread of its own,
+    // outside any run's flow, so the request is the process's: each run compares the count with the one it started at.
+    private static int _processQuits;
+    private static volatile string? _processQuitOutcome;
+
+    /// <summary>Set by <see cref="Quit"/> (or <see cref="QuitProcess"/>); the host ends the run after the frame.</summary>
+    public static string? QuitOutcome => State.QuitOutcome;
+
+    /// <summary>
+    /// Ends every run going on in the process after its current frame, with <paramref name="outcome"/>: what a signal
+    /// handler calls. A run set up afterwards (<see cref="ResetQuit"/>, a new engine's services) is not ended by it.
+    /// </summary>
+    public static void QuitProcess(string outcome = "quit")
+    {
+        _processQuitOutcome = outcome;
+        Interlocked.Increment(ref _processQuits);
+    }
+
+    /// <summary>How many times the process was asked to quit, and the last outcome asked for.</summary>
+    internal static (int Count, string? Outcome) ProcessQuits => (Volatile.Read(ref _processQuits), _processQuitOutcome);
 
     /// <summary>Ends the run after the current frame with an outcome word for the result line (completed, quit, ...).</summary>
-    public static void Quit(string outcome = "quit") => QuitOutcome ??= outcome;
+    public static void Quit(string outcome = "quit") => State.Quit(outcome);
 
     /// <summary>Clears the quit request (a new run in the same process, as tests do).</summary>
-    public static void ResetQuit()
-    {
-        QuitOutcome = null;
-        MapCompleted = false;
-    }
+    public static void ResetQuit() => State.ResetQuit();
 }
 
 /// <summary>Reads content resources (texts) by a path relative to the content folder.</summary>

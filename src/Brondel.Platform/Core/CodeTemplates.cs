@@ -10,7 +10,7 @@ namespace Brondel.Platform.Core;
 /// (an object tree outside every scene that never wakes) to be copied with <see cref="GameObject.Instantiate"/>.
 /// A builder makes its root with <see cref="Engine.NewTemplateObject"/> and the objects below it with
 /// <see cref="Engine.NewDetachedObject"/>; copies carry what every template copy carries (the components'
-/// scene fields, see <see cref="SceneFields"/>). Main thread only.
+/// scene fields, see <see cref="SceneFields"/>). A template is built on one thread at a time; the others wait for it.
 /// </para>
 /// </summary>
 public static class CodeTemplates
@@ -75,47 +75,52 @@ public static class CodeTemplates
             error = "no code template is registered under this name";
             return false;
         }
-        if (entry.Built != null)
+        // One build at a time for each template (runs side by side in one process, as parallel tests, ask for the same
+        // templates); the lock is re-entered only by a builder that asks for its own template.
+        lock (entry)
         {
-            template = entry.Built;
+            if (entry.Built != null)
+            {
+                template = entry.Built;
+                error = "";
+                return true;
+            }
+            if (entry.Building)
+            {
+                error = "its builder asks for the template it is building";
+                return false;
+            }
+            GameObject? root;
+            entry.Building = true;
+            try { root = entry.Build(); }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                error = $"its builder failed: {(ex is SceneLoadException ? "" : ex.GetType().Name + ": ")}{ex.Message}";
+                return false;
+            }
+            finally { entry.Building = false; }
+            if (root == null)
+            {
+                error = "its builder returned no object";
+                return false;
+            }
+            var inScene = root.SelfAndDescendants().FirstOrDefault(go => go.Engine != null || go.SceneRef != null);
+            if (inScene != null || root.Transform.Parent != null)
+            {
+                error = $"its builder made \"{(inScene ?? root).Name}\" inside a scene or another object; build the root with Engine.NewTemplateObject and the objects below it with Engine.NewDetachedObject";
+                return false;
+            }
+            if (root.IsDestroyed)
+            {
+                error = "its builder returned a destroyed object";
+                return false;
+            }
+            Engine.MakeTemplate(root);
+            entry.Built = root;
+            template = root;
             error = "";
             return true;
         }
-        if (entry.Building)
-        {
-            error = "its builder asks for the template it is building";
-            return false;
-        }
-        GameObject? root;
-        entry.Building = true;
-        try { root = entry.Build(); }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
-        {
-            error = $"its builder failed: {(ex is SceneLoadException ? "" : ex.GetType().Name + ": ")}{ex.Message}";
-            return false;
-        }
-        finally { entry.Building = false; }
-        if (root == null)
-        {
-            error = "its builder returned no object";
-            return false;
-        }
-        var inScene = root.SelfAndDescendants().FirstOrDefault(go => go.Engine != null || go.SceneRef != null);
-        if (inScene != null || root.Transform.Parent != null)
-        {
-            error = $"its builder made \"{(inScene ?? root).Name}\" inside a scene or another object; build the root with Engine.NewTemplateObject and the objects below it with Engine.NewDetachedObject";
-            return false;
-        }
-        if (root.IsDestroyed)
-        {
-            error = "its builder returned a destroyed object";
-            return false;
-        }
-        Engine.MakeTemplate(root);
-        entry.Built = root;
-        template = root;
-        error = "";
-        return true;
     }
 
     private static bool IsValidName(string name) =>

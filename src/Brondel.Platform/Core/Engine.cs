@@ -22,12 +22,13 @@ namespace Brondel.Platform.Core;
 /// </summary>
 public sealed partial class Engine
 {
-    [ThreadStatic] private static Engine? _current;
-    private static Engine? _lastCreated;
+    // The current engine follows the flow of control (a test, the executable's run, and the tasks they start), so
+    // engines side by side on other threads never see each other.
+    private static readonly AsyncLocal<Engine?> CurrentEngine = new();
 
-    /// <summary>The engine the game code talks to: the one last created or made current on this thread.</summary>
-    public static Engine Current => _current ?? _lastCreated ?? throw new InvalidOperationException("No engine is running.");
-    public static Engine? CurrentOrNull => _current ?? _lastCreated;
+    /// <summary>The engine the game code talks to: the one last created, run or made current in this flow.</summary>
+    public static Engine Current => CurrentEngine.Value ?? throw new InvalidOperationException("No engine is running.");
+    public static Engine? CurrentOrNull => CurrentEngine.Value;
 
     private readonly List<IEngineSystem> _systems = new();
     private readonly List<Component> _all = new();
@@ -46,17 +47,25 @@ public sealed partial class Engine
     private bool _invoking;
     private readonly List<Component> _joining = new();
 
-    public Engine(string? contentRoot = null)
+    /// <summary>
+    /// A new engine, current at once in this flow. It runs on <paramref name="services"/> when given; else on those
+    /// of this flow (<see cref="EngineServices.Current"/>: what a host or a test set up before making it, or the
+    /// services of the engine current here), so a test's set-up holds for every engine it makes.
+    /// </summary>
+    public Engine(string? contentRoot = null, EngineServices? services = null)
     {
+        Services = services ?? EngineServices.Current;
         ContentRoot = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "Content");
         Clock = new Clock();
         Routines = new RoutineScheduler(this);
         ActiveScene = new Scene("Untitled");
         PersistentScene = new Scene("DontDestroyOnLoad");
-        // A new engine is the current one at once, also on a thread where an older engine ran frames.
-        _current = this;
-        _lastCreated = this;
+        // A new engine is the current one at once, also where an older engine ran frames.
+        CurrentEngine.Value = this;
     }
+
+    /// <summary>The run's state beside its scenes, which the static facades reach while this engine is current.</summary>
+    public EngineServices Services { get; }
 
     public Clock Clock { get; }
     public RoutineScheduler Routines { get; }
@@ -72,8 +81,11 @@ public sealed partial class Engine
     public bool RethrowCallbackErrors { get; set; }
     public IReadOnlyList<IEngineSystem> Systems => _systems;
 
-    /// <summary>Makes this engine the one the static facades use on this thread.</summary>
-    public void MakeCurrent() { _current = this; _lastCreated = this; }
+    /// <summary>Makes this engine the one the static facades use in this flow.</summary>
+    public void MakeCurrent() => CurrentEngine.Value = this;
+
+    /// <summary>No engine is current in this flow any more (a new run is being set up).</summary>
+    internal static void LeaveCurrent() => CurrentEngine.Value = null;
 
     /// <summary>
     /// Plugs in a system at its place in <see cref="SystemOrder"/> (a system of a type not listed there goes last).
@@ -227,9 +239,17 @@ public sealed partial class Engine
 
     // ---------------- object registry and activation ----------------
 
+    /// <summary>
+    /// Counts every change of a transform of this engine's objects, and every object joining it (wrapping): equal
+    /// twice, none of its transforms changed in between. Each engine counts its own, so engines side by side never
+    /// hide a change from each other.
+    /// </summary>
+    internal int TransformChanges;
+
     internal void Adopt(GameObject go)
     {
         go.Engine = this;
+        TransformChanges++;
         if (go.Transform.Parent == null && go.SceneRef == null)
         {
             go.SceneRef = ActiveScene;

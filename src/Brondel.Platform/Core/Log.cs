@@ -18,14 +18,21 @@ public interface ILogSink
 /// <summary>
 /// The engine's log. Texts are passed to the sinks exactly as the caller gives them
 /// (rich-text markup such as "&lt;b&gt;" included); only the sinks decide on decoration.
+/// A sink hears the flow of control it was added in (the executable's run, one test) and the tasks that flow starts,
+/// so runs side by side in one process (parallel tests) each keep their own lines.
 /// </summary>
 public static class Log
 {
-    private static readonly List<ILogSink> Sinks = new();
-    private static readonly object Gate = new();
+    private static readonly AsyncLocal<ILogSink[]?> Sinks = new();
 
-    public static void AddSink(ILogSink sink) { lock (Gate) Sinks.Add(sink); }
-    public static void RemoveSink(ILogSink sink) { lock (Gate) Sinks.Remove(sink); }
+    public static void AddSink(ILogSink sink) => Sinks.Value = [.. Sinks.Value ?? [], sink];
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        var sinks = Sinks.Value;
+        if (sinks == null || Array.IndexOf(sinks, sink) < 0) return;
+        Sinks.Value = sinks.Where(s => s != sink).ToArray();
+    }
 
     public static void Debug(string text) => Write(LogLevel.Debug, text);
     public static void Info(string text) => Write(LogLevel.Info, text);
@@ -34,9 +41,9 @@ public static class Log
 
     public static void Write(LogLevel level, string text)
     {
+        var sinks = Sinks.Value;
+        if (sinks == null) return;
         var entry = new LogEntry(level, text);
-        ILogSink[] sinks;
-        lock (Gate) sinks = Sinks.ToArray();
         foreach (var sink in sinks) sink.Write(entry);
     }
 }

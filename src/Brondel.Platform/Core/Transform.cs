@@ -39,8 +39,6 @@ public sealed class Transform : ISibling
     /// <summary>Counts every change of this transform or of an ancestor; cheap change detection for caches.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Counts every change of any transform (wrapping); equal twice, no transform changed in between.</summary>
-    internal static int ChangeCount { get; private set; }
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Invalidate(); } }
     public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Invalidate(); } }
@@ -176,7 +174,7 @@ public sealed class Transform : ISibling
     {
         _dirty = true;
         Version++;
-        ChangeCount++;
+        if (GameObject.Engine is { } engine) engine.TransformChanges++;
         foreach (var c in _children) c.InvalidateFromParent();
         Moved?.Invoke(this);
     }
@@ -185,7 +183,7 @@ public sealed class Transform : ISibling
     {
         _dirty = true;
         Version++;
-        ChangeCount++;
+        if (GameObject.Engine is { } engine) engine.TransformChanges++;
         foreach (var c in _children) c.InvalidateFromParent();
     }
 

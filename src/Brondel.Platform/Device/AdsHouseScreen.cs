@@ -19,10 +19,16 @@ public interface IHouseAdScreen
     void ShowBanner(bool visible);
 }
 
-/// <summary>The screen the house ads draw on; set by the game when it can draw, null otherwise.</summary>
+/// <summary>The screen the house ads draw on (the current engine's); set by the game when it can draw, null otherwise.</summary>
 public static class AdsHouse
 {
-    public static IHouseAdScreen? Screen { get; set; }
+    private sealed class Tela { public IHouseAdScreen? Screen; }
+
+    public static IHouseAdScreen? Screen
+    {
+        get => Core.EngineServices.Current.Get<Tela>().Screen;
+        set => Core.EngineServices.Current.Get<Tela>().Screen = value;
+    }
 
     /// <summary>The screen when it can show an ad now, else null.</summary>
     internal static IHouseAdScreen? Available => Screen is { CanShow: true } s ? s : null;

@@ -16,9 +16,6 @@ public sealed class AnalyticsFileSink : IAnalyticsEvents, IAnalyticsSdk
 {
     public const string FileName = "analytics.jsonl";
 
-    /// <summary>The sink of the game's data folder (<see cref="Application.DataPath"/> at each event).</summary>
-    public static AnalyticsFileSink Shared { get; } = new(null);
-
     private readonly string? _folder;
     private string? _checkedPath;
     private bool _warned;

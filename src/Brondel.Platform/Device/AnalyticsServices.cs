@@ -20,9 +20,25 @@ public interface IAnalyticsSdk
     void DesignEvent(string name, float value);
 }
 
-/// <summary>The analytics services in use; tests put recorders here and restore the previous ones.</summary>
+/// <summary>The current engine's analytics services; tests put recorders here.</summary>
 public static class AnalyticsServices
 {
-    public static IAnalyticsEvents Events { get; set; } = AnalyticsFileSink.Shared;
-    public static IAnalyticsSdk Sdk { get; set; } = AnalyticsFileSink.Shared;
+    // By default both go to one sink of the run's data folder (Application.DataPath at each event).
+    private sealed class EmUso
+    {
+        public IAnalyticsEvents Events;
+        public IAnalyticsSdk Sdk;
+
+        public EmUso()
+        {
+            var arquivo = new AnalyticsFileSink(null);
+            Events = arquivo;
+            Sdk = arquivo;
+        }
+    }
+
+    private static EmUso Atuais => Core.EngineServices.Current.Get<EmUso>();
+
+    public static IAnalyticsEvents Events { get => Atuais.Events; set => Atuais.Events = value; }
+    public static IAnalyticsSdk Sdk { get => Atuais.Sdk; set => Atuais.Sdk = value; }
 }

@@ -1,3 +1,5 @@
+using Brondel.Platform.Core;
+
 namespace Brondel.Platform.Device;
 
 /// <summary>
@@ -25,31 +27,30 @@ public sealed class SystemLocalClock : ILocalClock
 
 /// <summary>
 /// Device basics the game reads: language, local time, screen size, the temporary cache folder and a
-/// seedable random source. The host fills these at start-up; tests replace them.
+/// seedable random source. The host fills these at start-up; tests set their own. A facade over the current
+/// engine's <see cref="EngineServices.Device"/>.
 /// </summary>
 public static class DeviceInfo
 {
-    public static SystemLanguage Language { get; set; } = SystemLanguage.English;
-    public static ILocalClock Clock { get; set; } = new SystemLocalClock();
-    public static DateTime Now => Clock.Now;
+    private static DeviceState State => EngineServices.Current.Device;
+
+    public static SystemLanguage Language { get => State.Language; set => State.Language = value; }
+    public static ILocalClock Clock { get => State.Clock; set => State.Clock = value; }
+    public static DateTime Now => State.Clock.Now;
     /// <summary>Size of the window (or of the headless screen) in pixels.</summary>
-    public static int ScreenWidth { get; set; } = 1280;
-    public static int ScreenHeight { get; set; } = 720;
-    public static string TemporaryCachePath { get; set; } = Path.Combine(Path.GetTempPath(), "brondel");
+    public static int ScreenWidth { get => State.ScreenWidth; set => State.ScreenWidth = value; }
+    public static int ScreenHeight { get => State.ScreenHeight; set => State.ScreenHeight = value; }
+    public static string TemporaryCachePath { get => State.TemporaryCachePath; set => State.TemporaryCachePath = value; }
     /// <summary>The game's random source; seeded with --seed for repeatable runs.</summary>
-    public static Random Random { get; set; } = new(1);
+    public static Random Random { get => State.Random; set => State.Random = value; }
     /// <summary>The seed of <see cref="Random"/> when it was set through <see cref="Seed"/>.</summary>
-    public static int? RandomSeed { get; private set; } = 1;
+    public static int? RandomSeed => State.RandomSeed;
 
     /// <summary>Starts <see cref="Random"/> again from <paramref name="seed"/>: the same seed gives the same numbers.</summary>
-    public static void Seed(int seed)
-    {
-        Random = new Random(seed);
-        RandomSeed = seed;
-    }
+    public static void Seed(int seed) => State.Seed(seed);
 
     /// <summary>Random float in [min, max).</summary>
-    public static float Range(float min, float max) => min + (float)Random.NextDouble() * (max - min);
+    public static float Range(float min, float max) => min + (float)State.Random.NextDouble() * (max - min);
     /// <summary>Random integer in [min, max) (max exclusive, as for indices).</summary>
-    public static int Range(int min, int max) => max <= min ? min : Random.Next(min, max);
+    public static int Range(int min, int max) => max <= min ? min : State.Random.Next(min, max);
 }

@@ -117,9 +117,9 @@ public sealed class DesktopShareSheet : IShareSheet
     }
 }
 
-/// <summary>The outside services in use; tests replace them with recorders.</summary>
+/// <summary>The current engine's outside services (<see cref="EngineServices"/>); tests put recorders there.</summary>
 public static class ExternalServices
 {
-    public static ILinkOpener Links { get; set; } = new DesktopLinkOpener();
-    public static IShareSheet Share { get; set; } = new DesktopShareSheet();
+    public static ILinkOpener Links { get => EngineServices.Current.Links; set => EngineServices.Current.Links = value; }
+    public static IShareSheet Share { get => EngineServices.Current.Share; set => EngineServices.Current.Share = value; }
 }

@@ -18,10 +18,16 @@ public interface ILocalNotifications
     void Schedule(LocalNotification notification, string channelId);
 }
 
-/// <summary>The local-notifications service in use; the host sets it, tests replace it with a recorder.</summary>
+/// <summary>The current engine's local-notifications service; the host sets it, tests replace it with a recorder.</summary>
 public static class LocalNotifications
 {
-    public static ILocalNotifications Service { get; set; } = new UnavailableNotifications("no notification service was set up");
+    private sealed class EmUso { public ILocalNotifications Service = new UnavailableNotifications("no notification service was set up"); }
+
+    public static ILocalNotifications Service
+    {
+        get => Core.EngineServices.Current.Get<EmUso>().Service;
+        set => Core.EngineServices.Current.Get<EmUso>().Service = value;
+    }
 }
 
 /// <summary>A machine or a run without a way to send reminders: each request is logged as not available.</summary>

@@ -39,9 +39,9 @@ public sealed class DesktopSocialSdk : ISocialSdk
     public void ActivateApp() => Log.Info("[Social] app activated");
 }
 
-/// <summary>The social SDK in use; the desktop adapter unless a host or a test replaces it.</summary>
+/// <summary>The current engine's social SDK (<see cref="EngineServices.Social"/>); the desktop adapter unless a host or a test replaces it.</summary>
 public static class SocialSdk
 {
-    /// <summary>The adapter the game calls. Tests put a recorder here and restore the previous one.</summary>
-    public static ISocialSdk Current { get; set; } = new DesktopSocialSdk();
+    /// <summary>The adapter the game calls; a test puts a recorder here.</summary>
+    public static ISocialSdk Current { get => EngineServices.Current.Social; set => EngineServices.Current.Social = value; }
 }

@@ -30,9 +30,9 @@ public sealed class DesktopVibrator : IVibrator
     }
 }
 
-/// <summary>The vibration service in use; tests replace it with a recorder.</summary>
+/// <summary>The current engine's vibration service (<see cref="EngineServices.Vibrator"/>); tests put a recorder there.</summary>
 public static class Vibration
 {
-    public static IVibrator Current { get; set; } = new DesktopVibrator();
+    public static IVibrator Current { get => EngineServices.Current.Vibrator; set => EngineServices.Current.Vibrator = value; }
     public static void Vibrate(int milliseconds) => Current.Vibrate(milliseconds);
 }

@@ -129,7 +129,7 @@ public sealed partial class PhysicsWorld
     {
         if (_dirtyColliders.Count > 0 || _dirtyBodies.Count > 0) Rebuild();
         // Every query asks for this; looking at each body's transform is needed only when some transform changed since.
-        int changes = Transform.ChangeCount;
+        int changes = _engine.TransformChanges;
         if (changes != _syncedTransformChanges)
         {
             SyncMovedTransforms();

@@ -38,8 +38,8 @@ public interface ISettingsStore
 /// </summary>
 public static class StoredSettings
 {
-    /// <summary>The store in use; a fresh in-memory store until the host sets the real one.</summary>
-    public static ISettingsStore Store { get; set; } = new MemorySettingsStore();
+    /// <summary>The current engine's store (<see cref="EngineServices.Settings"/>); a fresh in-memory store until the host sets the real one.</summary>
+    public static ISettingsStore Store { get => EngineServices.Current.Settings; set => EngineServices.Current.Settings = value; }
 
     public static int GetInt(string key, int defaultValue = 0) => Store.TryGetInt(key, out var v) ? v : defaultValue;
     public static string GetString(string key, string defaultValue = "") => Store.TryGetString(key, out var v) ? v : defaultValue;

@@ -32,10 +32,10 @@ public sealed class CoreBenchmark : IBenchmark
         Directory.CreateDirectory(folder);
         var file = Path.Combine(folder, "core.json");
         File.WriteAllText(file, SceneText(components));
-        var previousStore = StoredSettings.Store;
-        StoredSettings.Store = new MemorySettingsStore();
         try
         {
+            // Each case's engine starts from defaults: an in-memory store, nothing of the case before.
+            EngineServices.StartNew();
             var engine = new Engine(folder) { SceneSource = new SceneLoader(folder) };
             var load = Stopwatch.StartNew();
             engine.LoadSceneNow(file);
@@ -56,7 +56,6 @@ public sealed class CoreBenchmark : IBenchmark
         }
         finally
         {
-            StoredSettings.Store = previousStore;
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }

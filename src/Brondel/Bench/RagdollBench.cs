@@ -41,54 +41,49 @@ public sealed class RagdollBench : IBenchmark
 
     private static string RunCase(int count, bool running)
     {
-        var previousRandom = DeviceInfo.Random;
+        var engine = new Engine(services: EngineServices.StartNew());
         DeviceInfo.Random = new Random(3);
-        try
+        var start = new StepClock { IsStart = true };
+        engine.AddSystem(start);
+        var models = new List<GameObject>();
+        using (engine.BeginBuild())
         {
-            var engine = new Engine();
-            var start = new StepClock { IsStart = true };
-            engine.AddSystem(start);
-            var models = new List<GameObject>();
-            using (engine.BeginBuild())
-            {
-                var floor = new GameObject("Floor");
-                floor.Transform.Position = new Vector3(0, -0.5f, 50);
-                floor.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 300);
-            }
-            for (int i = 0; i < count; i++)
-                models.Add(GameObject.Instantiate(ModelosPersonagem.Criar(i % ModelosPersonagem.Quantidade), new Vector3((i - count / 2f) * 2.5f, 0, 0)));
-            var stop = new StepClock();
-            engine.AddSystem(stop); // after the physics world, which the first rigid body added
-            foreach (var m in models)
-                if (running) m.GetComponentInChildren<Animator>()!.SetFloat(CharacterAnimationSet.Velocidade, 1f);
-
-            for (int i = 0; i < WarmUpSteps; i++) engine.Frame(Step);
-            var frame = new double[MeasuredSteps];
-            var world = new double[MeasuredSteps];
-            var watch = new Stopwatch();
-            for (int i = 0; i < MeasuredSteps; i++)
-            {
-                watch.Restart();
-                engine.Frame(Step);
-                watch.Stop();
-                frame[i] = watch.Elapsed.TotalMilliseconds;
-                world[i] = start.Watch.Elapsed.TotalMilliseconds;
-            }
-            var puppets = models.Select(m => m.GetComponentInChildren<Puppet>()!).ToArray();
-            bool standing = puppets.All(p => p.PositionError(p.Muscles[0]) < 0.1f);
-
-            Array.Sort(frame);
-            Array.Sort(world);
-            double frameMedian = frame[MeasuredSteps / 2], worldMedian = world[MeasuredSteps / 2];
-            // The tenth percentile: what a step costs when nothing else on the machine gets in the way.
-            double frameLow = frame[MeasuredSteps / 10];
-            var ci = CultureInfo.InvariantCulture;
-            return string.Create(ci,
-                $"{{\"bench\":\"ragdoll\",\"case\":\"{count} {(count == 1 ? "character" : "characters")} {(running ? "running" : "standing")}\","
-                + $"\"steps_per_s\":{1000.0 / frameMedian:F0},\"ms_per_step_median\":{frameMedian:F3},\"ms_per_step_p10\":{frameLow:F3},\"ms_per_step_max\":{frame[^1]:F3},"
-                + $"\"world_ms_per_step_median\":{worldMedian:F3},\"ms_per_character_step\":{frameMedian / count:F3},"
-                + $"\"world_ms_per_character_step\":{worldMedian / count:F3},\"upright\":{(standing ? "true" : "false")}}}");
+            var floor = new GameObject("Floor");
+            floor.Transform.Position = new Vector3(0, -0.5f, 50);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 300);
         }
-        finally { DeviceInfo.Random = previousRandom; }
+        for (int i = 0; i < count; i++)
+            models.Add(GameObject.Instantiate(ModelosPersonagem.Criar(i % ModelosPersonagem.Quantidade), new Vector3((i - count / 2f) * 2.5f, 0, 0)));
+        var stop = new StepClock();
+        engine.AddSystem(stop); // after the physics world, which the first rigid body added
+        foreach (var m in models)
+            if (running) m.GetComponentInChildren<Animator>()!.SetFloat(CharacterAnimationSet.Velocidade, 1f);
+
+        for (int i = 0; i < WarmUpSteps; i++) engine.Frame(Step);
+        var frame = new double[MeasuredSteps];
+        var world = new double[MeasuredSteps];
+        var watch = new Stopwatch();
+        for (int i = 0; i < MeasuredSteps; i++)
+        {
+            watch.Restart();
+            engine.Frame(Step);
+            watch.Stop();
+            frame[i] = watch.Elapsed.TotalMilliseconds;
+            world[i] = start.Watch.Elapsed.TotalMilliseconds;
+        }
+        var puppets = models.Select(m => m.GetComponentInChildren<Puppet>()!).ToArray();
+        bool standing = puppets.All(p => p.PositionError(p.Muscles[0]) < 0.1f);
+
+        Array.Sort(frame);
+        Array.Sort(world);
+        double frameMedian = frame[MeasuredSteps / 2], worldMedian = world[MeasuredSteps / 2];
+        // The tenth percentile: what a step costs when nothing else on the machine gets in the way.
+        double frameLow = frame[MeasuredSteps / 10];
+        var ci = CultureInfo.InvariantCulture;
+        return string.Create(ci,
+            $"{{\"bench\":\"ragdoll\",\"case\":\"{count} {(count == 1 ? "character" : "characters")} {(running ? "running" : "standing")}\","
+            + $"\"steps_per_s\":{1000.0 / frameMedian:F0},\"ms_per_step_median\":{frameMedian:F3},\"ms_per_step_p10\":{frameLow:F3},\"ms_per_step_max\":{frame[^1]:F3},"
+            + $"\"world_ms_per_step_median\":{worldMedian:F3},\"ms_per_character_step\":{frameMedian / count:F3},"
+            + $"\"world_ms_per_character_step\":{worldMedian / count:F3},\"upright\":{(standing ? "true" : "false")}}}");
     }
 }

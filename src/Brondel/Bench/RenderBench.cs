@@ -42,23 +42,13 @@ public sealed partial class RenderBench : IBenchmark
 
     private static string Case(string name, bool shadows, bool effects)
     {
-        var wasHeadless = Application.IsHeadless;
+        var engine = new Engine(services: EngineServices.StartNew());
         Application.IsHeadless = false;
-        Application.ResetQuit();
-        try
-        {
-            var engine = new Engine();
-            engine.LoadSceneFromCode("Render bench", () => BuildScene(shadows, effects));
-            var m = FrameTimes.Measure(engine, new WindowRunOptions { Width = 1280, Height = 720, Audio = false, ScreenshotPath = ShotPath(name) },
-                WarmupFrames, TimedFrames, ProfiledFrames, render => render.AntiAliasing = false);
-            return string.Create(CultureInfo.InvariantCulture,
-                $"{{\"bench\":\"render\",\"case\":\"{name}\",\"boxes\":{Boxes},\"ragdolls\":{Ragdolls},\"width\":1280,\"height\":720,{m.Json()}}}");
-        }
-        finally
-        {
-            Application.IsHeadless = wasHeadless;
-            Application.ResetQuit();
-        }
+        engine.LoadSceneFromCode("Render bench", () => BuildScene(shadows, effects));
+        var m = FrameTimes.Measure(engine, new WindowRunOptions { Width = 1280, Height = 720, Audio = false, ScreenshotPath = ShotPath(name) },
+            WarmupFrames, TimedFrames, ProfiledFrames, render => render.AntiAliasing = false);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{{\"bench\":\"render\",\"case\":\"{name}\",\"boxes\":{Boxes},\"ragdolls\":{Ragdolls},\"width\":1280,\"height\":720,{m.Json()}}}");
     }
 
     /// <summary>Folder named by this environment variable receives each case's last frame as a PNG (to check the look).</summary>

@@ -18,7 +18,6 @@ public sealed class CompetidoresMapaTests : IDisposable
 
     public void Dispose()
     {
-        Application.ResetQuit();
         try { Directory.Delete(_pasta, recursive: true); } catch (IOException) { }
     }
 

@@ -63,23 +63,18 @@ public class AnimationStateComponentTests
     [InlineData(0, new[] { 0 })]
     public void SetarIdle_draws_Random_below_its_maximum(int maximum, int[] expected)
     {
-        var previous = DeviceInfo.Random;
         DeviceInfo.Random = new Random(3);
-        try
+        var (engine, animator, log) = Rig(b => { b.gerarRandomEntrar = true; b.randomMaximo = maximum; });
+        using (log)
         {
-            var (engine, animator, log) = Rig(b => { b.gerarRandomEntrar = true; b.randomMaximo = maximum; });
-            using (log)
+            var seen = new SortedSet<int>();
+            for (int i = 0; i < 200; i++)
             {
-                var seen = new SortedSet<int>();
-                for (int i = 0; i < 200; i++)
-                {
-                    Enter(engine, animator);
-                    seen.Add(animator.GetInteger("Random"));
-                }
-                Assert.Equal(expected, seen);
+                Enter(engine, animator);
+                seen.Add(animator.GetInteger("Random"));
             }
+            Assert.Equal(expected, seen);
         }
-        finally { DeviceInfo.Random = previous; }
     }
 
     [Fact]

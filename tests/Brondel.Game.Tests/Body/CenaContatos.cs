@@ -56,7 +56,6 @@ internal sealed class CenaContatos : IDisposable
 
     public CenaContatos()
     {
-        TextManager.ReiniciarProcesso();
         F = new ControleFixture(cena: Montar);
         F.Engine.RethrowCallbackErrors = true;
         F.Engine.AddSystem(new AudioSystem());
@@ -158,7 +157,6 @@ internal sealed class CenaContatos : IDisposable
     public void Dispose()
     {
         Vibracao.Dispose();
-        TextManager.ReiniciarProcesso();
         F.Dispose();
     }
 }

@@ -16,6 +16,7 @@ namespace Brondel.Game.Tests.Body;
 /// xvfb-run -a -s "-screen 0 1280x720x24" dotnet test.
 /// </summary>
 [Trait("Category", "Window")]
+[Collection(Brondel.Game.Tests.AloneCollection.Name)]
 public sealed class CharacterModelWindowTests : JanelaTeste
 {
     private static void Stage(Vector3 cameraAt, Vector3 lookAt)

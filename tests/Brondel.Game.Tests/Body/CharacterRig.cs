@@ -15,11 +15,9 @@ internal sealed class CharacterRig : IDisposable
     public const double Frame = 1.0 / 60.0;
     /// <summary>The game's time scale, as the jumper's start-up sets it.</summary>
     public const float TimeScale = 1.2f;
-    private readonly Random _previousRandom;
 
     public CharacterRig(Action<GameObject>? addBefore = null, float yaw = 90f, int seed = 7)
     {
-        _previousRandom = DeviceInfo.Random;
         DeviceInfo.Random = new Random(seed);
         Log = new CaptureLogSink();
         Engine = new Engine { RethrowCallbackErrors = true };
@@ -71,7 +69,6 @@ internal sealed class CharacterRig : IDisposable
 
     public void Dispose()
     {
-        DeviceInfo.Random = _previousRandom;
         Log.Dispose();
     }
 }

@@ -13,6 +13,7 @@ namespace Brondel.Game.Tests.Body;
 /// were placed. Needs a display (xvfb-run); the picture is kept in <see cref="WindowTestFolder.Pictures"/> to be looked at.
 /// </summary>
 [Trait("Category", "Window")]
+[Collection(Brondel.Game.Tests.AloneCollection.Name)]
 public sealed class EfeitosJanelaTests : JanelaTeste
 {
     [Fact]

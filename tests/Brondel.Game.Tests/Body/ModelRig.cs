@@ -29,12 +29,10 @@ public sealed class DonoTeste : Component, IDonoDoCorpo
 internal sealed class ModelRig : IDisposable
 {
     public const float Step = 0.02f;
-    private readonly Random _previousRandom;
 
     public ModelRig(int modelo = 0, Vector3? at = null, float yaw = 0f, bool comDono = true, bool audio = false, Action<GameObject>? antesDeCopiar = null,
         InputScript? teclas = null)
     {
-        _previousRandom = DeviceInfo.Random;
         DeviceInfo.Random = new Random(5);
         Engine = new Engine { RethrowCallbackErrors = true };
         if (audio) Engine.AddSystem(new AudioSystem(new SilentAudioBackend()));
@@ -85,8 +83,6 @@ internal sealed class ModelRig : IDisposable
 
     public void Dispose()
     {
-        DeviceInfo.Random = _previousRandom;
         Log.Dispose();
-        Application.ResetQuit();
     }
 }

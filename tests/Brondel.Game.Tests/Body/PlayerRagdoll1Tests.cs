@@ -200,15 +200,10 @@ public sealed class PlayerRagdoll1Tests
     public void The_developer_keys_r_and_Space_revive_and_toggle(bool developer, bool espacoAtiva, bool revives, bool toggles)
     {
         var teclas = new InputScript().Press(0.1, Key.R).Press(0.3, Key.Space);
-        var antes = Application.DeveloperMode;
         Application.DeveloperMode = developer;
-        try
-        {
-            using var rig = new ModelRig(teclas: teclas, antesDeCopiar: t => t.GetComponent<PlayerRagdoll1>()!.espacoAtiva = espacoAtiva);
-            for (int i = 0; i < 30; i++) rig.Engine.Frame(1.0 / 60.0);
-            Assert.Equal(revives, rig.Log.Lines.Contains("<<PUPPET>> Ressuscitar!"));
-            Assert.Equal(toggles, rig.Log.Lines.Contains("[[PlayerRag]] Ativa VivoMorto: Dead"));
-        }
-        finally { Application.DeveloperMode = antes; }
+        using var rig = new ModelRig(teclas: teclas, antesDeCopiar: t => t.GetComponent<PlayerRagdoll1>()!.espacoAtiva = espacoAtiva);
+        for (int i = 0; i < 30; i++) rig.Engine.Frame(1.0 / 60.0);
+        Assert.Equal(revives, rig.Log.Lines.Contains("<<PUPPET>> Ressuscitar!"));
+        Assert.Equal(toggles, rig.Log.Lines.Contains("[[PlayerRag]] Ativa VivoMorto: Dead"));
     }
 }

@@ -11,7 +11,6 @@ namespace Brondel.Game.Tests.CameraRig;
 /// <summary>The follow camera: the field of view by orientation, the side offsets that follow the direction of travel, the box.</summary>
 public sealed class CameraControlTests : IDisposable
 {
-    private readonly (int W, int H) _tela = (DeviceInfo.ScreenWidth, DeviceInfo.ScreenHeight);
     private readonly CaptureLogSink _log = new();
     private readonly Engine _engine;
     private readonly CameraControl _cam;
@@ -21,7 +20,6 @@ public sealed class CameraControlTests : IDisposable
 
     public CameraControlTests()
     {
-        StoredSettings.Store = new MemorySettingsStore();
         _engine = new Engine();
         CameraControl cam = null!; Controle controle = null!; Transform alvo = null!;
         _engine.LoadSceneFromCode("camera", () =>
@@ -141,9 +139,6 @@ public sealed class CameraControlTests : IDisposable
 
     public void Dispose()
     {
-        (DeviceInfo.ScreenWidth, DeviceInfo.ScreenHeight) = _tela;
         _log.Dispose();
-        StoredSettings.Store = new MemorySettingsStore();
-        Application.ResetQuit();
     }
 }

@@ -61,6 +61,13 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void The_folder_for_model_pictures_is_read()
+    {
+        Assert.Equal("out/models", Parsed("--render-models out/models").RenderModels);
+        Assert.Equal("x", Parsed("--render-models=x").RenderModels);
+    }
+
+    [Fact]
     public void A_benchmark_is_named()
     {
         Assert.Equal("core", Parsed("--bench core").Bench);
@@ -103,6 +110,7 @@ public sealed class CommandLineTests
     [InlineData("--dev=yes", "--dev takes no value")]
     [InlineData("--verbose=1", "--verbose takes no value")]
     [InlineData("--bench", "--bench needs a value")]
+    [InlineData("--render-models", "--render-models needs a value")]
     [InlineData("--headless --screenshot out.png", "--screenshot needs a window; it cannot be used with --headless")]
     [InlineData("--screenshot=out.png --headless", "--screenshot needs a window")]
     [InlineData("--autoplay --input in.txt", "--autoplay and --input both drive the input; give one of them")]
@@ -114,10 +122,35 @@ public sealed class CommandLineTests
     [InlineData("--fps 99999999999", "--fps needs a whole number")]
     [InlineData("--fps", "--fps needs a value")]
     [InlineData("--fps 30 --fps=40", "--fps is given twice")]
+    [InlineData("--check-maps 0", "--check-maps takes map numbers (1 or more), got \"0\"")]
+    [InlineData("--check-maps 2 three", "got \"three\"")]
+    [InlineData("--players holder", "--players, --jobs and --json belong to --check-maps")]
+    [InlineData("--json --scene 1", "belong to --check-maps")]
+    [InlineData("--check-maps --players jumper", "got \"jumper\"")]
+    [InlineData("--check-maps --players holder@300", "got \"holder@300\"")]
+    [InlineData("--check-maps --players holder@", "got \"holder@\"")]
+    [InlineData("--check-maps --jobs 0", "--jobs needs a whole number of worker processes from 1 to 64, got \"0\"")]
+    [InlineData("--check-maps 2 --scene 2", "--check-maps plays each map headless in a data folder of its own")]
+    [InlineData("--check-maps --fps 30", "besides map numbers it takes only --players")]
+    [InlineData("--check-maps --data-dir /tmp/x", "besides map numbers")]
     public void A_malformed_command_line_says_what_is_wrong(string args, string error)
     {
         var result = CommandLine.Parse(Split(args));
         Assert.Null(result.Options);
         Assert.Contains(error, result.Error);
+    }
+
+    [Theory]
+    [InlineData("--check-maps", new int[0], "autopilot,holder,hopper,turner,autopilot@30,autopilot@144", null, false)]
+    [InlineData("--check-maps 4 5 --jobs 2", new[] { 4, 5 }, "autopilot,holder,hopper,turner,autopilot@30,autopilot@144", 2, false)]
+    [InlineData("--check-maps 3 3 1 --players=holder,autopilot@144,holder --json", new[] { 3, 1 }, "holder,autopilot@144", null, true)]
+    [InlineData("--json --players hopper@60 --check-maps 7", new[] { 7 }, "hopper", null, true)]
+    public void A_check_takes_its_maps_up_to_the_next_option_and_its_players_with_their_rates(string args, int[] maps, string players, int? jobs, bool json)
+    {
+        var options = Parsed(args);
+        Assert.Equal(maps, options.CheckMaps);
+        Assert.Equal(players, string.Join(",", options.CheckPlayers ?? Brondel.Check.CheckPlayer.Default));
+        Assert.Equal(jobs, options.Jobs);
+        Assert.Equal(json, options.Json);
     }
 }

@@ -146,7 +146,10 @@ public sealed class ExecutableTests : IDisposable
     {
         // A run without a display that would go on for a day of game time; it says it plays headless as it starts.
         string[] args = ["--scene", BoxScene(), "--seconds", "86400", "--data-dir", _data];
-        using var p = Launch(null, NoDisplay, args);
+        // A test run started from a background job may inherit SIGINT ignored, which the game (rightly) keeps; the
+        // run under test gets the default, as a terminal's foreground job has it. The rest of standard error is read
+        // while waiting with a limit, so a run that ignores the signal fails the test instead of hanging it.
+        using var p = Launch(["env", "--default-signal=INT"], NoDisplay, args);
         var output = p.StandardOutput.ReadToEndAsync();
         var err = new StringBuilder();
         string? line;
@@ -157,8 +160,9 @@ public sealed class ExecutableTests : IDisposable
         }
         Assert.True(line != null, $"the run ended before it began:\n{err}");
         Assert.Equal(0, kill(p.Id, signal));
-        err.Append(p.StandardError.ReadToEnd());
+        var rest = p.StandardError.ReadToEndAsync();
         WaitForEnd(p, args);
+        err.Append(await rest);
 
         Assert.True(p.ExitCode == 0, $"{name}: status {p.ExitCode}\n{err}");
         var result = JsonDocument.Parse((await output).Trim()).RootElement;

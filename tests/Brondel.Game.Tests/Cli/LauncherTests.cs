@@ -106,6 +106,10 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(CommandLine.Usage, _out.ToString());
     }
 
+    /// <summary>The first build index with no scene: the build grows as maps are added.</summary>
+    private static int PastTheBuild =>
+        System.Text.Json.JsonSerializer.Deserialize<string[]>(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Content", "build.json")))!.Length;
+
     [Theory]
     [InlineData("unknown component")]
     [InlineData("missing file")]
@@ -117,13 +121,13 @@ public sealed class LauncherTests : IDisposable
         {
             "unknown component" => Fixture("bad.json", """{ "objects": [ { "name": "X", "components": [ { "type": "Nowhere" } ] } ] }"""),
             "missing file" => Path.Combine(_folder, "absent.json"),
-            _ => "7",
+            _ => PastTheBuild.ToString(),
         });
         Assert.Equal(1, Run(args.ToArray()));
         Assert.Equal("", _out.ToString());
         var errorLines = _err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("brondel: ", StringComparison.Ordinal)).ToArray();
         var error = Assert.Single(errorLines);
-        Assert.Contains(what == "no such build index" ? "scene 7: no such build index" : what == "missing file" ? "absent.json: the file does not exist" : "\"Nowhere\"", error);
+        Assert.Contains(what == "no such build index" ? $"scene {PastTheBuild}: no such build index" : what == "missing file" ? "absent.json: the file does not exist" : "\"Nowhere\"", error);
         Assert.DoesNotContain("Usage:", _err.ToString());
     }
 
@@ -275,8 +279,6 @@ public sealed class LauncherTests : IDisposable
 
     public void Dispose()
     {
-        Application.ResetQuit();
-        Application.Autoplay = false;
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 }

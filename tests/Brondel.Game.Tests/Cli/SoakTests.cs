@@ -16,7 +16,6 @@ public sealed class SoakTests : IDisposable
 
     public void Dispose()
     {
-        Application.ResetQuit();
         try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
     }
 

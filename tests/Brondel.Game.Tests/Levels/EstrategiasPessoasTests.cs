@@ -20,7 +20,6 @@ public sealed class EstrategiasPessoasTests(ITestOutputHelper saidaTeste) : IDis
 
     public void Dispose()
     {
-        Application.ResetQuit();
         try { Directory.Delete(_pasta, recursive: true); } catch (IOException) { }
     }
 

@@ -22,7 +22,6 @@ public sealed class MapasJogadosTests : IDisposable
 
     public void Dispose()
     {
-        Application.ResetQuit();
         try { Directory.Delete(_pasta, recursive: true); } catch (IOException) { }
     }
 

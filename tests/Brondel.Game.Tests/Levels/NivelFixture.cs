@@ -19,8 +19,6 @@ internal sealed class NivelFixture : IDisposable
 
     public NivelFixture()
     {
-        StoredSettings.Store = new MemorySettingsStore();
-        Application.ResetQuit();
         ComponentTypes.Register(typeof(GameRunStats).Assembly);
         // Templates built in code, which level pieces and maps name: the HUD, the effects, the pools, the models.
         TemplatesDoJogo.Registrar();
@@ -59,7 +57,5 @@ internal sealed class NivelFixture : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        StoredSettings.Store = new MemorySettingsStore();
-        Application.ResetQuit();
     }
 }

@@ -18,8 +18,6 @@ public sealed class InfoSavePropriedadesTests : IDisposable
     public void Dispose()
     {
         _log.Dispose();
-        StoredSettings.Store = new MemorySettingsStore();
-        Mapas.DescartarCompartilhado();
     }
 
     private static readonly int[] EstadosValidos = [0, 1, 5, 7, 9];
@@ -46,8 +44,14 @@ public sealed class InfoSavePropriedadesTests : IDisposable
     {
         var catalogos = Gen.Elements(EstadosValidos).NonEmptyListOf()
             .Select(l => l.ToArray())
-            // Map 1 is never locked once loaded, so a valid state list starts unlocked or completed.
-            .Select(e => { if (e[0] == 0) e[0] = 1; return e; });
+            // Map 1 is never locked once loaded, nor is a map after a completed one, so a valid state list starts
+            // unlocked or completed and has no locked map right after a completed one.
+            .Select(e =>
+            {
+                if (e[0] == 0) e[0] = 1;
+                for (int i = 1; i < e.Length; i++) if (e[i] == 0 && e[i - 1] >= 5) e[i] = 1;
+                return e;
+            });
         return Prop.ForAll(Arb.From(catalogos), estados =>
         {
             StoredSettings.Store = new MemorySettingsStore();
@@ -81,8 +85,10 @@ public sealed class InfoSavePropriedadesTests : IDisposable
             for (int i = 1; i < quantidade; i++)
             {
                 // A position the record reaches: an ASCII digit is that state, anything else locks the map;
-                // past the record's end the catalogue's own state stays (a new entry's 0).
+                // past the record's end the catalogue's own state stays (a new entry's 0); a locked map right after a
+                // completed one is unlocked.
                 int esperado = i < registro.Length && char.IsAsciiDigit(registro[i]) ? registro[i] - '0' : 0;
+                if (esperado == 0 && mapas.mapas[i - 1].estrelas >= 5) esperado = 1;
                 Assert.Equal(esperado, mapas.mapas[i].estrelas);
             }
         });

@@ -9,18 +9,9 @@ public sealed class InfoSaveTests : IDisposable
 {
     private readonly CaptureLogSink _log = new();
 
-    public InfoSaveTests()
-    {
-        StoredSettings.Store = new MemorySettingsStore();
-        Mapas.DescartarCompartilhado();
-    }
-
     public void Dispose()
     {
         _log.Dispose();
-        StoredSettings.Store = new MemorySettingsStore();
-        Mapas.DescartarCompartilhado();
-        Application.ResetQuit();
     }
 
     private static Mapas Catalogo(params int[] estadosAutorados)
@@ -57,12 +48,13 @@ public sealed class InfoSaveTests : IDisposable
         var info = new InfoSave { mapas = mapas };
 
         info.DecodificarMapas();
-        Assert.Equal("1" + new string('0', 20) + "1709", Estados(mapas));
-        // Positions past the record keep every value they held, liberado included.
-        Assert.Equal("1" + new string('0', 20) + "0001", Liberados(mapas));
+        // Positions past the record keep every value they held, liberado included, but map 24, after map 23's
+        // completion, is unlocked.
+        Assert.Equal("1" + new string('0', 20) + "1719", Estados(mapas));
+        Assert.Equal("1" + new string('0', 20) + "0011", Liberados(mapas));
 
         info.CodificarMapas();
-        Assert.Equal("1" + new string('0', 20) + "1709", Registro());
+        Assert.Equal("1" + new string('0', 20) + "1719", Registro());
     }
 
     [Fact]
@@ -87,7 +79,8 @@ public sealed class InfoSaveTests : IDisposable
     [InlineData("\u00bd")]
     public void ANonDigitCharacterLocksAMapThatWasUnlockedInMemory(string caractere)
     {
-        StoredSettings.SetString(ChavesSalvas.Mapas, "9" + caractere + "7");
+        // Map 1 unlocked but not completed: a map after a completed one is never locked.
+        StoredSettings.SetString(ChavesSalvas.Mapas, "1" + caractere + "7");
         var mapas = Catalogo(0, 5, 0);
         mapas.mapas[1].liberado = true;
 
@@ -95,7 +88,7 @@ public sealed class InfoSaveTests : IDisposable
 
         Assert.Equal(0, mapas.mapas[1].estrelas);
         Assert.False(mapas.mapas[1].liberado);
-        Assert.Equal("907", Estados(mapas));
+        Assert.Equal("107", Estados(mapas));
     }
 
     [Theory]
@@ -165,16 +158,16 @@ public sealed class InfoSaveTests : IDisposable
     [Fact]
     public void ARecordShorterThanTheCatalogueLeavesTheRestInMemoryAndTheNextSaveLengthensIt()
     {
-        StoredSettings.SetString(ChavesSalvas.Mapas, "95");
+        StoredSettings.SetString(ChavesSalvas.Mapas, "91");
         var mapas = Catalogo(0, 0, 0, 7, 9);
         var info = new InfoSave { mapas = mapas };
 
         info.DecodificarMapas();
-        Assert.Equal("95079", Estados(mapas));
+        Assert.Equal("91079", Estados(mapas));
         Assert.DoesNotContain(_log.Lines, l => l.StartsWith("<< DECOD >>"));
 
         info.CodificarMapas();
-        Assert.Equal("95079", Registro());
+        Assert.Equal("91079", Registro());
     }
 
     [Fact]
@@ -184,6 +177,33 @@ public sealed class InfoSaveTests : IDisposable
         var mapas = Catalogo(5, 1, 0);
         new InfoSave { mapas = mapas }.DecodificarMapas();
         Assert.Equal("510", Estados(mapas));
+    }
+
+    [Theory]
+    // The old catalogue of three maps wrote three digits; the catalogue has grown to 21.
+    [InlineData("999", 21, "9991" + "00000000000000000", "1111" + "00000000000000000")]
+    [InlineData("975", 21, "9751" + "00000000000000000", "1111" + "00000000000000000")]
+    // The default record of 21 digits with map 3 completed by hand, and a record damaged after a completed map.
+    [InlineData("995000", 6, "995100", "111100")]
+    [InlineData("9x5", 4, "9151", "1111")]
+    [InlineData("7050", 4, "7151", "1111")]
+    // Only the map right after a completed one: an unlocked map does not open the one after it.
+    [InlineData("91", 5, "91000", "11000")]
+    [InlineData("1", 3, "100", "100")]
+    public void A_map_that_follows_a_completed_map_is_never_locked_on_load(string registro, int tamanho, string estados, string liberados)
+    {
+        StoredSettings.SetString(ChavesSalvas.Mapas, registro);
+        var mapas = CatalogoVazio(tamanho);
+        var info = new InfoSave { mapas = mapas };
+
+        info.DecodificarMapas();
+
+        Assert.Equal(estados, Estados(mapas));
+        Assert.Equal(liberados, Liberados(mapas));
+        // The record keeps what it held until the next save, which carries the unlocked map.
+        Assert.Equal(registro, Registro());
+        info.CodificarMapas();
+        Assert.Equal(estados, Registro());
     }
 
     // ---------------- recording a completed map ----------------

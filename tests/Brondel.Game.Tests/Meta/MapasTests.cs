@@ -13,16 +13,12 @@ public sealed class MapasTests : IDisposable
 
     public MapasTests()
     {
-        StoredSettings.Store = new MemorySettingsStore();
-        Mapas.DescartarCompartilhado();
         Directory.CreateDirectory(_pasta);
     }
 
     public void Dispose()
     {
         _log.Dispose();
-        Mapas.DescartarCompartilhado();
-        StoredSettings.Store = new MemorySettingsStore();
         Directory.Delete(_pasta, recursive: true);
     }
 

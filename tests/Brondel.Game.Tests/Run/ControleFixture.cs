@@ -25,7 +25,6 @@ internal sealed class ControleFixture : IDisposable
     {
         Store = store ?? new MemorySettingsStore();
         StoredSettings.Store = Store;
-        Application.ResetQuit();
         Engine = new Engine();
         for (int i = 0; i < cenasNaBuild; i++) Engine.BuildList.Add($"scenes/map{i}.json");
         var catalogo = new Mapas();
@@ -83,7 +82,5 @@ internal sealed class ControleFixture : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        StoredSettings.Store = new MemorySettingsStore();
-        Application.ResetQuit();
     }
 }

@@ -25,7 +25,6 @@ internal sealed class MapaTeste : IDisposable
     public readonly double Quadro;
 
     private readonly InputScript _roteiro = new();
-    private readonly Random _randomAnterior;
 
     public readonly Engine Engine;
     public readonly CaptureLogSink Log = new();
@@ -43,8 +42,6 @@ internal sealed class MapaTeste : IDisposable
     {
         Quadro = quadro;
         StoredSettings.Store = Store;
-        Application.ResetQuit();
-        _randomAnterior = DeviceInfo.Random;
         DeviceInfo.Seed(7);
         ComponentTypes.Register(typeof(Controle).Assembly);
         TemplatesDoJogo.Registrar();
@@ -125,8 +122,5 @@ internal sealed class MapaTeste : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        DeviceInfo.Random = _randomAnterior;
-        StoredSettings.Store = new MemorySettingsStore();
-        Application.ResetQuit();
     }
 }

@@ -15,6 +15,7 @@ namespace Brondel.Game.Tests.Run;
 /// display (xvfb-run).
 /// </summary>
 [Trait("Category", "Window")]
+[Collection(Brondel.Game.Tests.AloneCollection.Name)]
 public sealed class SaltoJanelaTests : IDisposable
 {
     public SaltoJanelaTests() => Application.IsHeadless = false;

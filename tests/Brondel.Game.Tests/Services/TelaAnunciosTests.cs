@@ -128,24 +128,48 @@ public sealed class TelaAnunciosTests : AnunciosTeste
     public void TheShowcaseIsACatalogueEntryShownWithWhatItIs()
     {
         Mapas.Compartilhado = new Mapas { mapas = [new MapaInfo { nome = "Ilha" }, new MapaInfo { nome = "Vulcão" }] };
+        Personagens.Compartilhado = new Personagens();
         try
         {
             _tela.ShowInterstitial(() => { });
             Assert.Equal("Can you clear this map?", _tela.subtituloIntersticial!.Value);
             Assert.Contains(_tela.tituloIntersticial!.Value, new[] { "Ilha", "Vulcão" });
         }
-        finally { Mapas.DescartarCompartilhado(); }
+        finally
+        {
+            Mapas.DescartarCompartilhado();
+            Personagens.DescartarCompartilhado();
+        }
+    }
+
+    [Fact]
+    public void WithoutACatalogueOnTheSceneTheShowcaseDrawsFromTheShopsCatalogue()
+    {
+        Mapas.Compartilhado = new Mapas();
+        Personagens.Compartilhado = new Personagens { personagens = [new PersonagemInfo { tituloItem = "Pirata", preco = 100 }] };
+        try
+        {
+            _tela.ShowInterstitial(() => { });
+            Assert.Equal("Pirata", _tela.tituloIntersticial!.Value);
+            Assert.Equal("\u2605 100", _tela.detalheIntersticial!.Value);
+            Assert.NotEqual("Can you clear this map?", _tela.subtituloIntersticial!.Value);
+        }
+        finally
+        {
+            Mapas.DescartarCompartilhado();
+            Personagens.DescartarCompartilhado();
+        }
     }
 
     public static TheoryData<int, int, int, Vitrine> Escolhas => new()
     {
         // characters, maps, the draw, the showcase
-        { 2, 3, 0, new Vitrine(true, "P1", "\u2605 100") },
-        { 2, 3, 1, new Vitrine(true, "P2", "\u2605 200") },
+        { 2, 3, 0, new Vitrine(true, "P1", "\u2605 100", "p1.png") },
+        { 2, 3, 1, new Vitrine(true, "P2", "\u2605 200", "p2.png") },
         { 2, 3, 2, new Vitrine(false, "M1", "#1") },
         { 2, 3, 4, new Vitrine(false, "M3", "#3") },
         { 0, 3, 1, new Vitrine(false, "M2", "#2") },
-        { 2, 0, 1, new Vitrine(true, "P2", "\u2605 200") },
+        { 2, 0, 1, new Vitrine(true, "P2", "\u2605 200", "p2.png") },
         { 0, 0, 0, new Vitrine(false, "Brondel", "") },
     };
 
@@ -153,7 +177,7 @@ public sealed class TelaAnunciosTests : AnunciosTeste
     [MemberData(nameof(Escolhas))]
     public void TheShowcaseDrawsAmongTheCharactersThenTheMaps(int personagens, int mapas, int sorteado, Vitrine esperada)
     {
-        var p = Enumerable.Range(1, personagens).Select(i => new PersonagemInfo { tituloItem = "P" + i, preco = 100 * i }).ToList();
+        var p = Enumerable.Range(1, personagens).Select(i => new PersonagemInfo { tituloItem = "P" + i, preco = 100 * i, imagemItem = "p" + i + ".png" }).ToList();
         var m = Enumerable.Range(1, mapas).Select(i => new MapaInfo { nome = "M" + i }).ToList();
         int? total = null;
 

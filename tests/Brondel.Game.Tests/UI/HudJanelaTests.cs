@@ -13,19 +13,9 @@ namespace Brondel.Game.Tests.UI;
 /// xvfb-run -a -s "-screen 0 1280x720x24". The pictures are kept in <see cref="WindowTestFolder.Pictures"/> to be looked at.
 /// </summary>
 [Trait("Category", "Window")]
+[Collection(Brondel.Game.Tests.AloneCollection.Name)]
 public sealed class HudJanelaTests : JanelaTeste
 {
-    public HudJanelaTests()
-    {
-        TextManager.ReiniciarProcesso();
-    }
-
-    public override void Dispose()
-    {
-        TextManager.ReiniciarProcesso();
-        base.Dispose();
-    }
-
     /// <summary>A stretch of track with a gap and water behind the HUD, so the HUD is seen over a map.</summary>
     private static Menus CenaComHud()
     {

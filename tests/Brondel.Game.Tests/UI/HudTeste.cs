@@ -9,34 +9,21 @@ using Brondel.Platform.UI;
 namespace Brondel.Game.Tests.UI;
 
 /// <summary>
-/// A map scene holding one copy of the HUD template, on a screen of a chosen size. Puts back the screen size, the
-/// listener volume, the developer flag, the text table and the log on dispose.
+/// A map scene holding one copy of the HUD template, on a screen of a chosen size. The screen size, the volume, the
+/// developer flag and the text table are the test's own (its engine's services); the log capture ends on dispose.
 /// </summary>
 public abstract class HudTeste : IDisposable
 {
     protected readonly CaptureLogSink Capturado = new();
     protected readonly Engine Engine;
-    private readonly int _largura = DeviceInfo.ScreenWidth, _altura = DeviceInfo.ScreenHeight;
-    private readonly float _volume = AudioListener.Volume;
-    private readonly bool _dev = Application.DeveloperMode;
 
     protected HudTeste()
     {
-        TextManager.ReiniciarProcesso();
-        StoredSettings.Store = new MemorySettingsStore();
-        Application.ResetQuit();
         Engine = new Engine();
     }
 
     public virtual void Dispose()
     {
-        DeviceInfo.ScreenWidth = _largura;
-        DeviceInfo.ScreenHeight = _altura;
-        AudioListener.Volume = _volume;
-        Application.DeveloperMode = _dev;
-        TextManager.ReiniciarProcesso();
-        StoredSettings.Store = new MemorySettingsStore();
-        Application.ResetQuit();
         Capturado.Dispose();
     }
 

@@ -18,6 +18,7 @@ namespace Brondel.Game.Tests.UI;
 /// panel in landscape and portrait. They need a display: run them under xvfb-run -a -s "-screen 0 1280x720x24".
 /// </summary>
 [Trait("Category", "Window")]
+[Collection(Brondel.Game.Tests.AloneCollection.Name)]
 public sealed class MenuJanelaTests : TelaInicialTeste
 {
     public MenuJanelaTests()
@@ -216,7 +217,7 @@ public sealed class MenuJanelaTests : TelaInicialTeste
             var mensagens = new List<string>();
             Janela(1280, 720, 80, roteiro, (_, _) =>
             {
-                var m = Objeto(Tela, "Mensagem");
+                var m = PainelMensagem;
                 var texto = m.GetComponentInChildren<Text>(true)!.Value;
                 if (m.ActiveSelf && (mensagens.Count == 0 || mensagens[^1] != texto)) mensagens.Add(texto);
             });

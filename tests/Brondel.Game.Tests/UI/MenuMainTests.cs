@@ -148,7 +148,7 @@ public sealed class MenuMainTests : TelaInicialTeste
         Tocar(NoPainel(botao));
         Assert.Equal([link], links.Pedidos);
         if (botao.EndsWith("Avaliar")) Assert.Contains("AVALIAR Product : " + LinksDoJogo.NomeProduto, Capturado.Lines);
-        var mensagem = Objeto(Tela, "Mensagem");
+        var mensagem = PainelMensagem;
         Assert.Equal(!abre, mensagem.ActiveSelf);
         if (!abre) Assert.Equal("Could not open " + link, mensagem.GetComponentInChildren<Text>()!.Value);
         Assert.False(Engine.LoadPending);
@@ -164,7 +164,7 @@ public sealed class MenuMainTests : TelaInicialTeste
         Assert.True(Menu.menuInicial!.ActiveSelf);
         Assert.False(Menu.menuOpcoes!.ActiveSelf);
         Quadros(3);
-        var mensagem = Objeto(Tela, "Mensagem");
+        var mensagem = PainelMensagem;
         Assert.True(mensagem.ActiveSelf);
         Assert.Equal("The picture could not be saved", mensagem.GetComponentInChildren<Text>()!.Value);
         Assert.DoesNotContain(Capturado.Lines, l => l.StartsWith("Share result"));
@@ -174,6 +174,8 @@ public sealed class MenuMainTests : TelaInicialTeste
     public void TheShopButtonWithoutAShopInTheSceneLeavesTheStartPanelAsItIs()
     {
         AbrirTela(mapas: 1);
+        GameObject.Destroy(GameObject.Find("Loja")!);
+        Quadros(1);
         Tocar(NoPainel("MenuInicial/BotaoLoja"));
         Assert.True(Menu.menuInicial!.ActiveSelf);
         Assert.Contains("<MENU> no " + TelaInicialTemplate.LojaTipo + " panel in this scene", Capturado.Lines);
@@ -184,13 +186,16 @@ public sealed class MenuMainTests : TelaInicialTeste
     public void TheShopButtonShowsThePanelThatCarriesTheShop()
     {
         AbrirTela(mapas: 1);
-        // A stand-in for the shop's panel: any object with a component of the shop's class name.
-        var loja = new GameObject("PainelLoja");
-        loja.AddComponent<Loja.MenuPersonagens>();
-        loja.SetActive(false);
+        var loja = GameObject.FindObjectOfType<Brondel.Game.UI.Loja.MenuPersonagens>(true)!.GameObject;
+        Assert.False(loja.ActiveInHierarchy);
         Tocar(NoPainel("MenuInicial/BotaoLoja"));
-        Assert.True(loja.ActiveSelf);
+        Assert.True(loja.ActiveInHierarchy);
         Assert.False(Menu.menuInicial!.ActiveSelf);
+
+        // The shop stood in the start panel's place: leaving it brings the start panel back.
+        Tocar(loja.Transform.Find("Caixa/BotaoVoltar")!.GameObject);
+        Assert.False(loja.ActiveInHierarchy);
+        Assert.True(Menu.menuInicial!.ActiveSelf);
     }
 
     [Fact]
@@ -208,10 +213,4 @@ public sealed class MenuMainTests : TelaInicialTeste
         Assert.Equal(ChaveSom.CorDesligado, Menu.botaoSom!.Color);
     }
 }
-}
-
-namespace Brondel.Game.Tests.UI.Loja
-{
-    /// <summary>A component named as the shop's panel class, for the shop button to find.</summary>
-    public sealed class MenuPersonagens : Component;
 }

@@ -30,8 +30,9 @@ public sealed class MenuMapasTests : TelaInicialTeste
     [InlineData('0', 0.4f, 0.4f)] // locked: the fill is the catalogue's, and nothing is bound
     public void TheStarBarFollowsTheMapStateAndFallsBackOnTheCatalogueFill(char estado, float nota, float cheio)
     {
-        // The map under test is map 2; map 1 stays open so the record is a real one.
-        var botao = Abrir("9" + estado, 0f, nota)[1];
+        // The map under test is map 2; map 1 stays open so the record is a real one (completed, except before a
+        // locked map 2: a map after a completed one is opened on load).
+        var botao = Abrir((estado == '0' ? "1" : "9") + estado, 0f, nota)[1];
         Assert.Equal(cheio, botao.imagemEstrelas!.FillAmount);
         bool aberto = estado != '0';
         Assert.Equal(!aberto, botao.menuComprar!.ActiveSelf);

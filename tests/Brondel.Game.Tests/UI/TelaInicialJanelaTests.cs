@@ -12,6 +12,7 @@ namespace Brondel.Game.Tests.UI;
 /// under xvfb-run -a -s "-screen 0 1280x720x24". The pictures are kept in <see cref="WindowTestFolder.Pictures"/> to be looked at.
 /// </summary>
 [Trait("Category", "Window")]
+[Collection(Brondel.Game.Tests.AloneCollection.Name)]
 public sealed class TelaInicialJanelaTests : TelaInicialTeste
 {
     public TelaInicialJanelaTests() => Application.IsHeadless = false;

@@ -18,27 +18,14 @@ public sealed class TelaInicialLayoutTests : IDisposable
 {
     private readonly CaptureLogSink _log = new();
     private readonly Engine _engine;
-    private readonly int _largura = DeviceInfo.ScreenWidth, _altura = DeviceInfo.ScreenHeight;
-    private readonly float _volume = AudioListener.Volume;
 
     public TelaInicialLayoutTests()
     {
-        TextManager.ReiniciarProcesso();
-        Mapas.DescartarCompartilhado();
-        StoredSettings.Store = new MemorySettingsStore();
-        Application.ResetQuit();
         _engine = new Engine { RethrowCallbackErrors = true };
     }
 
     public void Dispose()
     {
-        DeviceInfo.ScreenWidth = _largura;
-        DeviceInfo.ScreenHeight = _altura;
-        AudioListener.Volume = _volume;
-        TextManager.ReiniciarProcesso();
-        Mapas.DescartarCompartilhado();
-        StoredSettings.Store = new MemorySettingsStore();
-        Application.ResetQuit();
         _log.Dispose();
     }
 

@@ -17,7 +17,7 @@ namespace Brondel.Game.Tests.UI;
 /// <summary>
 /// The shipped start scene (scene 0) loaded from the game's content with the systems a run has (input, UI, physics,
 /// animation, silent audio), on a screen of a chosen size, with a build of a chosen number of maps and a stored map
-/// record. Puts back the screen size, the listener volume, the text table, the shared catalogue, the store and the log.
+/// record. The screen size, the volume, the text table, the catalogue and the store are the test's own (its engine's services).
 /// </summary>
 public abstract class TelaInicialTeste : IDisposable
 {
@@ -26,16 +26,11 @@ public abstract class TelaInicialTeste : IDisposable
     protected readonly CaptureLogSink Capturado = new();
     protected readonly MemorySettingsStore Store = new();
     protected readonly Engine Engine;
-    private readonly int _largura = DeviceInfo.ScreenWidth, _altura = DeviceInfo.ScreenHeight;
-    private readonly float _volume = AudioListener.Volume;
     private readonly InputSystem _entrada = new();
 
     protected TelaInicialTeste()
     {
-        TextManager.ReiniciarProcesso();
-        Mapas.DescartarCompartilhado();
         StoredSettings.Store = Store;
-        Application.ResetQuit();
         ComponentTypes.Register(typeof(TemplatesDoJogo).Assembly);
         TemplatesDoJogo.Registrar();
         ModelosPersonagem.Registrar();
@@ -49,13 +44,6 @@ public abstract class TelaInicialTeste : IDisposable
 
     public virtual void Dispose()
     {
-        DeviceInfo.ScreenWidth = _largura;
-        DeviceInfo.ScreenHeight = _altura;
-        AudioListener.Volume = _volume;
-        TextManager.ReiniciarProcesso();
-        Mapas.DescartarCompartilhado();
-        StoredSettings.Store = new MemorySettingsStore();
-        Application.ResetQuit();
         Capturado.Dispose();
     }
 
@@ -113,6 +101,10 @@ public abstract class TelaInicialTeste : IDisposable
         tela.Transform.Find(caminho)?.GameObject ?? throw new InvalidOperationException($"the start screen has no {caminho}");
 
     protected MenuMain Menu => Tela.GetComponent<MenuMain>()!;
+
+    /// <summary>The scene's general message panel, the controller's (it lies over the shop as over the start panel).</summary>
+    protected static GameObject PainelMensagem =>
+        GameObject.FindObjectOfType<Brondel.Game.Run.Controle>()?.mensagemObj ?? throw new InvalidOperationException("the scene has no message panel");
 
     /// <summary>An object of the panels' place, by its path under it ("MenuOpcoes/BotaoSom").</summary>
     protected GameObject NoPainel(string caminho) => Objeto(Tela, "Painel/" + caminho);

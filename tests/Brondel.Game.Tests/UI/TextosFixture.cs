@@ -29,32 +29,23 @@ public sealed class RotuloTeste : Component, ITextDisplay
 
 /// <summary>
 /// A fresh launch for text tests: no table, no language chosen, a recording social SDK, an English device,
-/// captured log. Undone on dispose.
+/// captured log, all the test's own (its engine's services).
 /// </summary>
 public abstract class TextosTeste : IDisposable
 {
     protected readonly CaptureLogSink Capturado = new();
     protected readonly GravadorSocial Social = new();
-    private readonly ISocialSdk _socialAnterior = SocialSdk.Current;
-    private readonly SystemLanguage _linguaAnterior = DeviceInfo.Language;
     private string? _pasta;
 
     protected TextosTeste()
     {
-        TextManager.ReiniciarProcesso();
         SocialSdk.Current = Social;
         DeviceInfo.Language = SystemLanguage.English;
-        StoredSettings.Store = new MemorySettingsStore();
     }
 
     public virtual void Dispose()
     {
         Capturado.Dispose();
-        TextManager.ReiniciarProcesso();
-        SocialSdk.Current = _socialAnterior;
-        DeviceInfo.Language = _linguaAnterior;
-        StoredSettings.Store = new MemorySettingsStore();
-        Application.ResetQuit();
         if (_pasta != null) Directory.Delete(_pasta, recursive: true);
     }
 

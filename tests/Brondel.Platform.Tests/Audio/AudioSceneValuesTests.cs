@@ -9,7 +9,7 @@ public sealed class AudioSceneValuesTests
     [Fact]
     public void Sources_take_synthesised_clips_by_name_and_one_name_is_one_clip()
     {
-        using var world = new Brondel.Platform.Tests.Core.TestWorld();
+        using var world = new Brondel.Platform.Tests.Core.SceneWorld();
         world.Write("scenes/s.json", """
             { "objects": [
                 { "name": "A", "components": [ { "type": "AudioSource", "fields": { "Clip": "Star" } } ] },
@@ -33,7 +33,7 @@ public sealed class AudioSceneValuesTests
     [InlineData("3", "a sound is the name of a synthesised effect")]
     public void A_bad_sound_name_is_refused_with_the_effects_it_could_be(string value, string says)
     {
-        using var world = new Brondel.Platform.Tests.Core.TestWorld();
+        using var world = new Brondel.Platform.Tests.Core.SceneWorld();
         world.Write("scenes/bad.json", $$"""{ "objects": [ { "name": "A", "components": [ { "type": "AudioSource", "fields": { "Clip": {{value}} } } ] } ] }""");
         var ex = Assert.Throws<SceneLoadException>(() => world.Engine.LoadSceneNow("scenes/bad.json"));
         Assert.Contains("AudioSource.Clip", ex.Message);

@@ -3,6 +3,7 @@ using Brondel.Platform.Core;
 
 namespace Brondel.Platform.Tests.Audio;
 
+[Collection(Brondel.Platform.Tests.AloneCollection.Name)]
 public sealed class AudioSourceTests : IDisposable
 {
     private readonly TestWorld _world = new();

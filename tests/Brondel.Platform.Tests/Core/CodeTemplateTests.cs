@@ -52,12 +52,12 @@ public sealed class CodeTemplateTests : IDisposable
         ] }
         """;
 
-    private static GameObject Root(TestWorld world, string name) => world.Engine.ActiveScene.RootObjects.Single(r => r.Name == name);
+    private static GameObject Root(SceneWorld world, string name) => world.Engine.ActiveScene.RootObjects.Single(r => r.Name == name);
 
     [Fact]
     public void An_instance_is_a_copy_of_the_built_template_with_the_entry_keys_and_overrides()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         world.Write("scenes/cranes.json", CraneScene);
         world.Engine.LoadSceneNow("scenes/cranes.json");
 
@@ -104,7 +104,7 @@ public sealed class CodeTemplateTests : IDisposable
     [Fact]
     public void The_template_is_built_once_however_often_scenes_use_it()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         world.Write("scenes/cranes.json", CraneScene);
         world.Engine.LoadSceneNow("scenes/cranes.json");
         world.Engine.LoadSceneNow("scenes/cranes.json");
@@ -117,7 +117,7 @@ public sealed class CodeTemplateTests : IDisposable
     [Fact]
     public void A_template_file_may_hold_an_instance_of_a_code_template_and_refer_into_it()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         world.Write("templates/Yard.json", """
             { "name": "Yard", "components": [ { "type": "CrusherPart", "fields": { "blockPart": { "ref": "Big/Arm" }, "spawn": { "template": "Crane" } } } ],
               "children": [ { "template": "Crane", "name": "Big", "overrides": [ { "path": "Arm", "component": "BlockPart", "fields": { "weight": 20 } } ] } ] }
@@ -166,8 +166,8 @@ public sealed class CodeTemplateTests : IDisposable
             "the template \"Twin\" is both a code template (CodeTemplates.Register) and the file templates/Twin.json"),
         ["a file of the same name, in a field"] = new("""{ "name": "W", "components": [ { "type": "Counted", "fields": { "prefab": { "template": "Twin" } } } ] }""",
             "W", "Counted.prefab", "is both a code template (CodeTemplates.Register) and the file templates/Twin.json"),
-        ["a builder that fails"] = new("""{ "template": "Broken", "name": "B" }""", "B", "template",
-            "code template \"Broken\": its builder failed: InvalidOperationException: no recipe for Broken"),
+        ["a builder that fails"] = new("""{ "template": "Recipeless", "name": "B" }""", "B", "template",
+            "code template \"Recipeless\": its builder failed: InvalidOperationException: no recipe for Recipeless"),
         ["a builder that builds into the scene"] = new("""{ "name": "W", "components": [ { "type": "Counted", "fields": { "prefab": { "template": "Loose" } } } ] }""",
             "W", "Counted.prefab", "code template \"Loose\": its builder made \"Loose\" inside a scene or another object"),
     };
@@ -179,9 +179,9 @@ public sealed class CodeTemplateTests : IDisposable
     public void A_bad_use_of_a_code_template_names_the_place_and_creates_nothing(string name)
     {
         var c = Cases[name];
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         _registrations.Add(CodeTemplates.Register("Twin", () => Engine.NewTemplateObject("Twin")));
-        _registrations.Add(CodeTemplates.Register("Broken", () => throw new InvalidOperationException("no recipe for Broken")));
+        _registrations.Add(CodeTemplates.Register("Recipeless", () => throw new InvalidOperationException("no recipe for Recipeless")));
         _registrations.Add(CodeTemplates.Register("Loose", () => new GameObject("Loose")));
         world.Write("templates/Twin.json", """{ "name": "Twin" }""");
         world.Write("scenes/good.json", """{ "objects": [ { "name": "Survivor" } ] }""");
@@ -206,7 +206,7 @@ public sealed class CodeTemplateTests : IDisposable
     [Fact]
     public void Asking_for_a_name_held_by_a_file_and_a_code_template_names_both()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         _registrations.Add(CodeTemplates.Register("Twin", () => Engine.NewTemplateObject("Twin")));
         world.Write("templates/Twin.json", """{ "name": "Twin" }""");
         var ex = Assert.Throws<SceneLoadException>(() => world.Loader.LoadTemplate("Twin"));
@@ -234,7 +234,7 @@ public sealed class CodeTemplateTests : IDisposable
     [Fact]
     public void A_root_built_as_a_detached_object_is_made_a_template_that_never_wakes()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         _registrations.Add(CodeTemplates.Register("Plain", () =>
         {
             var go = Engine.NewDetachedObject("Plain");

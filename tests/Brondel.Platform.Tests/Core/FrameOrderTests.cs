@@ -51,7 +51,7 @@ public sealed class FrameOrderTests
     [Fact]
     public void Frames_with_several_physics_steps_and_none_run_every_phase_in_order()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         var engine = world.Engine;
         engine.AddSystem(new Hooks());
         engine.SceneSource = new NextScene();
@@ -86,7 +86,7 @@ public sealed class FrameOrderTests
     [Fact]
     public void Time_scale_zero_runs_frames_without_physics_steps_or_game_time()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         world.Engine.AddSystem(new Hooks());
         world.Engine.LoadSceneFromCode("paused", () => new GameObject("A").AddComponent<Recorder>());
         world.Frames(1);
@@ -108,7 +108,7 @@ public sealed class FrameOrderTests
     [InlineData(0.5f, 300, 125)]
     public void Physics_steps_follow_game_time_at_fifty_a_game_second(float timeScale, int frames, int steps)
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         world.Engine.LoadSceneFromCode("empty", () => { });
         Time.TimeScale = timeScale;
         world.Frames(frames);

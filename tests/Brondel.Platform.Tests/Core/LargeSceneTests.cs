@@ -20,7 +20,7 @@ public sealed class LargeSceneTests
     [Fact]
     public void A_hierarchy_256_levels_deep_loads_and_a_reference_reaches_its_innermost_object()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         var reference = $$"""{ "name": "Watcher", "components": [ { "type": "Counted", "fields": { "target": { "ref": "{{ChainPath(SceneLoader.MaxObjectDepth)}}" } } } ] }""";
         world.Write("scenes/deep.json", $$"""{ "objects": [ {{Chain(SceneLoader.MaxObjectDepth)}}, {{reference}} ] }""");
 
@@ -37,7 +37,7 @@ public sealed class LargeSceneTests
     [InlineData("too deep through a template", 255, "templates/Pair.json")]
     public void A_hierarchy_deeper_than_256_levels_is_refused_naming_the_object_past_the_limit(string what, int depth, string? file)
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         // The template's two levels land below the scene's 255: its child is the 257th.
         world.Write("templates/Pair.json", """{ "name": "Pair", "children": [ { "name": "Inner" } ] }""");
         var scene = file == null ? Chain(depth) : Chain(depth, """ "children": [ { "template": "Pair" } ] """);
@@ -54,7 +54,7 @@ public sealed class LargeSceneTests
     public void Among_thousands_of_siblings_a_reference_finds_its_object_and_a_shared_name_is_still_ambiguous()
     {
         const int count = 5000;
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         var roots = Enumerable.Range(0, count).Select(i =>
             $$"""{ "name": "R{{i}}", "components": [ { "type": "Counted", "fields": { "target": { "ref": "R{{(i * 7) % count}}" } } } ] }""");
         world.Write("scenes/wide.json", $$"""{ "objects": [ {{string.Join(", ", roots)}} ] }""");
@@ -73,7 +73,7 @@ public sealed class LargeSceneTests
     [Fact]
     public void Siblings_keep_their_order_when_some_are_taken_out_at_the_front_the_middle_and_the_end()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         GameObject parent = null!;
         var children = new List<GameObject>();
         var roots = new List<GameObject>();

@@ -114,7 +114,7 @@ public sealed class PhaseOrderTests
     [Fact]
     public void The_puppet_steps_after_the_controllers_whatever_the_scene_order()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         world.Engine.LoadSceneFromCode("body first", () =>
         {
             new GameObject("balance").AddComponent<AfterPuppetLike>();
@@ -134,7 +134,7 @@ public sealed class PhaseOrderTests
     [Fact]
     public void A_component_switched_on_during_a_phase_joins_at_its_place_from_the_next_pass()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         GameObject? late = null;
         world.Engine.LoadSceneFromCode("spawn", () =>
         {

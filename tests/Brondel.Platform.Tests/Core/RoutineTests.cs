@@ -6,7 +6,7 @@ namespace Brondel.Platform.Tests.Core;
 /// <summary>Timed routines: where each wait resumes, and how routines end.</summary>
 public sealed class RoutineTests
 {
-    private static RoutineHost NewHost(TestWorld world, string name = "host")
+    private static RoutineHost NewHost(SceneWorld world, string name = "host")
     {
         RoutineHost host = null!;
         world.Engine.LoadSceneFromCode("routines", () => host = new GameObject(name).AddComponent<RoutineHost>());
@@ -16,7 +16,7 @@ public sealed class RoutineTests
     [Fact]
     public void The_first_pass_runs_inside_StartRoutine()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         var host = NewHost(world);
         IEnumerator Body() { Trace.Add("first pass"); yield return null; Trace.Add("second pass"); }
 
@@ -29,7 +29,7 @@ public sealed class RoutineTests
     [Fact]
     public void A_wait_for_the_next_physics_step_resumes_after_each_step()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         var host = NewHost(world);
         world.Engine.AddSystem(new StepCounter());
         IEnumerator Body()
@@ -60,7 +60,7 @@ public sealed class RoutineTests
     [Fact]
     public void Game_second_waits_stand_still_at_time_scale_zero_and_real_time_waits_do_not()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         var host = NewHost(world);
         IEnumerator Game() { yield return new WaitForSeconds(0.5f); Trace.Add("game wait over"); }
         IEnumerator Real() { yield return new WaitForSecondsRealtime(0.5f); Trace.Add("real wait over"); }
@@ -81,7 +81,7 @@ public sealed class RoutineTests
     [Fact]
     public void Game_second_waits_count_scaled_time()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         var host = NewHost(world);
         IEnumerator Body() { yield return new WaitForSeconds(1.2f); Trace.Add($"over at frame {Time.FrameCount}"); }
 
@@ -97,7 +97,7 @@ public sealed class RoutineTests
     [MemberData(nameof(Stops))]
     public void A_routine_that_is_stopped_or_whose_object_goes_never_runs_its_remaining_steps(string how)
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         RoutineHost host = null!;
         GameObject parent = null!;
         world.Engine.LoadSceneFromCode("routines", () =>
@@ -139,7 +139,7 @@ public sealed class RoutineTests
     [Fact]
     public void A_reactivated_object_does_not_resume_its_ended_routines()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         var host = NewHost(world);
         IEnumerator Body() { while (true) { yield return null; Trace.Add("tick"); } }
         host.StartRoutine(Body());
@@ -153,7 +153,7 @@ public sealed class RoutineTests
     [Fact]
     public void A_disabled_component_keeps_its_routines()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         var host = NewHost(world);
         IEnumerator Body() { while (true) { yield return null; Trace.Add("tick"); } }
         host.StartRoutine(Body());
@@ -165,7 +165,7 @@ public sealed class RoutineTests
     [Fact]
     public void A_routine_on_an_inactive_object_does_not_start()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         var host = NewHost(world);
         host.GameObject.SetActive(false);
         IEnumerator Body() { Trace.Add("ran"); yield break; }
@@ -177,7 +177,7 @@ public sealed class RoutineTests
     [Fact]
     public void A_routine_can_wait_for_another_and_for_a_condition()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         var host = NewHost(world);
         var open = false;
         IEnumerator Door() { yield return new WaitUntil(() => open); Trace.Add("door open"); }
@@ -195,7 +195,7 @@ public sealed class RoutineTests
     [Fact]
     public void A_failing_routine_is_logged_and_ends()
     {
-        using var world = new TestWorld(rethrow: false);
+        using var world = new SceneWorld(rethrow: false);
         var host = NewHost(world);
         IEnumerator Body() { yield return null; throw new InvalidOperationException("boom"); }
         var routine = host.StartRoutine(Body());

@@ -102,7 +102,10 @@ public sealed class AllKinds : Component
 /// <summary>Counts its constructions, so a test sees that a rejected scene created none.</summary>
 public sealed class Counted : Component
 {
-    public static int Created;
+    private sealed class Tally { public int Created; }
+
+    /// <summary>How many were made in the current engine's run (two test classes count them, side by side).</summary>
+    public static int Created { get => EngineServices.Current.Get<Tally>().Created; set => EngineServices.Current.Get<Tally>().Created = value; }
     public Counted() => Created++;
 
     public float speed;

@@ -72,9 +72,9 @@ public sealed class SceneLoadTests
           { "name": "Switch", "components": [ { "type": "Switcher", "fields": { "atFrame": 3, "scene": {{switchTo}} } } ] } ] }
         """;
 
-    private static TestWorld NewWorld()
+    private static SceneWorld NewWorld()
     {
-        var world = new TestWorld();
+        var world = new SceneWorld();
         Jukebox.Instance = null;
         world.Write("build.json", """["scenes/menu.json", "scenes/map1.json", "scenes/broken.json"]""");
         world.Write("scenes/menu.json", SceneFile("menu", "Menu stuff", 1));
@@ -95,7 +95,7 @@ public sealed class SceneLoadTests
         world.Frames(2);
         Trace.Clear();
 
-        engine.Frame(TestWorld.Frame60); // frame 3: the switch asks for map 1
+        engine.Frame(SceneWorld.Frame60); // frame 3: the switch asks for map 1
         Assert.Equal(
             ["LateUpdate in scene 0", "end of frame in scene 0", "OnDestroy Menu stuff", "Awake map", "Awake Map stuff", "OnDestroy map"],
             Trace.All);

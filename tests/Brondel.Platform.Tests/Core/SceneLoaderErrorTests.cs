@@ -63,7 +63,7 @@ public sealed class SceneLoaderErrorTests
     public void A_bad_scene_names_file_object_and_field_and_creates_nothing(string name)
     {
         var c = Cases[name];
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         world.Write("scenes/good.json", """{ "objects": [ { "name": "Survivor", "components": [ { "type": "RoutineHost" } ] } ] }""");
         world.Write("scenes/bad.json", c.Scene);
         foreach (var (template, text) in c.Templates) world.Write($"templates/{template}.json", text);
@@ -88,7 +88,7 @@ public sealed class SceneLoaderErrorTests
     [Fact]
     public void Templates_that_refer_to_each_other_are_not_kept_when_one_of_them_is_bad()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         world.Write("templates/Ping.json", """{ "components": [ { "type": "Counted", "fields": { "prefab": { "template": "Pong" }, "target": { "template": "Ghost" } } } ] }""");
         world.Write("templates/Pong.json", """{ "components": [ { "type": "Counted", "fields": { "prefab": { "template": "Ping" } } } ] }""");
         world.Write("scenes/ping.json", """{ "objects": [ { "name": "A", "components": [ { "type": "Counted", "fields": { "prefab": { "template": "Ping" } } } ] } ] }""");
@@ -104,7 +104,7 @@ public sealed class SceneLoaderErrorTests
     [Fact]
     public void A_missing_scene_file_is_named()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         var ex = Assert.Throws<SceneLoadException>(() => world.Engine.LoadSceneNow("scenes/none.json"));
         Assert.Equal("scenes/none.json: the file does not exist", ex.Message);
     }
@@ -112,7 +112,7 @@ public sealed class SceneLoaderErrorTests
     [Fact]
     public void A_registered_reader_rejects_a_value_with_its_own_reason()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         Easing.Register();
         world.Write("scenes/bad.json", """{ "objects": [ { "name": "K", "components": [ { "type": "AllKinds", "fields": { "easing": "bouncy" } } ] } ] }""");
         var ex = Assert.Throws<SceneLoadException>(() => world.Engine.LoadSceneNow("scenes/bad.json"));
@@ -122,7 +122,7 @@ public sealed class SceneLoaderErrorTests
     [Fact]
     public void A_loaded_template_from_code_reports_a_bad_file()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         world.Write("templates/Bad.json", """{ "components": [ { "type": "Counted", "fields": { "count": "many" } } ] }""");
         Assert.Null(Resources.LoadTemplate("Bad"));
         Assert.Contains(world.Log.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith("templates/Bad.json, object \"Bad\", field \"Counted.count\"", StringComparison.Ordinal));

@@ -38,7 +38,7 @@ public sealed class SceneLoaderValueTests
     [Fact]
     public void A_scene_file_sets_objects_poses_and_every_kind_of_field()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         Easing.Register();
         world.Write("scenes/kinds.json", Scene);
         world.Engine.LoadSceneNow("scenes/kinds.json");
@@ -82,7 +82,7 @@ public sealed class SceneLoaderValueTests
     [Fact]
     public void Each_component_gets_its_own_copy_of_arrays_lists_and_data_objects()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         world.Write("templates/Kind.json", """{ "components": [ { "type": "AllKinds", "fields": { "numbers": [1], "tuning": { "laps": 9 } } } ] }""");
         world.Write("scenes/two.json", """{ "objects": [ { "template": "Kind", "name": "A" }, { "template": "Kind", "name": "B" } ] }""");
         world.Engine.LoadSceneNow("scenes/two.json");
@@ -96,7 +96,7 @@ public sealed class SceneLoaderValueTests
     [Fact]
     public void A_loaded_scene_wakes_only_after_every_object_exists()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         world.Write("scenes/wake.json", """
             { "objects": [
               { "name": "First", "components": [ { "type": "Finder", "fields": { "lookFor": "Second" } } ] },

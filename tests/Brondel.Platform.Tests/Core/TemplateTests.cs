@@ -35,9 +35,9 @@ public sealed class TemplateTests
         ] }
         """;
 
-    private static TestWorld NewWorld()
+    private static SceneWorld NewWorld()
     {
-        var world = new TestWorld();
+        var world = new SceneWorld();
         world.Write("templates/Crusher.json", Crusher);
         world.Write("templates/Star.json", """{ "components": [ { "type": "StarPart" } ] }""");
         world.Write("scenes/level.json", Level);
@@ -45,7 +45,7 @@ public sealed class TemplateTests
         return world;
     }
 
-    private static GameObject Get(TestWorld world, string path)
+    private static GameObject Get(SceneWorld world, string path)
     {
         var names = path.Split('/');
         var root = world.Engine.ActiveScene.RootObjects.Single(r => r.Name == names[0]);
@@ -115,7 +115,7 @@ public sealed class TemplateTests
     [Fact]
     public void A_copy_carries_the_scene_fields_and_starts_its_runtime_state_afresh()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         world.Write("scenes/one.json", """{ "objects": [ { "name": "A", "components": [ { "type": "Counted", "fields": { "speed": 2 } } ] } ] }""");
         world.Engine.LoadSceneNow("scenes/one.json");
         var original = GameObject.Find("A")!.GetComponent<Counted>()!;
@@ -143,7 +143,7 @@ public sealed class TemplateTests
     [Fact]
     public void Templates_may_nest_instances_of_other_templates()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         world.Write("templates/Star.json", """{ "name": "Star", "components": [ { "type": "StarPart" } ] }""");
         world.Write("templates/effects/Row.json", """
             { "name": "Row", "children": [ { "template": "Star", "name": "Left", "position": [-1, 0, 0] },

@@ -16,7 +16,7 @@ public sealed class TransformTests
     [InlineData(270f, -1f, 0f, 0f)]
     public void Yaw_faces_sine_and_cosine(float yaw, float x, float y, float z)
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         var go = new GameObject("facing");
         go.Transform.EulerAngles = new Vector3(0, yaw, 0);
         Near(new Vector3(x, y, z), go.Transform.Forward);
@@ -47,7 +47,7 @@ public sealed class TransformTests
     [Fact]
     public void A_child_follows_its_parent_and_converts_points_both_ways()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         var parent = new GameObject("parent");
         parent.Transform.Position = new Vector3(10, 0, 0);
         parent.Transform.EulerAngles = new Vector3(0, 90, 0);
@@ -68,7 +68,7 @@ public sealed class TransformTests
     [Fact]
     public void Look_at_turns_forward_towards_the_target()
     {
-        using var world = new TestWorld();
+        using var world = new SceneWorld();
         var eye = new GameObject("eye");
         eye.Transform.Position = new Vector3(0, 0, -10);
         eye.Transform.LookAt(new Vector3(10, 0, -10));

@@ -27,6 +27,7 @@ internal sealed class TapToFinish : Component
     }
 }
 
+[Collection(Brondel.Platform.Tests.AloneCollection.Name)]
 public sealed class HeadlessRunTests : IDisposable
 {
     private readonly TestWorld _guard = new();
@@ -155,7 +156,6 @@ public sealed class HeadlessRunTests : IDisposable
         }
         finally
         {
-            Application.IsHeadless = true;
             Environment.SetEnvironmentVariable("DISPLAY", display);
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
         }

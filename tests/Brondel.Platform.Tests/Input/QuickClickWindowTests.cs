@@ -18,24 +18,16 @@ using Input = Brondel.Platform.Input.Input;
 /// poll, as if they had come in during it.
 /// </summary>
 [Trait("Category", "Window")]
+[Collection(Brondel.Platform.Tests.AloneCollection.Name)]
 public sealed class QuickClickWindowTests : IDisposable
 {
     private const int Press = 1, Release = 0, EscapeKey = 256, LeftKey = 263; // GLFW's codes
 
     private readonly CaptureLogSink _log = new();
 
-    public QuickClickWindowTests()
-    {
-        Application.ResetQuit();
-        Application.IsHeadless = false;
-    }
+    public QuickClickWindowTests() => Application.IsHeadless = false;
 
-    public void Dispose()
-    {
-        Application.IsHeadless = true;
-        Application.ResetQuit();
-        _log.Dispose();
-    }
+    public void Dispose() => _log.Dispose();
 
     // GLFW's entry points for the events it reads from the X server.
     private delegate void CursorPos(nint window, double x, double y);

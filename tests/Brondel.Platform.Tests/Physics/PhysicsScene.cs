@@ -20,7 +20,6 @@ public abstract class PhysicsScene : IDisposable
     public virtual void Dispose()
     {
         LogSink.Dispose();
-        Application.ResetQuit();
         GC.SuppressFinalize(this);
     }
 

@@ -223,6 +223,5 @@ internal sealed class HumanoidRig : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        Application.ResetQuit();
     }
 }

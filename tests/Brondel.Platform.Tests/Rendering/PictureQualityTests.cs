@@ -12,22 +12,17 @@ namespace Brondel.Platform.Tests.Rendering;
 /// look the render bench measures against. Needs a display, like <see cref="WindowTests"/>.
 /// </summary>
 [Trait("Category", "Window")]
+[Collection(Brondel.Platform.Tests.AloneCollection.Name)]
 public sealed class PictureQualityTests : IDisposable
 {
     private const double Frame = 1.0 / 60;
     private readonly CaptureLogSink _log = new();
     private readonly WindowTestFolder _folder = new();
 
-    public PictureQualityTests()
-    {
-        Application.ResetQuit();
-        Application.IsHeadless = false;
-    }
+    public PictureQualityTests() => Application.IsHeadless = false;
 
     public void Dispose()
     {
-        Application.IsHeadless = true;
-        Application.ResetQuit();
         _log.Dispose();
         _folder.Dispose();
     }

@@ -9,9 +9,9 @@ public sealed class RenderSceneValuesTests
 {
     private const string Grass = """{ "color": "#4CAF50", "floats": { "_Glossiness": 0.1 } }""";
 
-    private static Brondel.Platform.Tests.Core.TestWorld World()
+    private static Brondel.Platform.Tests.Core.SceneWorld World()
     {
-        var world = new Brondel.Platform.Tests.Core.TestWorld();
+        var world = new Brondel.Platform.Tests.Core.SceneWorld();
         world.Write("Materials/Grass.json", Grass);
         return world;
     }

@@ -12,6 +12,7 @@ namespace Brondel.Platform.Tests.Rendering;
 /// whatever it took to draw, so a test sees the same game time on a busy machine as on an idle one.
 /// </summary>
 [Trait("Category", "Window")]
+[Collection(Brondel.Platform.Tests.AloneCollection.Name)]
 public sealed class WindowTests : IDisposable
 {
     /// <summary>Real seconds each window frame counts for.</summary>
@@ -20,16 +21,10 @@ public sealed class WindowTests : IDisposable
     private readonly CaptureLogSink _log = new();
     private readonly WindowTestFolder _folder = new();
 
-    public WindowTests()
-    {
-        Application.ResetQuit();
-        Application.IsHeadless = false;
-    }
+    public WindowTests() => Application.IsHeadless = false;
 
     public void Dispose()
     {
-        Application.IsHeadless = true;
-        Application.ResetQuit();
         _log.Dispose();
         _folder.Dispose();
     }

@@ -132,7 +132,6 @@ public sealed class StoreContractTests : IDisposable
     public void Dispose()
     {
         foreach (var d in _open) d.Dispose();
-        StoredSettings.Store = new MemorySettingsStore();
         _log.Dispose();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }

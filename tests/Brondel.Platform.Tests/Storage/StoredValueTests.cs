@@ -81,14 +81,10 @@ public sealed class StoredValueTests : IDisposable
         PutRaw("MAIORMAPA", stored);
         var before = Sql("SELECT quote(value) FROM settings WHERE key = 'MAIORMAPA'");
         StoredSettings.Store = Open();
-        try
-        {
-            Assert.Equal(1, StoredSettings.GetInt("MAIORMAPA", 1));
-            Assert.True(StoredSettings.HasKey("MAIORMAPA"));
-            Assert.Contains("reads as absent until it is written again", Assert.Single(Warnings).Text);
-            Assert.Equal(before, Sql("SELECT quote(value) FROM settings WHERE key = 'MAIORMAPA'"));
-        }
-        finally { StoredSettings.Store = new MemorySettingsStore(); }
+        Assert.Equal(1, StoredSettings.GetInt("MAIORMAPA", 1));
+        Assert.True(StoredSettings.HasKey("MAIORMAPA"));
+        Assert.Contains("reads as absent until it is written again", Assert.Single(Warnings).Text);
+        Assert.Equal(before, Sql("SELECT quote(value) FROM settings WHERE key = 'MAIORMAPA'"));
     }
 
     [Theory]

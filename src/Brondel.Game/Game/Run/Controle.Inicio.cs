@@ -202,9 +202,12 @@ public sealed partial class Controle
         if (menuMain != null)
         {
             if (menuMain.textMoedas != null) menuMain.textMoedas.Value = estrelas.ToString();
-            // A model without a catalogue picture keeps the icon the menu was built with.
-            if (menuMain.personagemIcon != null && personagens?.DoModelo(modeloAtual)?.iconePequeno is { } icone && Sprite.Load(icone) is { } sprite)
-                menuMain.personagemIcon.Sprite = sprite;
+            // The catalogue the shop sells from, unless the scene gives the controller its own. A model without a
+            // catalogue picture (the runner) shows the plain character icon, not the last model's.
+            personagens ??= Personagens.Compartilhado;
+            if (menuMain.personagemIcon != null)
+                menuMain.personagemIcon.Sprite = (personagens.DoModelo(modeloAtual)?.iconePequeno is { } icone ? Sprite.Load(icone) : null)
+                    ?? UI.Arte.Icones.TrocarPersonagem;
             if (menuMain.textMapaAtual != null) menuMain.textMapaAtual.Value = "#" + maiorMapa;
         }
     }

@@ -15,16 +15,7 @@ public static class Fundos
     public static readonly Color Azul = new(0.2f, 0.5f, 0.92f);
     public static readonly Color Ardosia = new(0.36f, 0.41f, 0.55f);
 
-    private static readonly Dictionary<string, Sprite> Feitos = new();
-
-    private static Sprite Uma(string nome, Func<Pintor> pintar)
-    {
-        lock (Feitos)
-        {
-            if (!Feitos.TryGetValue(nome, out var s)) Feitos[nome] = s = pintar().Sprite(nome);
-            return s;
-        }
-    }
+    private static Sprite Uma(string nome, Func<Pintor> pintar) => Pintados.Uma(nome, pintar);
 
     private static Pintor Quadro(int largura, int altura) => new(Math.Max(2, largura), Math.Max(2, altura), Math.Min(largura, altura));
 

@@ -18,16 +18,7 @@ public static partial class Icones
     public static readonly Color Ouro = new(1f, 0.8f, 0.16f);
     public static readonly Color OuroEscuro = new(0.78f, 0.42f, 0.05f);
 
-    private static readonly Dictionary<string, Sprite> Feitos = new();
-
-    private static Sprite Uma(string nome, Func<Pintor> pintar)
-    {
-        lock (Feitos)
-        {
-            if (!Feitos.TryGetValue(nome, out var s)) Feitos[nome] = s = pintar().Sprite(nome);
-            return s;
-        }
-    }
+    private static Sprite Uma(string nome, Func<Pintor> pintar) => Pintados.Uma(nome, pintar);
 
     private static Pintor Novo() => new(TamanhoIcone, TamanhoIcone);
 

@@ -4,19 +4,19 @@ using Brondel.Platform.Storage;
 namespace Brondel.Platform.Tests.Core;
 
 /// <summary>
-/// One test's engine: a fresh engine over a temporary content folder, a log capture, an empty memory store
-/// and a cleared trace. Dispose puts the process-wide state back.
+/// One test's engine over a temporary content folder with a scene loader, a log capture, an empty memory store
+/// and an empty trace, all the test's own (its engine's services). Dispose removes the folder.
 /// </summary>
-internal sealed class TestWorld : IDisposable
+internal sealed class SceneWorld : IDisposable
 {
     public const double Frame60 = 1.0 / 60.0;
 
-    public TestWorld(bool rethrow = true)
+    public SceneWorld(bool rethrow = true)
     {
         Log = new CaptureLogSink();
         StoredSettings.Store = new MemorySettingsStore();
         Application.ResetQuit();
-        ComponentTypes.Register(typeof(TestWorld).Assembly);
+        ComponentTypes.Register(typeof(SceneWorld).Assembly);
         Trace.Clear();
         Content = Directory.CreateTempSubdirectory("brondel-test-").FullName;
         Loader = new SceneLoader(Content);
@@ -45,19 +45,19 @@ internal sealed class TestWorld : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        StoredSettings.Store = new MemorySettingsStore();
-        Application.ResetQuit();
         try { Directory.Delete(Content, recursive: true); } catch (IOException) { }
     }
 }
 
-/// <summary>What fixture components did, in order.</summary>
+/// <summary>What fixture components did, in order: the current engine's, so tests side by side keep theirs apart.</summary>
 internal static class Trace
 {
-    private static readonly List<string> Lines = new();
-    public static void Add(string line) => Lines.Add(line);
-    public static void Clear() => Lines.Clear();
-    public static IReadOnlyList<string> All => Lines.ToArray();
+    private sealed class Lines : List<string>;
+
+    private static Lines Current => EngineServices.Current.Get<Lines>();
+    public static void Add(string line) => Current.Add(line);
+    public static void Clear() => Current.Clear();
+    public static IReadOnlyList<string> All => Current.ToArray();
 }
 
 /// <summary>A component that does nothing by itself; tests start routines on it.</summary>

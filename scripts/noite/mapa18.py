@@ -1,0 +1,31 @@
+import os, sys; sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from mapas import Mapa
+m=Mapa(18,["Map 18: pines in the wind. Start at x 0 under a turning bar.",
+ "A turning bar at the start, a wide water gap, a crusher before a spike pit, a rising platform, two spike pits",
+ "in a row, a turning bar over a step, a crusher, a rubber pit and the exit. Two rivals. Stars under the bars and",
+ "the crusher, low over the pits, and high in the rubber arc."])
+m.x=-7
+m.solo(4)
+m.barra(12)
+m.agua(3.5)
+m.solo(6); m.cp(2)
+m.crusher(5,3)
+m.espinhos(3.5)
+m.solo(8); m.cp(2)
+m.plataforma()
+m.solo(8); m.cp(2)
+m.espinhos(3.5)
+m.solo(5)
+m.espinhos(4)
+m.solo(6); m.cp(2)
+m.barra(10)
+m.patamar(5)
+m.crusher(4,7)
+m.cp(2)
+m.borracha()
+m.solo(24); m.cp(6)
+m.agua(3.0)
+m.fim()
+m.rival(2,-2.5,[14,50,m.x-8])
+m.rival(6,-4,[14,50,m.x-8])
+print(m.escrever(runner=False))

@@ -1,0 +1,32 @@
+import os, sys; sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from mapas import Mapa
+m=Mapa(20,["Map 20: the glacier stairs. Start at x 0 before a step under a crusher.",
+ "A step, then a crusher on it, a slope up to a ledge and down, a spike pit 4 wide, two rising platforms with a",
+ "turning bar between, water gaps of 3.5, crushers in pairs, a rubber pit and a last spike pit before the exit.",
+ "Three rivals. Stars under the crushers and the bar, over the pits and high in the rubber arc."])
+m.x=-7
+m.solo(9)
+m.patamar(4)
+m.crusher(3,6)
+m.cp(2)
+m.espinhos(4)
+m.solo(8); m.cp(2)
+m.plataforma()
+m.solo(6)
+m.barra(10)
+m.cp(2)
+m.plataforma()
+m.solo(8); m.cp(2)
+m.agua(3.5)
+m.solo(5)
+m.agua(3.5)
+m.solo(6); m.cp(2)
+m.crusher(5,2)
+m.crusher(2,7)
+m.cp(2)
+m.borracha()
+m.solo(24); m.cp(6)
+m.espinhos(4)
+m.fim()
+for i,(mod,dx) in enumerate([(6,-2.5),(2,-4),(4,-5.5)]): m.rival(mod,dx,[12,40,m.x-8])
+print(m.escrever(runner=False))

@@ -1,0 +1,30 @@
+import os, sys; sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from mapas import Mapa
+m=Mapa(21,["Map 21: the last night, everything at once. Start at x 0 a few steps from an icy chasm.",
+ "An ice run at once, a spike pit, a crusher, a rising platform, a turning bar, a water gap, a rubber pit, a",
+ "second and longer ice run, a spike pit, a second crusher and a last water gap before the exit.",
+ "Four rivals. Stars over the ice gaps, under the crushers and the bar, over the pits and in the rubber arc."])
+m.x=-7
+m.solo(8)
+c0=m.runner(3,estrelas=[(1,2.2)])
+m.solo(8); m.cp(2)
+m.crusher(5,3)
+m.espinhos(3.5)
+m.solo(6); m.cp(2)
+m.plataforma()
+m.solo(6)
+m.barra(10)
+m.cp(2)
+m.agua(3.5)
+m.solo(6,pinheiros=(2,))
+m.borracha()
+m.solo(24); m.cp(6)
+c1=m.runner(5,estrelas=[(0,1.8),(3,2.6)],checkpoint=True)
+m.solo(8); m.cp(2)
+m.crusher(5,3)
+m.espinhos(3.5)
+m.solo(6); m.cp(2)
+m.agua(3.5)
+m.fim()
+for i,(mod,dx) in enumerate([(1,-2.5),(3,-4),(5,-5.5),(0,-1.2)]): m.rival(mod,dx,[14,50,m.x-8])
+print(m.escrever(runner=True), c0, c1)
