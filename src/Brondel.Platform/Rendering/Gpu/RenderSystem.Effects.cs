@@ -93,7 +93,6 @@ public sealed unsafe partial class RenderSystem
             Raylib.SetShaderValue(composite, Raylib.GetShaderLocation(composite, "lutIntensity"), Math.Clamp(lut.Intensity, 0f, 1f), ShaderUniformDataType.Float);
             Raylib.SetShaderValue(composite, Raylib.GetShaderLocation(composite, "lutTex"), LutSlot, ShaderUniformDataType.Int);
         }
-        if (edges) Raylib.SetShaderValue(composite, Raylib.GetShaderLocation(composite, "texel"), new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
         Blit(_sceneTarget.Texture, w, h, w, h);
         Raylib.EndShaderMode();
     }

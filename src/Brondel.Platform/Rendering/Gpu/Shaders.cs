@@ -318,30 +318,31 @@ internal static class Shaders
         uniform float lutIntensity;
         #endif
         #if EDGES
-        uniform vec2 texel;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
-        // Edge smoothing after the picture is drawn, in four bilinear taps on the corners between texels (each the
-        // mean of a 2x2 block): where they differ in brightness, an edge runs through, and the pixel takes their
-        // mean, more of it the stronger the contrast. Flat areas keep the centre texel. Four taps, not the eight or
-        // more of a directional search: the software GL pays every tap of every pixel, whatever it finds.
-        vec3 smoothEdges(vec2 uv, vec3 m) {
-            vec3 a = texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb;
-            vec3 b = texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb;
-            vec3 d = texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb;
-            vec3 e = texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb;
+        // Edge smoothing after the picture is drawn: where the four side neighbours differ in brightness, an edge
+        // runs through, and the pixel takes the mean of itself and them, more of it the stronger the contrast. Flat
+        // areas keep the pixel as drawn. Four plain fetches, not the filtered taps of a directional search: the
+        // software GL pays every tap of every pixel, whatever it finds, and a filtered tap costs more than a fetch.
+        vec3 smoothEdges(vec3 m) {
+            // Neighbours past the picture's border are the border's own texels (a fetch outside reads nothing).
+            ivec2 p = ivec2(gl_FragCoord.xy), last = textureSize(texture0, 0) - 1;
+            vec3 a = texelFetch(texture0, ivec2(max(p.x - 1, 0), p.y), 0).rgb;
+            vec3 b = texelFetch(texture0, ivec2(min(p.x + 1, last.x), p.y), 0).rgb;
+            vec3 d = texelFetch(texture0, ivec2(p.x, max(p.y - 1, 0)), 0).rgb;
+            vec3 e = texelFetch(texture0, ivec2(p.x, min(p.y + 1, last.y)), 0).rgb;
             vec4 l = vec4(luma(a), luma(b), luma(d), luma(e));
             float lm = luma(m);
             float lo = min(lm, min(min(l.x, l.y), min(l.z, l.w)));
             float hi = max(lm, max(max(l.x, l.y), max(l.z, l.w)));
             float k = smoothstep(0.04, 0.2, hi - lo);
-            return mix(m, 0.25 * (a + b + d + e), k * 0.85);
+            return mix(m, 0.2 * (m + a + b + d + e), k * 0.85);
         }
         #endif
         out vec4 finalColor;
         void main() {
             vec3 c = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
         #if EDGES
-            c = smoothEdges(fragTexCoord, c);
+            c = smoothEdges(c);
         #endif
         #if GLOW
             c += texture(glowTex, fragTexCoord).rgb * glowIntensity * glowTint;
