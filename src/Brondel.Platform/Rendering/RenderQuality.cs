@@ -14,6 +14,6 @@ public sealed class RenderQuality
 
     /// <summary>Whether the sun casts shadows.</summary>
     public bool Shadows { get; set; } = true;
-    /// <summary>Whether the cameras' enabled image effects are applied.</summary>
+    /// <summary>Whether the cameras' enabled image effects and the renderer's edge smoothing are applied.</summary>
     public bool ImageEffects { get; set; } = true;
 }

@@ -11,9 +11,10 @@ namespace Brondel.Bench;
 
 /// <summary>
 /// Frame times in a 1280×720 window: 300 lit boxes, 15 ragdoll-sized groups of capsules and the HUD, first lit only,
-/// then with shadows, then with shadows, glow and colour look-up. Needs a display (run under xvfb-run).
+/// then with shadows, then with shadows, glow and colour look-up, all without edge smoothing so that they compare with
+/// their earlier figures; then the real maps (see RenderBench.Maps.cs). Needs a display (run under xvfb-run).
 /// </summary>
-public sealed class RenderBench : IBenchmark
+public sealed partial class RenderBench : IBenchmark
 {
     /// <summary>Frames drawn before timing starts (shader and mesh uploads, font atlases).</summary>
     public const int WarmupFrames = 30;
@@ -36,6 +37,7 @@ public sealed class RenderBench : IBenchmark
         yield return Case("lit", shadows: false, effects: false);
         yield return Case("lit with shadows", shadows: true, effects: false);
         yield return Case("shadows, glow and look-up", shadows: true, effects: true);
+        foreach (var line in MapCases()) yield return line;
     }
 
     private static string Case(string name, bool shadows, bool effects)
@@ -43,74 +45,21 @@ public sealed class RenderBench : IBenchmark
         var engine = new Engine(services: EngineServices.StartNew());
         Application.IsHeadless = false;
         engine.LoadSceneFromCode("Render bench", () => BuildScene(shadows, effects));
-        var times = new List<double>(TimedFrames);
-        var mainCpu = new List<double>(TimedFrames);
-        double lastMainCpu = 0, processCpuStart = 0, processCpuEnd = 0;
-        var profiledTotal = 0.0;
-        var profile = new RenderProfile();
-        var watch = new Stopwatch();
-        long frame = 0;
-        WindowHost.Run(engine, new WindowRunOptions
-        {
-            Width = 1280, Height = 720, TargetFps = 0, Audio = false, MaxFrames = WarmupFrames + TimedFrames + ProfiledFrames + 2,
-            ScreenshotPath = ShotPath(name),
-            AfterFrame = render =>
-            {
-                frame++;
-                if (frame >= WarmupFrames + TimedFrames + 2) profiledTotal += watch.Elapsed.TotalMilliseconds;
-                else if (frame > WarmupFrames + 1)
-                {
-                    times.Add(watch.Elapsed.TotalMilliseconds);
-                    mainCpu.Add(CpuTime.ThisThreadMs() - lastMainCpu);
-                }
-                lastMainCpu = CpuTime.ThisThreadMs();
-                if (frame == WarmupFrames + 1) processCpuStart = CpuTime.ProcessMs();
-                if (frame == WarmupFrames + TimedFrames + 1) processCpuEnd = CpuTime.ProcessMs();
-                // The frame after the last timed one is the first profiled one.
-                if (frame == WarmupFrames + TimedFrames + 1) render.Profile = profile;
-                watch.Restart();
-            },
-        });
-        times.Sort();
-        mainCpu.Sort();
-        double median = times.Count == 0 ? 0 : times[times.Count / 2];
-        double worst = times.Count == 0 ? 0 : times[^1];
-        double mainCpuMedian = mainCpu.Count == 0 ? 0 : mainCpu[mainCpu.Count / 2];
-        double processCpu = (processCpuEnd - processCpuStart) / TimedFrames;
+        var m = FrameTimes.Measure(engine, new WindowRunOptions { Width = 1280, Height = 720, Audio = false, ScreenshotPath = ShotPath(name) },
+            WarmupFrames, TimedFrames, ProfiledFrames, render => render.AntiAliasing = false);
         return string.Create(CultureInfo.InvariantCulture,
-            $"{{\"bench\":\"render\",\"case\":\"{name}\",\"boxes\":{Boxes},\"ragdolls\":{Ragdolls},\"width\":1280,\"height\":720,\"frames\":{times.Count},\"ms_per_frame_median\":{median:0.00},\"ms_per_frame_max\":{worst:0.00},\"main_thread_cpu_ms_median\":{mainCpuMedian:0.00},\"process_cpu_ms_per_frame\":{processCpu:0.0},\"profiled\":{Split(profile, profiledTotal)}}}");
+            $"{{\"bench\":\"render\",\"case\":\"{name}\",\"boxes\":{Boxes},\"ragdolls\":{Ragdolls},\"width\":1280,\"height\":720,{m.Json()}}}");
     }
 
     /// <summary>Folder named by this environment variable receives each case's last frame as a PNG (to check the look).</summary>
     public const string ShotsVariable = "BRONDEL_BENCH_SHOTS";
 
-    private static string? ShotPath(string caseName)
+    internal static string? ShotPath(string caseName)
     {
         var dir = Environment.GetEnvironmentVariable(ShotsVariable);
         if (string.IsNullOrEmpty(dir)) return null;
         Directory.CreateDirectory(dir);
         return Path.Combine(dir, "render-" + caseName.Replace(' ', '-').Replace(",", "") + ".png");
-    }
-
-    /// <summary>
-    /// The profiled frames' mean milliseconds per phase, mesh draws per phase, and "rest": the frame's time outside the
-    /// renderer's phases (the other systems, handing the picture to the display).
-    /// </summary>
-    private static string Split(RenderProfile p, double totalMs)
-    {
-        var parts = new List<string>();
-        double inPhases = 0;
-        foreach (var phase in Enum.GetValues<RenderPhase>())
-        {
-            double ms = p.MeanMilliseconds(phase);
-            inPhases += ms;
-            parts.Add(string.Create(CultureInfo.InvariantCulture, $"\"{phase}\":{ms:0.00}"));
-        }
-        double frameMs = p.Frames == 0 ? 0 : totalMs / p.Frames;
-        parts.Add(string.Create(CultureInfo.InvariantCulture, $"\"rest\":{frameMs - inPhases:0.00},\"frame\":{frameMs:0.00}"));
-        var draws = Enum.GetValues<RenderPhase>().Where(ph => p.MeanDrawCalls(ph) > 0)
-            .Select(ph => string.Create(CultureInfo.InvariantCulture, $"\"{ph}\":[{p.MeanDrawCalls(ph):0},{p.MeanTriangles(ph):0}]"));
-        return "{" + string.Join(",", parts) + ",\"draws_triangles\":{" + string.Join(",", draws) + "}}";
     }
 
     /// <summary>A map-like strip: boxes as platforms and crates along x, standing figures of capsules, a HUD on top.</summary>

@@ -35,7 +35,8 @@ public static class Qualidade
 
     /// <summary>
     /// Sets the renderer for a fixed level: high draws everything; medium keeps the shadows and drops the image
-    /// effects (the glow and colour passes read and write the whole screen again); low drops the shadows too.
+    /// effects and the edge smoothing (full-screen passes that read and write the whole screen again); low drops the
+    /// shadows too.
     /// </summary>
     public static void Aplicar(RenderQuality render, NivelQualidade nivel)
     {

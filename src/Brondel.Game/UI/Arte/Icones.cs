@@ -269,15 +269,17 @@ public static partial class Icones
     public static Sprite Trofeu => Uma("trofeu", () =>
     {
         var p = Novo();
+        // The bowl is the lower half of a circle (the cut reaches well past its top, so no rim of it is left); each
+        // handle is the outer half of a ring, its ends running into the bowl's sides.
+        var asas = Menos(Uniao(Anel(23, 37, 11, 5.5f), Anel(77, 37, 11, 5.5f)), Retangulo(30, -10, 70, 110));
         var taca = Uniao(
-            Menos(Circulo(50, 30, 28), Retangulo(0, 0, 100, 30)),
+            Menos(Circulo(50, 30, 28), Retangulo(-10, -10, 110, 30)),
             Retangulo(22, 14, 78, 32, 3),
-            Anel(22, 34, 11, 5.5f), Anel(78, 34, 11, 5.5f),
+            asas,
             Retangulo(45, 56, 55, 74, 1),
             Retangulo(32, 72, 68, 80, 2), Retangulo(27, 79, 73, 90, 3));
-        var sem = Menos(taca, Uniao(Retangulo(9, 34, 23, 50), Retangulo(77, 34, 91, 50)));
         p.Pintar(Deslocar(taca, 0, 2), new Color(0, 0, 0, 0.3f));
-        p.PintarComContorno(sem, Ouro, OuroEscuro, 2.5f);
+        p.PintarComContorno(taca, Ouro, OuroEscuro, 2.5f);
         p.Pintar(Capsula(34, 22, 36, 40, 3), new Color(1f, 0.96f, 0.75f, 0.8f));
         PintarEstrela(p, 50, 34, 11, cheia: true);
         return p;

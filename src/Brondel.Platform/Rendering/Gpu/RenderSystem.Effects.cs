@@ -9,7 +9,7 @@ public sealed unsafe partial class RenderSystem
     private int _targetW, _targetH;
     private ColorLookupTable? _lutSource;
     private uint _lutCube;
-    private readonly Dictionary<(bool Glow, bool Lut), Shader> _composites = new();
+    private readonly Dictionary<(bool Glow, bool Lut, bool Edges), Shader> _composites = new();
 
     /// <summary>Texture unit of the look-up cube (clear of raylib's units and the shadow map's).</summary>
     private const int LutSlot = 11;
@@ -42,8 +42,11 @@ public sealed unsafe partial class RenderSystem
         _targetW = _targetH = 0;
     }
 
-    /// <summary>Glow (bright pass, blur at quarter size) and look-up, composited from the scene target into the current target.</summary>
-    private void ApplyEffects(GlowEffect? glow, ColorLookupEffect? lut, int w, int h)
+    /// <summary>
+    /// Glow (bright pass, blur at quarter size), look-up and edge smoothing, composited from the scene target into the
+    /// current target.
+    /// </summary>
+    private void ApplyEffects(GlowEffect? glow, ColorLookupEffect? lut, bool edges, int w, int h)
     {
         int qw = _glowA.Texture.Width, qh = _glowA.Texture.Height;
         if (glow != null)
@@ -66,7 +69,7 @@ public sealed unsafe partial class RenderSystem
             Raylib.EndTextureMode();
         }
         EndPhase(RenderPhase.Glow);
-        var composite = CompositeProgram(glow != null, lut != null);
+        var composite = CompositeProgram(glow != null, lut != null, edges);
         if (lut != null)
         {
             var table = lut.EffectiveTable;
@@ -95,10 +98,10 @@ public sealed unsafe partial class RenderSystem
     }
 
     /// <summary>The composite program with only the effects that are on compiled in (the software GL runs every branch).</summary>
-    private Shader CompositeProgram(bool glow, bool lut)
+    private Shader CompositeProgram(bool glow, bool lut, bool edges)
     {
-        if (!_composites.TryGetValue((glow, lut), out var s))
-            _composites[(glow, lut)] = s = Raylib.LoadShaderFromMemory(null, Shaders.Composite(glow, lut));
+        if (!_composites.TryGetValue((glow, lut, edges), out var s))
+            _composites[(glow, lut, edges)] = s = Raylib.LoadShaderFromMemory(null, Shaders.Composite(glow, lut, edges));
         return s;
     }
 

@@ -26,12 +26,15 @@ public sealed unsafe partial class RenderSystem
             if (fx is ColorLookupEffect l) lut ??= l;
             else if (fx is GlowEffect g) glow ??= g;
         }
+        if (ReferenceLook) { lut = null; glow = null; }
         var sun = world.Sun;
-        bool shadows = ShadowsEnabled && quality.Shadows && sun is { Shadows: not LightShadows.None };
+        bool shadows = ShadowsEnabled && quality.Shadows && !ReferenceLook && sun is { Shadows: not LightShadows.None };
         var lightVp = shadows ? DrawShadowMap(world, cam, sun!, h) : Matrix4x4.Identity;
         EndPhase(RenderPhase.ShadowMap);
 
-        bool post = lut != null || glow != null;
+        // Edge smoothing is a full-screen pass like the image effects, so a lower quality sheds it with them.
+        bool edges = AntiAliasing && quality.ImageEffects && !ReferenceLook;
+        bool post = lut != null || glow != null || edges;
         if (post) { EnsureTargets(w, h); Raylib.BeginTextureMode(_sceneTarget); }
         else if (target is { } t0) Raylib.BeginTextureMode(t0);
         DrawWorld(world, cam, w, h, lightVp, shadows, sun);
@@ -39,7 +42,7 @@ public sealed unsafe partial class RenderSystem
         {
             Raylib.EndTextureMode();
             if (target is { } t1) Raylib.BeginTextureMode(t1);
-            ApplyEffects(glow, lut, w, h);
+            ApplyEffects(glow, lut, edges, w, h);
             if (target != null) Raylib.EndTextureMode();
             EndPhase(RenderPhase.Composite);
         }
@@ -241,6 +244,7 @@ public sealed unsafe partial class RenderSystem
 
     private void DrawBatch(Batch b)
     {
+        if (ReferenceLook) { DrawPlain(b); return; }
         if (b.Models.Count == 1) { DrawMesh(b.Mesh, b.Material, b.Shadow, b.Models[0]); return; }
         var mesh = _gpu.Mesh(b.Mesh);
         var p = ProgramFor(b.Material, b.Shadow, instanced: true);
@@ -263,6 +267,7 @@ public sealed unsafe partial class RenderSystem
 
     private void DrawMesh(MeshData data, Material m, ShadowLook shadow, Matrix4x4 model)
     {
+        if (ReferenceLook) { DrawPlain(data, m, model); return; }
         var mesh = _gpu.Mesh(data);
         var p = ProgramFor(m, shadow, instanced: false);
         if (p.Variant.TwoSided) Rlgl.DisableBackfaceCulling();

@@ -71,6 +71,9 @@ public sealed unsafe partial class RenderSystem : IEngineSystem, IRenderBackend,
     /// <summary>Draws frames with shadows from the sun when it asks for them.</summary>
     public bool ShadowsEnabled { get; set; } = true;
 
+    /// <summary>Smooths the stair-steps on edges in the composite pass (a full-screen pass of its own when no image effect is on).</summary>
+    public bool AntiAliasing { get; set; } = true;
+
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
 
@@ -152,6 +155,7 @@ public sealed unsafe partial class RenderSystem : IEngineSystem, IRenderBackend,
         _gpu.Dispose();
         _fonts.Dispose();
         _programs.Dispose();
+        if (_plainMaterial.Maps != null) Raylib.UnloadMaterial(_plainMaterial);
         Rlgl.UnloadFramebuffer(_shadowMap.Id);
         Rlgl.UnloadTexture(_shadowMap.Depth.Id);
         foreach (var t in new[] { _dotTexture, _sparkleTexture, _white }) Raylib.UnloadTexture(t);

@@ -51,6 +51,9 @@ internal static class Shaders
         out vec3 fragPos;
         out vec3 fragNormal;
         out float fragFog;
+        #if WATER
+        out float fragLocalY;
+        #endif
         float fogFactor(vec3 p) {
             if (fogParams.w < 0.5) return 1.0;
             float d = length(viewPos - p);
@@ -85,6 +88,9 @@ internal static class Shaders
             fragLightPos = vec3(lp.xy, lp.z - (0.0005 + 0.0008 * slope));
         #endif
             fragFog = fogFactor(wp.xyz);
+        #if WATER
+            fragLocalY = vertexPosition.y;
+        #endif
         }
         """;
 
@@ -103,8 +109,10 @@ internal static class Shaders
         uniform float shadowTexel;
         #endif
         #if WATER
+        in float fragLocalY;
         uniform float time;
         uniform vec2 waveParams;
+        uniform float depthTint;
         #endif
         uniform vec4 colDiffuse;
         uniform vec3 emission;
@@ -173,6 +181,10 @@ internal static class Shaders
             float fres = pow(1.0 - max(dot(n, v), 0.0), 3.0);
             c = mix(c, vec3(0.85, 0.92, 1.0), fres * 0.5);
             base.a = clamp(base.a + fres * 0.4 + specular * 0.5, 0.0, 1.0);
+            // A body of water darkens and clouds over from its top (the mesh's +0.5) down: depth reads at a glance.
+            float deep = clamp((0.5 - fragLocalY) * depthTint, 0.0, 1.0);
+            c = mix(c, c * vec3(0.18, 0.36, 0.55), deep);
+            base.a = mix(base.a, 0.97, deep);
         #endif
         #else
             c = base.rgb + emission;
@@ -290,7 +302,8 @@ internal static class Shaders
     /// The composite pass: the scene read texel for texel (the picture is as large as the target), plus the glow, then
     /// the colour look-up (a 16-step cube filtered in all three channels at once), each compiled in only when on.
     /// </summary>
-    public static string Composite(bool glow, bool lut) => $"#version 330\n#define GLOW {(glow ? 1 : 0)}\n#define LUT {(lut ? 1 : 0)}\n" + CompositeBody;
+    public static string Composite(bool glow, bool lut, bool edges) =>
+        $"#version 330\n#define GLOW {(glow ? 1 : 0)}\n#define LUT {(lut ? 1 : 0)}\n#define EDGES {(edges ? 1 : 0)}\n" + CompositeBody;
 
     private const string CompositeBody = """
         in vec2 fragTexCoord;
@@ -304,9 +317,33 @@ internal static class Shaders
         uniform sampler3D lutTex;
         uniform float lutIntensity;
         #endif
+        #if EDGES
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        // Edge smoothing after the picture is drawn: where the four side neighbours differ in brightness, an edge
+        // runs through, and the pixel takes the mean of itself and them, more of it the stronger the contrast. Flat
+        // areas keep the pixel as drawn. Four plain fetches, not the filtered taps of a directional search: the
+        // software GL pays every tap of every pixel, whatever it finds, and a filtered tap costs more than a fetch.
+        vec3 smoothEdges(vec3 m) {
+            // Neighbours past the picture's border are the border's own texels (a fetch outside reads nothing).
+            ivec2 p = ivec2(gl_FragCoord.xy), last = textureSize(texture0, 0) - 1;
+            vec3 a = texelFetch(texture0, ivec2(max(p.x - 1, 0), p.y), 0).rgb;
+            vec3 b = texelFetch(texture0, ivec2(min(p.x + 1, last.x), p.y), 0).rgb;
+            vec3 d = texelFetch(texture0, ivec2(p.x, max(p.y - 1, 0)), 0).rgb;
+            vec3 e = texelFetch(texture0, ivec2(p.x, min(p.y + 1, last.y)), 0).rgb;
+            vec4 l = vec4(luma(a), luma(b), luma(d), luma(e));
+            float lm = luma(m);
+            float lo = min(lm, min(min(l.x, l.y), min(l.z, l.w)));
+            float hi = max(lm, max(max(l.x, l.y), max(l.z, l.w)));
+            float k = smoothstep(0.04, 0.2, hi - lo);
+            return mix(m, 0.2 * (m + a + b + d + e), k * 0.85);
+        }
+        #endif
         out vec4 finalColor;
         void main() {
             vec3 c = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
+        #if EDGES
+            c = smoothEdges(c);
+        #endif
         #if GLOW
             c += texture(glowTex, fragTexCoord).rgb * glowIntensity * glowTint;
         #endif

@@ -64,7 +64,7 @@ internal sealed unsafe class SurfaceProgram : IDisposable
     public Raylib_cs.Material Material;
     public long Pass = -1;
     private readonly int _emission, _gloss, _grey, _uvTransform, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogParams;
-    private readonly int _shadowStrength, _shadowTexel, _lightVp, _time, _waveParams;
+    private readonly int _shadowStrength, _shadowTexel, _lightVp, _time, _waveParams, _depthTint;
 
     public SurfaceProgram(SurfaceVariant v, int shadowSlot)
     {
@@ -82,7 +82,7 @@ internal sealed unsafe class SurfaceProgram : IDisposable
         _lightDir = Loc("lightDir"); _lightColor = Loc("lightColor"); _ambient = Loc("ambient"); _viewPos = Loc("viewPos");
         _fogColor = Loc("fogColor"); _fogParams = Loc("fogParams");
         _shadowStrength = Loc("shadowStrength"); _shadowTexel = Loc("shadowTexel"); _lightVp = Loc("lightVP");
-        _time = Loc("time"); _waveParams = Loc("waveParams");
+        _time = Loc("time"); _waveParams = Loc("waveParams"); _depthTint = Loc("depthTint");
         if (Loc("shadowMap") is var sm and >= 0) Raylib.SetShaderValue(Shader, sm, shadowSlot, ShaderUniformDataType.Int);
     }
 
@@ -109,6 +109,7 @@ internal sealed unsafe class SurfaceProgram : IDisposable
         Set(_gloss, Math.Clamp(m.GetFloat("_Glossiness"), 0f, 1f));
         Set(_grey, m.Shader == ShaderKind.Greyscale ? Math.Clamp(m.GetFloat("_EffectAmount"), 0f, 1f) : 0f);
         if (_uvTransform >= 0) Raylib.SetShaderValue(Shader, _uvTransform, new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y), ShaderUniformDataType.Vec4);
+        Set(_depthTint, MathF.Max(0f, m.GetFloat("_DepthTint")));
         if (_waveParams >= 0) Raylib.SetShaderValue(Shader, _waveParams, new Vector2(m.GetFloat("_WaveSpeed"), m.GetFloat("_WaveScale")), ShaderUniformDataType.Vec2);
     }
 
