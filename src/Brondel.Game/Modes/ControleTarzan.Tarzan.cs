@@ -26,6 +26,9 @@ public sealed partial class ControleTarzan
     partial void PreparaTarzan()
     {
         if (puppet != null) puppet.State = PuppetState.Dead;
+        // The hands let go when a drag ends, not when it begins.
+        if (pegadorDireita != null) pegadorDireita.autoSoltarToque = false;
+        if (pegadorEsquerda != null) pegadorEsquerda.autoSoltarToque = false;
     }
 
     /// <summary>Reads the finger (or, with none on the screen, the mouse) for the next physics step.</summary>

@@ -86,6 +86,7 @@ public sealed partial class ControleTarzan : Component
 
     protected override void Start()
     {
+        _controle = GameObject.FindObjectOfType<Run.Controle>();
         // The map run may have put another model in the placeholder's place by now.
         AtualizaReferencia();
         IniciarModo();
@@ -118,15 +119,56 @@ public sealed partial class ControleTarzan : Component
         pegadorDireita ??= maoDireita?.GetComponentInChildren<Pegador>(true);
         pegadorEsquerda ??= maoEsquerda?.GetComponentInChildren<Pegador>(true);
         behaviourFall ??= player.GetComponentInChildren<FallBehaviour>(true);
+        LigaEquilibrio(player.GetComponentInChildren<BalanceBehaviour>(true));
     }
 
-    /// <summary>The body follows the model in use: a model change or a revive may have brought a new one.</summary>
+    /// <summary>The map run's controller, whose deaths and revives this one follows.</summary>
+    private Run.Controle? _controle;
+    private bool _morto;
+    private BalanceBehaviour? _equilibrio;
+
+    /// <summary>
+    /// The body follows the model in use (a model change brings a new one); a death stops what drove the body, and the
+    /// revived body starts its mode again.
+    /// </summary>
     private void ConfereCorpo()
     {
-        if (puppet != null && !puppet.IsDestroyed) return;
-        AtualizaReferencia();
-        IniciarModo();
+        if (puppet == null || puppet.IsDestroyed)
+        {
+            AtualizaReferencia();
+            IniciarModo();
+        }
+        bool morto = _controle != null && _controle.estado == Run.Controle.Estado.morto;
+        if (morto && !_morto)
+        {
+            StopAllRoutines();
+            pulando = cancelaPulo = modoAr = false;
+        }
+        else if (!morto && _morto)
+        {
+            puppetEstavel = true;
+            pegadorDireita?.SoltarJunta();
+            pegadorEsquerda?.SoltarJunta();
+            IniciarModo();
+        }
+        _morto = morto;
     }
+
+    /// <summary>The puppet's balance events reach this controller's balance operations.</summary>
+    private void LigaEquilibrio(BalanceBehaviour? novo)
+    {
+        if (_equilibrio != null)
+        {
+            _equilibrio.LoseBalance -= PuppetLoseBalanceFromPuppet;
+            _equilibrio.RegainBalance -= PuppetEstavel;
+        }
+        _equilibrio = novo;
+        if (novo == null) return;
+        novo.LoseBalance += PuppetLoseBalanceFromPuppet;
+        novo.RegainBalance += PuppetEstavel;
+    }
+
+    protected override void OnDestroy() => LigaEquilibrio(null);
 
     protected override void FixedUpdate()
     {
