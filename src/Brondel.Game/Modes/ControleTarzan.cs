@@ -99,13 +99,18 @@ public sealed partial class ControleTarzan : Component
     /// </summary>
     public void AtualizaReferencia()
     {
-        if (puppet == null || puppet.IsDestroyed)
+        if (puppet != null && puppet.IsDestroyed)
         {
-            var dono = GameObject.FindObjectOfType<Run.Controle>()?.player ?? GameObject.FindWithTag("Player");
-            puppet = dono?.GetComponentInChildren<Puppet>(true);
+            // Gone with its model: so are the parts and hands that came from it.
+            puppet = null;
             pelvis = cabeca = maoDireita = maoEsquerda = null;
             pegadorDireita = pegadorEsquerda = null;
             behaviourFall = null;
+        }
+        if (puppet == null)
+        {
+            var dono = GameObject.FindObjectOfType<Run.Controle>()?.player ?? GameObject.FindWithTag("Player");
+            puppet = dono?.GetComponentInChildren<Puppet>(true);
         }
         if (puppet == null) return;
         player = puppet.Transform.Root.GameObject;
@@ -136,7 +141,7 @@ public sealed partial class ControleTarzan : Component
         if (puppet == null || puppet.IsDestroyed)
         {
             AtualizaReferencia();
-            IniciarModo();
+            if (puppet != null) IniciarModo();
         }
         bool morto = _controle != null && _controle.estado == Run.Controle.Estado.morto;
         if (morto && !_morto)
