@@ -21,7 +21,11 @@ public sealed partial class Controle
     }
 
     /// <summary>Raises the pin weight back to the standing weight (1 while dead); every call starts its own rise.</summary>
-    public void ModoNormalPin() => RotinaDoCorpo(VoltaPinForca(estado == Estado.morto ? 1f : normalPinPower));
+    public void ModoNormalPin()
+    {
+        // The other modes' controller keeps the pin weight of the body it drives.
+        if (conduzCorpo) RotinaDoCorpo(VoltaPinForca(estado == Estado.morto ? 1f : normalPinPower));
+    }
 
     public IEnumerator VoltaPinForca(float pinDestino)
     {
