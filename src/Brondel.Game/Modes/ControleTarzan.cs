@@ -195,6 +195,7 @@ public sealed partial class ControleTarzan : Component
     {
         if (modoJogo == ModoJogo.tarzanSimples) ControleTarzanSimples();
         else if (modoJogo == ModoJogo.tarzan) LerDedo();
+        else LerArrasto();
     }
 
     /// <summary>Air follow: while in air mode the character goes where the flying pelvis goes.</summary>
@@ -220,6 +221,7 @@ public sealed partial class ControleTarzan : Component
     partial void PassoHelix();
     partial void PassoQueda();
     partial void PassoQuedaMovel();
+    partial void LerArrasto();
     partial void PreparaHelix();
     partial void PreparaQueda();
     partial void PreparaTarzan();
