@@ -30,15 +30,25 @@ public sealed partial class ControleTarzan
     /// </summary>
     private void PreparaCorpoSolto()
     {
-        if (puppet != null) puppet.State = PuppetState.Dead;
+        if (puppet != null)
+        {
+            puppet.State = PuppetState.Dead;
+            // A revive leaves the muscles following the animation; here they are the body.
+            puppet.Mode = PuppetMode.Active;
+        }
         if (character != null) character.IsKinematic = true;
-        if (arrastoCorpo > 0f && puppet != null)
-            foreach (var m in puppet.Muscles) m.Rigidbody.Drag = arrastoCorpo;
         _arrastoPendente = 0f;
     }
 
+    /// <summary>Each step: the air's resistance on every body part, and the character carried with the pelvis.</summary>
     private void SegueCorpoSolto()
     {
+        if (arrastoCorpo > 0f && puppet != null)
+            foreach (var m in puppet.Muscles)
+            {
+                var rb = m.Rigidbody;
+                if (rb != null && !rb.IsKinematic) rb.AddForce(-rb.Velocity * (rb.Mass * arrastoCorpo));
+            }
         if (character == null || pelvis == null || !character.IsKinematic) return;
         character.Position = pelvis.Position - new Vector3(0f, AlturaPelvisPersonagem, 0f);
     }
@@ -47,8 +57,9 @@ public sealed partial class ControleTarzan
     public const float AlturaPelvisPersonagem = 1f;
 
     /// <summary>
-    /// Air drag (per second) of every body part in the helix and falling modes, set by the map: a little drag gives a
-    /// fall a person can steer and watch; 0 keeps the body's own.
+    /// The air's resistance on the body in the helix and falling modes, per second (each part is slowed by this fraction
+    /// of its speed each second, so a fall levels out at gravity / this), set by the map: a fall a person can steer
+    /// and watch. 0 leaves the body to fall freely.
     /// </summary>
     public float arrastoCorpo;
 }
