@@ -119,8 +119,9 @@ def helix():
     meio_y = fundo_y / 2 + 2
     objetos += [
         vidro("Vidro Frente", [0, meio_y, Z - 1.6], [8, altura, 0.2]),
-        vidro("Vidro Esquerda", [-2.9, meio_y, eixo_z - 1.5], [0.2, altura, 3.4]),
-        vidro("Vidro Direita", [2.9, meio_y, eixo_z - 1.5], [0.2, altura, 3.4]),
+        vidro("Vidro Esquerda", [-2.9, meio_y, eixo_z - 0.2], [0.2, altura, 6.6]),
+        vidro("Vidro Direita", [2.9, meio_y, eixo_z - 0.2], [0.2, altura, 6.6]),
+        vidro("Vidro Tras", [0, meio_y, eixo_z + 1.4], [6, altura, 0.2]),
         {"template": "nivel/Fundo", "name": "Fundo", "position": [0, fundo_y + 10, 0]},
     ]
     objetos += fim("Saida", fundo_y - 1, 5)

@@ -24,6 +24,7 @@ public sealed class PilotoHelix : IInputSource
         double dt = _ultimo < 0 ? 0 : agora - _ultimo;
         _ultimo = agora;
         var c = VistaQueda.Controle();
+        if (c?.pelvis != null && Environment.GetEnvironmentVariable("DBG19") != null && (int)(agora * 60) % 15 == 0) Console.Error.WriteLine($"t={agora:F2} p={c.pelvis.Position} v={c.pelvis.Velocity} falta={(c.eixo == null ? null : VistaHelix.FaltaGirar(c))} yaw={c.eixo?.EulerAngles.Y} st={c.puppet?.State}");
         if (c?.pelvis == null || c.eixo == null || VistaHelix.FaltaGirar(c) is not { } falta || MathF.Abs(falta) < Tolerancia)
         {
             _mao.Arrastar(state, 0, soltar: true);
@@ -57,7 +58,7 @@ public sealed class PessoaHelix : IInputSource
 /// <summary>What a player of the helix sees: the tier under the body and how far round its opening is.</summary>
 public static class VistaHelix
 {
-    /// <summary>Yaw of the body seen from the axis: the front, towards the camera.</summary>
+    /// <summary>Yaw of the front of the axis, towards the camera, where the body is when it is right over the axis.</summary>
     public const float AnguloFrente = 180f;
 
     /// <summary>Degrees the axis must turn (shortest way) to bring the opening of the tier under the body below it; null with none.</summary>
@@ -83,7 +84,10 @@ public static class VistaHelix
             if (b - a > maior) { maior = b - a; abertura = (a + b) * 0.5f; }
         }
         float mundo = abertura + eixo.EulerAngles.Y + andar.LocalEulerAngles.Y;
-        return Diferenca(mundo, AnguloFrente);
+        // Where the body is round the axis (yaw θ looks along (sin θ, 0, cos θ)).
+        var d = c.pelvis.Position - eixo.Position;
+        float corpo = d.X * d.X + d.Z * d.Z < 0.01f ? AnguloFrente : MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        return Diferenca(mundo, corpo);
     }
 
     private static float Normaliza(float a) => ((a % 360f) + 360f) % 360f;
