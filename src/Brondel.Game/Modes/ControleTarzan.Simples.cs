@@ -19,6 +19,19 @@ public sealed partial class ControleTarzan
     public const float AlturaPe = 1f, AlturaQueda = 2f, PisoMovelMaximo = 2f;
     public const float ToleranciaAlinhado = 5f;
 
+    /// <summary>
+    /// On the ground the animation moves the character; a velocity of its own left by a landing runs out as the jumper's
+    /// does, or every jump would add its push to the next run.
+    /// </summary>
+    private void FrearNoChao()
+    {
+        if (character == null || modoAr || _faseSalto || alturaCharacter >= AlturaPe || character.IsKinematic) return;
+        CorpoJumper.FrearNoChao(character, Time.FixedDeltaTime);
+    }
+
+    /// <summary>The jump phase is under way: the take-off's push must not be braked.</summary>
+    private bool _faseSalto;
+
     partial void PreparaSimples()
     {
         if (puppet != null) puppet.State = Platform.Ragdoll.PuppetState.Alive;
@@ -150,6 +163,7 @@ public sealed partial class ControleTarzan
             animator?.SetTrigger(CharacterAnimationSet.JumpRight);
             float tempoAtual = 0f;
             bool passouJump = false;
+            _faseSalto = true;
             while (tempoAtual < tempo)
             {
                 var info = animator?.GetCurrentState(0);
@@ -164,6 +178,7 @@ public sealed partial class ControleTarzan
                 tempoAtual += Time.FixedDeltaTime;
                 yield return WaitForFixedUpdate.Instance;
             }
+            _faseSalto = false;
             Log.Info("<TARZ> FIM APLICA FORCA! ");
             ModoArUnpinned();
         }

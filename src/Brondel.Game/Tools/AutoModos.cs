@@ -10,6 +10,7 @@ public static class AutoModos
     public static IInputSource? Para(ControleTarzan.ModoJogo modo) => modo switch
     {
         ControleTarzan.ModoJogo.tarzan => new AutoTarzan(),
+        ControleTarzan.ModoJogo.tarzanSimples => new AutoSimples(),
         _ => null,
     };
 }
