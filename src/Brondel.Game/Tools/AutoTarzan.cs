@@ -8,10 +8,10 @@ using Brondel.Platform.Physics;
 namespace Brondel.Game.Tools;
 
 /// <summary>
-/// A player of the swing, through the input as a person plays it: once the hero hangs still from a pole or lies still on a
-/// bank, it drags the mouse across the window and lets go. The built-in player aims each drag at the next pole (or the
-/// bank beyond the last one); a person (<see cref="pessoa"/>) makes the same plain drag up and to the right every time.
-/// It knows only what the screen shows: where the hero and the poles are, and whether the hero still swings.
+/// A player of the swing, through the input as a person plays it: once the hero hangs still from a pole (or swings forwards
+/// after a while) or lies still on a bank, it drags the mouse up and to the right across the window and lets go. A person
+/// (<see cref="pessoa"/>) makes the same plain drag every time; the built-in player turns its throw a little after each fall
+/// into the water. It knows only what the screen shows: the hero, whether it hangs, whether it still swings.
 /// </summary>
 public sealed class AutoTarzan(bool pessoa = false) : IInputSource
 {
@@ -54,7 +54,7 @@ public sealed class AutoTarzan(bool pessoa = false) : IInputSource
         if (realTime < _inicio + EsperaInicial || realTime < _proximo) return;
         if (!Parado(c, realTime)) return;
         ContaQuedas();
-        var direcao = pessoa ? new Vector2(MathF.Cos(AnguloPessoa * MathF.PI / 180f), MathF.Sin(AnguloPessoa * MathF.PI / 180f)) : Mirar(c, _quedas);
+        var direcao = Mirar(pessoa ? 0 : _quedas);
         _de = centro;
         _ate = centro + direcao * ComprimentoArrasto;
         _quadro = 0;
@@ -93,30 +93,18 @@ public sealed class AutoTarzan(bool pessoa = false) : IInputSource
         return agora - _paradoDesde >= TempoParado;
     }
 
-    /// <summary>Towards the next pole ahead (or the exit past the last), raised so the flight arcs onto it.</summary>
-    private static Vector2 Mirar(ControleTarzan c, int quedas)
+    /// <summary>
+    /// Up and to the right like a person's drag; after each fall into the water a little flatter or steeper than the last
+    /// time, as a person tries another throw.
+    /// </summary>
+    private static Vector2 Mirar(int quedas)
     {
-        var p = c.pelvis!.Position;
-        float? alvo = null;
-        foreach (var col in GameObject.FindObjectsOfType<Collider>())
-        {
-            if (col.GameObject.Layer != Layers.Grabbable || col.IsTrigger) continue;
-            float x = col.Transform.Position.X;
-            if (x > p.X + DistanciaMinima && (alvo == null || x < alvo)) alvo = x;
-        }
-        // Past the last pole of a row lies a bank: a throw of a pole's spacing lands on it.
-        float dx = alvo is { } x0 && x0 - p.X <= AlcanceMaximo ? MathF.Max(1f, x0 - p.X) : AlcanceBanco;
-        // After a fall into the water it throws a little flatter or steeper than the last time, as a person would.
-        dx *= 1f + VariacaoPorQueda[quedas % VariacaoPorQueda.Length];
-        // The farther the hold, the flatter the throw: a high one loses its way; the body hangs below the hand's reach.
-        var d = new Vector2(dx, ElevacaoBase + ElevacaoPorMetro * dx);
-        return Vector2.Normalize(d);
+        float graus = AnguloPessoa + VariacaoPorQueda[quedas % VariacaoPorQueda.Length];
+        return new Vector2(MathF.Cos(graus * MathF.PI / 180f), MathF.Sin(graus * MathF.PI / 180f));
     }
 
-    /// <summary>Holds nearer than this ahead of the pelvis are the one held now.</summary>
-    public const float DistanciaMinima = 1.2f;
-    public const float AlcanceMaximo = 6f, AlcanceBanco = 4.5f;
-    private static readonly float[] VariacaoPorQueda = [0f, 0.25f, -0.2f, 0.5f];
+    /// <summary>Degrees added to the throw after each fall, in turn.</summary>
+    private static readonly float[] VariacaoPorQueda = [0f, -5f, 5f, -10f, 10f];
 
     private int _quedas;
 
