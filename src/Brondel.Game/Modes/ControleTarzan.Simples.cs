@@ -66,11 +66,14 @@ public sealed partial class ControleTarzan
         }
     }
 
+    /// <summary>The overhead ray's layers: every layer rays test but the hero's own (from the pelvis it would see its chest).</summary>
+    public const int CamadasTeto = Physics.DefaultRaycastLayers & ~(1 << Layers.Ragdoll) & ~(1 << Layers.Character);
+
     /// <summary>Something low over the pelvis (an obstacle of layer 4) stops a run before it jumps into it.</summary>
     private void SondaTeto()
     {
         var cima = Vector3.Transform(Vector3.UnitY, pelvis!.Rotation);
-        if (!Physics.Raycast(pelvis.Position, cima, out var hit, AlcanceTeto)) return;
+        if (!Physics.Raycast(pelvis.Position, cima, out var hit, AlcanceTeto, CamadasTeto)) return;
         frenteObj = hit.GameObject;
         frenteDistancia = hit.Distance;
         if (hit.GameObject.Layer == Layers.Obstacle && hit.Distance < TetoCancela && puppetEstavel && pulando) cancelaPulo = true;
