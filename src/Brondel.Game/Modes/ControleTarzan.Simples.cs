@@ -19,6 +19,19 @@ public sealed partial class ControleTarzan
     public const float AlturaPe = 1f, AlturaQueda = 2f, PisoMovelMaximo = 2f;
     public const float ToleranciaAlinhado = 5f;
 
+    /// <summary>
+    /// On the ground the animation moves the character; a velocity of its own left by a landing runs out as the jumper's
+    /// does, or every jump would add its push to the next run.
+    /// </summary>
+    private void FrearNoChao()
+    {
+        if (character == null || modoAr || _faseSalto || alturaCharacter >= AlturaPe || character.IsKinematic) return;
+        CorpoJumper.FrearNoChao(character, Time.FixedDeltaTime);
+    }
+
+    /// <summary>The jump phase is under way: the take-off's push must not be braked.</summary>
+    private bool _faseSalto;
+
     partial void PreparaSimples()
     {
         if (puppet != null) puppet.State = Platform.Ragdoll.PuppetState.Alive;
@@ -53,11 +66,14 @@ public sealed partial class ControleTarzan
         }
     }
 
+    /// <summary>The overhead ray's layers: every layer rays test but the hero's own (from the pelvis it would see its chest).</summary>
+    public const int CamadasTeto = Physics.DefaultRaycastLayers & ~(1 << Layers.Ragdoll) & ~(1 << Layers.Character);
+
     /// <summary>Something low over the pelvis (an obstacle of layer 4) stops a run before it jumps into it.</summary>
     private void SondaTeto()
     {
         var cima = Vector3.Transform(Vector3.UnitY, pelvis!.Rotation);
-        if (!Physics.Raycast(pelvis.Position, cima, out var hit, AlcanceTeto)) return;
+        if (!Physics.Raycast(pelvis.Position, cima, out var hit, AlcanceTeto, CamadasTeto)) return;
         frenteObj = hit.GameObject;
         frenteDistancia = hit.Distance;
         if (hit.GameObject.Layer == Layers.Obstacle && hit.Distance < TetoCancela && puppetEstavel && pulando) cancelaPulo = true;
@@ -150,6 +166,7 @@ public sealed partial class ControleTarzan
             animator?.SetTrigger(CharacterAnimationSet.JumpRight);
             float tempoAtual = 0f;
             bool passouJump = false;
+            _faseSalto = true;
             while (tempoAtual < tempo)
             {
                 var info = animator?.GetCurrentState(0);
@@ -164,6 +181,7 @@ public sealed partial class ControleTarzan
                 tempoAtual += Time.FixedDeltaTime;
                 yield return WaitForFixedUpdate.Instance;
             }
+            _faseSalto = false;
             Log.Info("<TARZ> FIM APLICA FORCA! ");
             ModoArUnpinned();
         }

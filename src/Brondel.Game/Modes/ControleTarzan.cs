@@ -124,6 +124,7 @@ public sealed partial class ControleTarzan : Component
         pegadorDireita ??= maoDireita?.GetComponentInChildren<Pegador>(true);
         pegadorEsquerda ??= maoEsquerda?.GetComponentInChildren<Pegador>(true);
         behaviourFall ??= player.GetComponentInChildren<FallBehaviour>(true);
+        if (posTesteQueda == null || posTesteQueda.GameObject.IsDestroyed) posTesteQueda = corpo?.posicaoTesteFrente;
         LigaEquilibrio(player.GetComponentInChildren<BalanceBehaviour>(true));
     }
 
@@ -147,7 +148,7 @@ public sealed partial class ControleTarzan : Component
         if (morto && !_morto)
         {
             StopAllRoutines();
-            pulando = cancelaPulo = modoAr = false;
+            pulando = cancelaPulo = modoAr = _faseSalto = false;
         }
         else if (!morto && _morto)
         {
@@ -181,13 +182,14 @@ public sealed partial class ControleTarzan : Component
         if (debug1 != null && puppet != null)
             debug1.Value = puppet.State == PuppetState.Alive ? "Puppet isAlive" : "Puppet NOT isAlive";
         TeclasDesenvolvedor();
+        SeguirPelvis();
         switch (modoJogo)
         {
             case ModoJogo.helix: PassoHelix(); break;
             case ModoJogo.queda: PassoQueda(); break;
             case ModoJogo.quedaMovel: PassoQuedaMovel(); break;
             case ModoJogo.tarzan: ControleTarzanFixedUpdate(); break;
-            case ModoJogo.tarzanSimples: break; // runs each frame
+            case ModoJogo.tarzanSimples: FrearNoChao(); break; // the rest runs each frame
         }
     }
 
@@ -198,11 +200,24 @@ public sealed partial class ControleTarzan : Component
         else LerArrasto();
     }
 
-    /// <summary>Air follow: while in air mode the character goes where the flying pelvis goes.</summary>
-    protected override void LateUpdate()
+    /// <summary>The character has taken the pelvis's flight in this air mode.</summary>
+    private bool _voando;
+
+    /// <summary>
+    /// Air follow: while in air mode the character goes where the flying pelvis goes. It takes the pelvis's velocity at
+    /// the first physics step of the air mode and flies on with it: moved by the pelvis's velocity every frame, the pins'
+    /// lead would feed back into the flight, which then runs away.
+    /// </summary>
+    private void SeguirPelvis()
     {
-        if (!modoAr || character == null || pelvis == null) return;
-        character.Position += pelvis.Velocity * Time.DeltaTime;
+        if (!modoAr || character == null || pelvis == null)
+        {
+            _voando = false;
+            return;
+        }
+        if (_voando) return;
+        character.Velocity = pelvis.Velocity;
+        _voando = true;
     }
 
     /// <summary>Each mode's start, once the body is known (again after a model change).</summary>

@@ -132,6 +132,18 @@ public sealed partial class Controle
         animator?.SetTrigger("Pendurado");
     }
 
+    /// <summary>
+    /// A hand let go (the grabbers' release event): a hanging hero comes down to get ready again. Hanging is otherwise left
+    /// only by a turn, a fall, a death or the exit, and a hero already facing its way would hang on for good, deaf to taps.
+    /// </summary>
+    public void PegadorSoltou()
+    {
+        if (estado != Estado.pendurado || !conduzCorpo) return;
+        foreach (var p in player?.GetComponentsInChildren<Pegador>() ?? []) if (p.conectado) return;
+        if (behaviourPuppet != null) behaviourPuppet.Enabled = true;
+        Aprontar();
+    }
+
     public void PenduradoSubir()
     {
         Log.Info("Pendurado SUBIR");

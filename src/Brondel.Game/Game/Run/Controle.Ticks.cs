@@ -48,6 +48,7 @@ public sealed partial class Controle
     {
         aprontando = false;
         MudarEstado(Estado.pronto);
+        if (puppet != null) puppet.Mode = Platform.Ragdoll.PuppetMode.Active;
     }
 
     /// <summary>The run clock: whole seconds, with the excess over a second dropped.</summary>
