@@ -69,10 +69,11 @@ def estrela(nome, pos):
     return {"template": "nivel/Estrela", "name": nome, "position": pos}
 
 
-def fim(nome_saida, y, largura):
+def fim(nome_saida, y, largura, z=Z, fundo=1):
+    """The floor at the bottom and the exit across it, <fundo> times the exit's usual depth."""
     return [
         {"template": "nivel/Chao", "name": "Chao Fundo", "position": [-largura / 2 - 2, y, Z], "scale": [largura + 4, 1, 1]},
-        {"template": "nivel/Saida", "name": nome_saida, "position": [0, y, Z], "scale": [largura / 1.2, 1, 1]},
+        {"template": "nivel/Saida", "name": nome_saida, "position": [0, y, z], "scale": [largura / 1.2, 1, fundo]},
         {"template": "nivel/Abismo", "name": "Abismo", "position": [-40, y - 12, Z], "scale": [80, 1, 1]},
     ]
 
@@ -86,9 +87,9 @@ def jogador(pos):
 
 # ---- The helix: eight tiers round an axis behind the track; each has an opening of two of its twelve parts ----
 HELIX_RAIO = 3.0
-HELIX_ANDARES = 8
+HELIX_ANDARES = 12
 HELIX_ALTURA = 6.0
-HELIX_ABERTURAS = [200, 290, 80, 160, 320, 40, 250, 130]  # the opening's angle on each tier, degrees
+HELIX_ABERTURAS = [200, 290, 80, 160, 320, 40, 250, 130, 10, 230, 100, 300]  # the opening's angle on each tier, degrees
 
 
 def helix():
@@ -119,22 +120,24 @@ def helix():
     meio_y = fundo_y / 2 + 2
     objetos += [
         vidro("Vidro Frente", [0, meio_y, Z - 1.6], [8, altura, 0.2]),
-        vidro("Vidro Esquerda", [-2.9, meio_y, eixo_z - 0.2], [0.2, altura, 6.6]),
-        vidro("Vidro Direita", [2.9, meio_y, eixo_z - 0.2], [0.2, altura, 6.6]),
-        vidro("Vidro Tras", [0, meio_y, eixo_z + 1.4], [6, altura, 0.2]),
+        # The body is kept in front of the axis, where the openings are wide (near the column the parts close up).
+        vidro("Vidro Esquerda", [-2.9, meio_y, Z + 0.1], [0.2, altura, 3.6]),
+        vidro("Vidro Direita", [2.9, meio_y, Z + 0.1], [0.2, altura, 3.6]),
+        vidro("Vidro Tras", [0, meio_y, Z + 1.8], [6, altura, 0.2]),
         {"template": "nivel/Fundo", "name": "Fundo", "position": [0, fundo_y + 10, 0]},
     ]
-    objetos += fim("Saida", fundo_y - 1, 5)
+    # The body may come down anywhere round the axis: the exit fills the space between the walls.
+    objetos += fim("Saida", fundo_y - 1, 5, z=eixo_z - 0.4, fundo=1.8)
     return {"//": ["Bonus map: the helix. The body drops from tier to tier of a tall axis; a sideways drag turns the axis",
-                   "so that a tier's opening comes under the body. Eight tiers, a star in each opening, the exit at the foot."],
+                   "so that a tier's opening comes under the body. Twelve tiers, a star in each opening, the exit at the foot."],
             "objects": objetos}
 
 
 # ---- The falls: a shaft 12 wide with deadly bars to steer round, stars on the way, the exit at the bottom ----
 QUEDA_LARGURA = 12.0
-QUEDA_BARRAS = [  # (height, from x, to x)
-    (-30, -6, 1.5), (-62, -1.5, 6), (-94, -6, 0.5), (-126, -0.5, 6), (-150, -6, -2), (-150, 2, 6),
-    (-182, -6, 1.5), (-214, -1.5, 6), (-246, -3, 3),
+QUEDA_BARRAS = [  # (height, from x, to x): each leaves the other side open, a few units' steer from the last
+    (-30, -6, 0.5), (-62, -0.5, 6), (-94, -6, 0.5), (-126, -0.5, 6), (-156, -6, -2), (-156, 2, 6),
+    (-186, -6, 0.5), (-216, -0.5, 6), (-246, -3, 3),
 ]
 QUEDA_FUNDO = -275
 

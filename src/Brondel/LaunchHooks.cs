@@ -19,7 +19,7 @@ public sealed record LaunchHooks
     public static LaunchHooks Game { get; } = new()
     {
         // ---- AUTOPLAY: the game's built-in player plugs in here ----
-        AutoplaySource = () => new Brondel.Game.Tools.PilotoPorModo(),
+        AutoplaySource = () => new Brondel.Game.Tools.AutoJogador(),
     };
 }
 

@@ -11,6 +11,8 @@ public static class AutoModos
     {
         ControleTarzan.ModoJogo.tarzan => new AutoTarzan(),
         ControleTarzan.ModoJogo.tarzanSimples => new AutoSimples(),
+        ControleTarzan.ModoJogo.helix => new PilotoHelix(),
+        ControleTarzan.ModoJogo.queda or ControleTarzan.ModoJogo.quedaMovel => new PilotoQueda(),
         _ => null,
     };
 }

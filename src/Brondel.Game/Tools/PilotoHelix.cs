@@ -24,7 +24,6 @@ public sealed class PilotoHelix : IInputSource
         double dt = _ultimo < 0 ? 0 : agora - _ultimo;
         _ultimo = agora;
         var c = VistaQueda.Controle();
-        if (c?.pelvis != null && Environment.GetEnvironmentVariable("DBG19") != null && (int)(agora * 60) % 15 == 0) Console.Error.WriteLine($"t={agora:F2} p={c.pelvis.Position} v={c.pelvis.Velocity} falta={(c.eixo == null ? null : VistaHelix.FaltaGirar(c))} yaw={c.eixo?.EulerAngles.Y} st={c.puppet?.State}");
         if (c?.pelvis == null || c.eixo == null || VistaHelix.FaltaGirar(c) is not { } falta || MathF.Abs(falta) < Tolerancia)
         {
             _mao.Arrastar(state, 0, soltar: true);
@@ -42,7 +41,7 @@ public sealed class PilotoHelix : IInputSource
 /// </summary>
 public sealed class PessoaHelix : IInputSource
 {
-    public const float PixelsPorSegundo = 700f;
+    public const float PixelsPorSegundo = 600f;
     private readonly MaoArrastando _mao = new();
     private double _ultimo = -1;
 

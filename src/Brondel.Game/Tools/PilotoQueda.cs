@@ -24,7 +24,6 @@ public sealed class PilotoQueda : IInputSource
         var c = VistaQueda.Controle();
         if (c?.pelvis == null) return;
         var p = c.pelvis.Position;
-        if (Environment.GetEnvironmentVariable("DBG19") != null && (int)(realTime * 60) % 15 == 0) Console.Error.WriteLine($"t={realTime:F2} p={p} v={c.pelvis.Velocity} alvo={VistaQueda.Alvo(p)} ch={c.character?.Transform.Position} drag={c.pelvis.Drag} st={c.puppet?.State} mode={c.puppet?.Mode} arr={c.arrastoCorpo}");
         if (VistaQueda.Alvo(p) is not { } alvo) return;
         bool movel = c.modoJogo == ControleTarzan.ModoJogo.quedaMovel;
         // Where the body will be relative to the pieces: its own drift, or (moving the scenery) none.
