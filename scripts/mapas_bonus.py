@@ -9,11 +9,12 @@ Z = 7.8           # track depth
 CAMADA_CENARIO = 13  # scenery the moving fall may shift
 
 
-def comum(camera_pos, minimo, maximo, modo, tarzan_campos, offset):
+def comum(camera_pos, minimo, maximo, modo, tarzan_campos, offset, inclinacao):
+    """What every bonus map holds; the camera follows the pelvis from <offset>, looking down by <inclinacao> degrees."""
     return [
         {"template": "nivel/Ambiente", "name": "Ambiente"},
         {"template": "nivel/Camera", "name": "CameraRig", "overrides": [
-            {"path": "Camera", "position": camera_pos, "rotation": [14, 0, 0]},
+            {"path": "Camera", "position": camera_pos, "rotation": [inclinacao, 0, 0]},
             {"path": "Camera", "component": "CameraControl", "fields": {
                 "manterVistaNoNivel": False, "smoothVelo": 6, "ladoOffsetNormal": 0, "ladoOffsetQueda": 0,
                 "offsetNormal": offset, "offsetQueda": offset, "diferencaYmax": 14}},
@@ -114,7 +115,7 @@ def helix():
     altura = -fundo_y + 10
     coluna = caixa("Coluna", [0, fundo_y / 2 + 2, 0], [2.2, altura, 2.2], "Pedra", atrito=0)
     objetos = comum([0, 1, Z - 22], [-3, fundo_y - 4, -40], [3, 8, 0], "helix",
-                    {"eixo": {"ref": "Eixo"}, "arrastoCorpo": 0.4}, [0, -1.5, -22])
+                    {"eixo": {"ref": "Eixo"}, "arrastoCorpo": 0.4}, [0, 3, -22], 14)
     objetos += jogador([0, 2.5, Z])
     objetos.append({"name": "Eixo", "position": [0, 0, eixo_z], "children": [coluna] + andares})
     meio_y = fundo_y / 2 + 2
@@ -152,9 +153,10 @@ def queda(movel):
     else:
         campos.update({"forca": 6000})
     objetos = comum([0, -2, Z - 24], [-2, QUEDA_FUNDO - 4, -40], [2, 6, 0], "quedaMovel" if movel else "queda",
-                    campos, [0, -6, -24])
+                    campos, [0, 4, -24], 20)
     objetos += jogador([0, 2, Z])
-    objetos += [{"template": "nivel/Fundo", "name": "Fundo %d" % (i + 1), "position": [0, -60 - 70 * i, 0]} for i in range(4)]
+    # Only the sky behind the shaft: the ground's backdrop would cut across the fall. The landscape waits at the bottom.
+    objetos.append({"template": "nivel/Fundo", "name": "Fundo", "position": [0, QUEDA_FUNDO, 0]})
     altura = -QUEDA_FUNDO + 20
     meio_y = QUEDA_FUNDO / 2 + 5
     objetos += [
