@@ -16,15 +16,32 @@ public sealed class PilotoHelix : IInputSource
     public const float PixelsPorSegundo = 1200f;
     /// <summary>Within this many degrees the opening is under the body.</summary>
     public const float Tolerancia = 6f;
+    /// <summary>Real seconds without the body going lower before the opening is swung to shake it loose.</summary>
+    public const double ParadoAntesDeSacudir = 1.5;
+    /// <summary>How far each way the opening is swung (degrees), and the drop that counts as going lower (units).</summary>
+    public const float Sacudida = 25f, DescidaQueConta = 0.5f;
     private readonly MaoArrastando _mao = new();
-    private double _ultimo = -1;
+    private double _ultimo = -1, _desdeDescida;
+    private float _maisBaixo = float.PositiveInfinity;
 
     public void Read(RawInput state, double agora)
     {
         double dt = _ultimo < 0 ? 0 : agora - _ultimo;
         _ultimo = agora;
         var c = VistaQueda.Controle();
-        if (c?.pelvis == null || c.eixo == null || VistaHelix.FaltaGirar(c) is not { } falta || MathF.Abs(falta) < Tolerancia)
+        if (c?.pelvis == null || c.eixo == null || VistaHelix.FaltaGirar(c) is not { } falta)
+        {
+            _mao.Arrastar(state, 0, soltar: true);
+            return;
+        }
+        // A body that lies still over the opening (caught on a part's edge) is shaken loose: the opening swung a
+        // little to one side and the other until the body drops.
+        float y = c.pelvis.Position.Y;
+        // A revived body starts again from the top.
+        if (y < _maisBaixo - DescidaQueConta || y > _maisBaixo + 5f) { _maisBaixo = y; _desdeDescida = agora; }
+        if (agora - _desdeDescida > ParadoAntesDeSacudir)
+            falta += ((int)((agora - _desdeDescida) / ParadoAntesDeSacudir) % 2 == 0 ? 1 : -1) * Sacudida;
+        if (MathF.Abs(falta) < Tolerancia)
         {
             _mao.Arrastar(state, 0, soltar: true);
             return;
@@ -68,7 +85,8 @@ public static class VistaHelix
         Transform? andar = null;
         foreach (var t in eixo.Children)
         {
-            if (!t.GameObject.Name.StartsWith("Andar", StringComparison.Ordinal) || t.Position.Y > y - 0.2f) continue;
+            // The tier the body lies on or is caught in (a part's edge can hold it a little under the top), else the next below.
+            if (!t.GameObject.Name.StartsWith("Andar", StringComparison.Ordinal) || t.Position.Y > y + 0.6f) continue;
             if (andar == null || t.Position.Y > andar.Position.Y) andar = t;
         }
         if (andar == null) return null;

@@ -117,13 +117,13 @@ public sealed class LauncherTests : IDisposable
         {
             "unknown component" => Fixture("bad.json", """{ "objects": [ { "name": "X", "components": [ { "type": "Nowhere" } ] } ] }"""),
             "missing file" => Path.Combine(_folder, "absent.json"),
-            _ => "7",
+            _ => Levels.MapasCenasTests.CenasDaBuild().Count.ToString(), // one past the last scene of the build
         });
         Assert.Equal(1, Run(args.ToArray()));
         Assert.Equal("", _out.ToString());
         var errorLines = _err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("brondel: ", StringComparison.Ordinal)).ToArray();
         var error = Assert.Single(errorLines);
-        Assert.Contains(what == "no such build index" ? "scene 7: no such build index" : what == "missing file" ? "absent.json: the file does not exist" : "\"Nowhere\"", error);
+        Assert.Contains(what == "no such build index" ? $"scene {Levels.MapasCenasTests.CenasDaBuild().Count}: no such build index" : what == "missing file" ? "absent.json: the file does not exist" : "\"Nowhere\"", error);
         Assert.DoesNotContain("Usage:", _err.ToString());
     }
 
