@@ -41,7 +41,7 @@ public static class CommandLine
                              pictures; needs a display)
           --render-models DIR  draw each model of the character catalogue to DIR as the shop's pictures
                              (needs a display)
-          --check-maps [N...]  play maps N... (every map of the build without N) headless with the built-in
+          --check-maps [N...]  play maps N... (every campaign map without N) headless with the built-in
                              player and the people's strategies and print a line per map and player, one per map
                              (length, longest stretch between checkpoints, elements, the catalogue's expected time
                              and falls beside the measured ones) and "N maps ok, N failed"; status 1 when the

@@ -26,6 +26,8 @@ public sealed class MapaInfo
     public bool liberado;
     /// <summary>No code reads it.</summary>
     public int index;
+    /// <summary>A bonus map (another way of playing, after the campaign): the map menu shows it apart from the campaign's.</summary>
+    public bool bonus;
 
     public override string ToString() => $"{nome} (state {estrelas})";
 }

@@ -27,8 +27,16 @@ public sealed partial class AutoJogador : IInputSource
     /// <summary>Pointer presses so far (for the result and tests).</summary>
     public int Toques { get; private set; }
 
+    /// <summary>The player of a map that another mode's controller drives, once one is found.</summary>
+    private IInputSource? _outroModo;
+
     public void Read(RawInput state, double realTime)
     {
+        if (Engine.CurrentOrNull != null && GameObject.FindObjectOfType<Modes.ControleTarzan>() is { } modos)
+        {
+            (_outroModo ??= AutoModos.Para(modos.modoJogo))?.Read(state, realTime);
+            return;
+        }
         var controle = Engine.CurrentOrNull == null ? null : GameObject.FindObjectOfType<Controle>();
         bool segurar = controle != null && Decide(controle, realTime);
         if (segurar && !state.MouseLeft) Toques++;

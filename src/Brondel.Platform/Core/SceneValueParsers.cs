@@ -14,12 +14,13 @@ public static class SceneValueParsers
     private static readonly ConcurrentDictionary<Type, Func<JsonElement, object?>> Parsers = new();
 
     // Readers the platform brings for its own field types: materials and colours, so scenes can colour what they
-    // draw, and synthesised sounds.
+    // draw, synthesised sounds, and surfaces.
     static SceneValueParsers()
     {
         Register(Rendering.RenderSceneValues.ReadMaterial);
         Register(Rendering.RenderSceneValues.ReadColor);
         Register(Audio.AudioSceneValues.ReadClip);
+        Register(Physics.PhysicMaterial.ReadScene);
     }
 
     /// <summary>Registers (or replaces) the reader for values of type <typeparamref name="T"/>.</summary>

@@ -20,6 +20,10 @@ public static class Input
     public static Vector3 MousePosition => new(S.PointerPosition, 0);
     public static Vector2 PointerDelta => S.PointerDelta;
     public static float MouseScrollDelta => S.Wheel;
+    /// <summary>See <see cref="InputSnapshot.DragDelta"/>: pixels a held pointer or finger moved this frame, zero without a drag.</summary>
+    public static Vector2 DragDelta => S.DragDelta;
+    /// <summary>The drag's horizontal movement this frame in the units of "Mouse X" (<see cref="InputSystem.MouseAxisPerPixel"/>).</summary>
+    public static float DragX => S.DragDelta.X * InputSystem.MouseAxisPerPixel;
 
     /// <summary>Button <paramref name="button"/> (0 primary, 1 right, 2 middle) is held.</summary>
     public static bool GetMouseButton(int button) => (uint)button < 3 && S.ButtonHeld[button];

@@ -15,6 +15,12 @@ public sealed class InputSnapshot
     public Vector2 PointerPosition { get; internal set; }
     /// <summary>Pointer movement since the last frame, in pixels.</summary>
     public Vector2 PointerDelta { get; internal set; }
+    /// <summary>
+    /// This frame's movement of the finger that drags, in pixels: the mouse while its button stays held, else the first
+    /// finger held on the screen (the Right/D and Left/A keys' fingers never move). Zero without a drag, so a pointer
+    /// that only passes over the window turns and pushes nothing.
+    /// </summary>
+    public Vector2 DragDelta { get; internal set; }
     public float Wheel { get; internal set; }
     public int ScreenWidth { get; internal set; } = 1280;
     public int ScreenHeight { get; internal set; } = 720;

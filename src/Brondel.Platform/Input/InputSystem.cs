@@ -144,6 +144,9 @@ public sealed class InputSystem : IEngineSystem
         }
         foreach (var id in _screenFingerIds.Keys.ToArray()) if (!liveScreenIds.Contains(id)) _screenFingerIds.Remove(id);
         s.TouchList.Sort((a, b) => a.FingerId.CompareTo(b.FingerId));
+        // The drag: the first finger held in both frames (the mouse is finger 0, so it comes first).
+        foreach (var t in s.TouchList)
+            if (t.Phase is TouchPhase.Moved or TouchPhase.Stationary) { s.DragDelta = t.DeltaPosition; break; }
 
         // The primary pointer: the mouse, or a key finger while the mouse button is up.
         bool pointerHeld = cur.MouseLeft && !cur.FocusLost;

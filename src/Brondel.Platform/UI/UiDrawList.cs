@@ -20,6 +20,10 @@ public sealed class UiDrawCommand
     public float FillAmount { get; init; } = 1f;
     public int FillOrigin { get; init; }
     public bool FillClockwise { get; init; } = true;
+    /// <summary>Counter-clockwise turn in degrees about <see cref="Pivot"/> (the element's own z rotation); unfilled images only.</summary>
+    public float Rotation { get; init; }
+    /// <summary>The turn's centre, as a fraction of <see cref="Rect"/> (the element's pivot).</summary>
+    public System.Numerics.Vector2 Pivot { get; init; }
     // Texts
     public List<TextLine>? Lines { get; init; }
     public float FontPixels { get; init; }
@@ -54,6 +58,7 @@ public static class UiDrawList
                             Source = g, Rect = AspectRect(img, rt.ScreenRect), Clip = rt.ClipRect, Color = color, Greyscale = grey,
                             Sprite = img.Sprite, Filled = img.Type == ImageType.Filled, FillMethod = img.FillMethod,
                             FillAmount = img.FillAmount, FillOrigin = img.FillOrigin, FillClockwise = img.FillClockwise,
+                            Rotation = img.Type == ImageType.Filled ? 0f : rt.Transform.LocalEulerAngles.Z, Pivot = rt.Pivot,
                         });
                         break;
                     case Text text:

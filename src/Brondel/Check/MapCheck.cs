@@ -39,7 +39,9 @@ public static class MapCheck
             return 1;
         }
         int mapsInBuild = build.Length - 1;
-        var maps = request.Maps.Count > 0 ? request.Maps : Enumerable.Range(1, Math.Max(0, mapsInBuild)).ToArray();
+        // Without N the campaign's maps: a bonus map is played another way, which these players do not know.
+        var maps = request.Maps.Count > 0 ? request.Maps
+            : Enumerable.Range(1, Math.Max(0, mapsInBuild)).Where(m => !(m <= catalogue.mapas.Count && catalogue.mapas[m - 1].bonus)).ToArray();
         if (maps.Where(m => m < 1 || m > mapsInBuild).ToArray() is { Length: > 0 } missing)
         {
             stderr.WriteLine($"brondel: --check-maps: the build holds maps 1 to {mapsInBuild}; there is no map {string.Join(", ", missing)}");

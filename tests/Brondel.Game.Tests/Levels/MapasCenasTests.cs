@@ -21,7 +21,8 @@ public sealed class MapasCenasTests
         return doc.RootElement.EnumerateArray().Select(e => e.GetString()!).ToArray();
     }
 
-    public static TheoryData<int> Mapas => new(Enumerable.Range(1, CenasDaBuild().Count - 1));
+    /// <summary>The jumper's maps: the bonus maps, played other ways, are tested on their own (MapasBonusTests).</summary>
+    public static TheoryData<int> Mapas => new(Enumerable.Range(1, CenasDaBuild().Count - 1).Where(i => !CenasDaBuild()[i].StartsWith("scenes/bonus_")));
 
     [Fact]
     public void The_build_lists_the_menu_then_maps_one_to_three_and_the_catalogue_has_an_entry_for_each()

@@ -46,7 +46,9 @@ public sealed class MapasTests : IDisposable
         var texto = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Content", Mapas.Arquivo));
         var mapas = Mapas.LerJson(texto);
         Assert.NotEmpty(mapas.mapas);
-        Assert.All(mapas.mapas, m => Assert.Equal(0, m.estrelas));
+        // Campaign maps are authored locked (the record unlocks them); bonus maps are authored unlocked.
+        Assert.All(mapas.mapas, m => Assert.Equal(m.bonus ? 1 : 0, m.estrelas));
+        Assert.Contains(mapas.mapas, m => m.bonus);
     }
 
     [Fact]

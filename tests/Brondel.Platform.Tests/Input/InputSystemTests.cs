@@ -11,7 +11,7 @@ internal sealed class InputLog : Component
 {
     public readonly List<(bool Down, bool Held, bool Up, Vector2 Pos)> Pointer = new();
     public readonly List<Touch[]> Touches = new();
-    public readonly List<float> Horizontal = new(), HorizontalRaw = new(), MouseX = new();
+    public readonly List<float> Horizontal = new(), HorizontalRaw = new(), MouseX = new(), DragX = new();
     public readonly List<bool> Back = new(), KeyK = new(), PlayField = new();
     public readonly List<Key> KeysDown = new();
 
@@ -22,6 +22,7 @@ internal sealed class InputLog : Component
         Horizontal.Add(Input.GetAxis("Horizontal"));
         HorizontalRaw.Add(Input.GetAxisRaw("Horizontal"));
         MouseX.Add(Input.GetAxis("Mouse X"));
+        DragX.Add(Input.DragX);
         Back.Add(Input.BackPressed);
         KeyK.Add(Input.GetKeyDown(Key.K));
         PlayField.Add(Input.PlayFieldHeld);
@@ -116,6 +117,30 @@ public sealed class InputSystemTests : IDisposable
         _world.Script.PointerMove(1 / 60.0, 100, 100).PointerMove(2 / 60.0, 130, 90);
         _world.Frames(3);
         Assert.Equal(3f, _log.MouseX[2], 4); // 30 px at a tenth per pixel
+    }
+
+    /// <summary>Frame 2 moves the mouse 30 px right; what was held around that move decides whether it is a drag.</summary>
+    public static TheoryData<string, float> Arrastos => new()
+    {
+        { "button held before and after", 3f },
+        { "no button", 0f },
+        { "button pressed in the frame of the move", 0f },
+        { "key finger held, mouse button up", 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Arrastos))]
+    public void ADragIsThePointersMovementWhileItsButtonStaysHeld(string caso, float esperado)
+    {
+        _world.Script.PointerMove(0, 100, 100);
+        if (caso == "button held before and after") _world.Script.PointerDown(0, 100, 100);
+        if (caso == "button pressed in the frame of the move") _world.Script.PointerDown(1 / 60.0, 100, 100);
+        if (caso == "key finger held, mouse button up") _world.Script.KeyDown(0, Key.D);
+        _world.Script.PointerMove(1 / 60.0, 130, 90);
+        _world.Frames(3);
+        Assert.Equal(3f, _log.MouseX[1], 4); // the axis itself counts any movement
+        Assert.Equal(esperado, _log.DragX[1], 4);
+        Assert.Equal(0f, _log.DragX[2], 4); // held still
     }
 
     [Fact]

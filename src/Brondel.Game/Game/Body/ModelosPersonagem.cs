@@ -84,6 +84,8 @@ public static partial class ModelosPersonagem
             gatilho.Radius = RaioPegador * receita.Escala;
             gatilho.IsTrigger = true;
             pegador.Transform.LocalPosition = new Vector3(0, -plano[lado].Length * 0.5f, 0);
+            // A hanging jumper lets go on the next touch; the swing lets go at the end of each drag instead.
+            pegador.AddComponent(new Pegador { autoSoltarToque = true });
         }
         Vestir(puppet, plano, receita);
 

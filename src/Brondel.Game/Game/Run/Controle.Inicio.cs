@@ -99,6 +99,11 @@ public sealed partial class Controle
         _capsula = character?.GetComponent<CapsuleCollider>();
 
         playerScri = player.GetComponentInChildren<PlayerRagdoll1>(true);
+        foreach (var pegador in player.GetComponentsInChildren<Pegador>(true))
+        {
+            pegador.eventoSoltar.RemoveListener(PegadorSoltou);
+            pegador.eventoSoltar.AddListener(PegadorSoltou);
+        }
         pelvis = playerScri?.pelvis;
         lookAtHelper = playerScri?.lookAtHelper;
 

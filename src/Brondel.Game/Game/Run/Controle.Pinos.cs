@@ -21,7 +21,11 @@ public sealed partial class Controle
     }
 
     /// <summary>Raises the pin weight back to the standing weight (1 while dead); every call starts its own rise.</summary>
-    public void ModoNormalPin() => RotinaDoCorpo(VoltaPinForca(estado == Estado.morto ? 1f : normalPinPower));
+    public void ModoNormalPin()
+    {
+        // The other modes' controller keeps the pin weight of the body it drives.
+        if (conduzCorpo) RotinaDoCorpo(VoltaPinForca(estado == Estado.morto ? 1f : normalPinPower));
+    }
 
     public IEnumerator VoltaPinForca(float pinDestino)
     {
@@ -126,6 +130,18 @@ public sealed partial class Controle
         if (behaviourFall != null) behaviourFall.Enabled = false;
         MudarEstado(Estado.pendurado);
         animator?.SetTrigger("Pendurado");
+    }
+
+    /// <summary>
+    /// A hand let go (the grabbers' release event): a hanging hero comes down to get ready again. Hanging is otherwise left
+    /// only by a turn, a fall, a death or the exit, and a hero already facing its way would hang on for good, deaf to taps.
+    /// </summary>
+    public void PegadorSoltou()
+    {
+        if (estado != Estado.pendurado || !conduzCorpo) return;
+        foreach (var p in player?.GetComponentsInChildren<Pegador>() ?? []) if (p.conectado) return;
+        if (behaviourPuppet != null) behaviourPuppet.Enabled = true;
+        Aprontar();
     }
 
     public void PenduradoSubir()

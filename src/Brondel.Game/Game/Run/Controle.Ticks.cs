@@ -33,13 +33,22 @@ public sealed partial class Controle
         if (debug3 != null) debug3.Value = estado.ToString();
         if (modoJogo == ModoJogo.jumper)
         {
-            ControleJumperUpdate();
+            if (conduzCorpo) ControleJumperUpdate();
+            else if (aprontando) ProntoSemJumper();
             AvancaRelogio(Time.DeltaTime);
         }
         else if (modoJogo == ModoJogo.finalizando && _mapaCompletado) VirarNaComemoracao();
         ProgressoSaida();
         MarcaTrajetoria();
         if (animator != null && animator.DeltaPosition != Vector3.Zero) animationMovement = animator.DeltaPosition;
+    }
+
+    /// <summary>Revived on a map another controller drives: ready at once, with no jumper to get the body ready.</summary>
+    private void ProntoSemJumper()
+    {
+        aprontando = false;
+        MudarEstado(Estado.pronto);
+        if (puppet != null) puppet.Mode = Platform.Ragdoll.PuppetMode.Active;
     }
 
     /// <summary>The run clock: whole seconds, with the excess over a second dropped.</summary>
@@ -98,6 +107,7 @@ public sealed partial class Controle
     // would replace the others for the step.
     protected override void FixedUpdate()
     {
+        if (!conduzCorpo) return;
         SeguirPelvis();
         SondaTetoNoPasso();
         SondaPelvisNoPasso();

@@ -56,6 +56,11 @@ public sealed partial class Controle : Component, IDonoDoCorpo
     public bool vibrar = true;
     public bool vibrarChao;
     public ModoJogo modoJogo = ModoJogo.jumper;
+    /// <summary>
+    /// The jumper drives the character. Cleared on maps that another controller drives (<see cref="Modes.ControleTarzan"/>):
+    /// this one then keeps only the map run (the model, the clock, pick-ups, deaths, the exit and the HUD).
+    /// </summary>
+    public bool conduzCorpo = true;
     public int tutorialAtivo;
     [RuntimeState] public int tutorialClicks;
 

@@ -48,6 +48,15 @@ public sealed unsafe partial class RenderSystem
         var uv1 = cmd.Sprite?.UvMax ?? Vector2.One;
         var r = cmd.Rect;
         var color = cmd.Color.ToRl();
+        if (!cmd.Filled && MathF.Abs(cmd.Rotation) > 1e-3f)
+        {
+            // Turned about its pivot; raylib turns clockwise on a screen whose y runs down.
+            var origin = new Vector2(r.Width * cmd.Pivot.X, r.Height * (1 - cmd.Pivot.Y));
+            var pivot = new Vector2(r.X + r.Width * cmd.Pivot.X, screenH - (r.Y + r.Height * cmd.Pivot.Y));
+            var whole = new Rectangle(uv0.X * tex.Width, uv0.Y * tex.Height, (uv1.X - uv0.X) * tex.Width, (uv1.Y - uv0.Y) * tex.Height);
+            Raylib.DrawTexturePro(tex, whole, new Rectangle(pivot.X, pivot.Y, r.Width, r.Height), origin, -cmd.Rotation, color);
+            return;
+        }
         float f = cmd.Filled ? cmd.FillAmount : 1f;
         if (cmd.Filled && cmd.FillMethod == FillMethod.Radial360 && f < 1f)
         {
