@@ -27,7 +27,9 @@ public sealed class MapasVerificadosTests(ITestOutputHelper saidaTeste)
     {
         var build = JsonSerializer.Deserialize<string[]>(File.ReadAllText(Path.Combine(NivelFixture.Conteudo, "build.json")))!;
         var mapas = new TheoryData<int>();
-        for (int i = 1; i < build.Length; i++) mapas.Add(i);
+        // The bonus maps are played another way; their own tests play them.
+        for (int i = 1; i < build.Length; i++)
+            if (!build[i].StartsWith("scenes/bonus_")) mapas.Add(i);
         return mapas;
     }
 
