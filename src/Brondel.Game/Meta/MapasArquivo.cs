@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Brondel.Platform.Core;
 
 namespace Brondel.Game.Meta;
@@ -7,14 +6,6 @@ namespace Brondel.Game.Meta;
 // map that silently rates wrong.
 public sealed partial class Mapas
 {
-    private static readonly JsonSerializerOptions OpcoesJson = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-    };
-
     /// <summary>
     /// Reads the shared catalogue from the content folder of the running engine and fits it to the build
     /// when the engine has a build list (scene 0 is the menu, so the build holds Count − 1 maps). A missing
@@ -29,28 +20,8 @@ public sealed partial class Mapas
     }
 
     /// <summary>The catalogue file of the content folder, or null with the fault logged.</summary>
-    private static Mapas? LerDoConteudo()
-    {
-        string? texto;
-        try { texto = Resources.LoadText(Arquivo, FileKind.Catalogue); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Not a regular file, too large, or unreadable.
-            Log.Error($"<MAPAS> {Arquivo} could not be read: {ex.Message}; every map gets default values");
-            return null;
-        }
-        if (texto == null)
-        {
-            Log.Error($"<MAPAS> {Arquivo} file not found; every map gets default values");
-            return null;
-        }
-        try { return LerJson(texto, Arquivo); }
-        catch (FormatException ex)
-        {
-            Log.Error($"<MAPAS> {ex.Message}; every map gets default values");
-            return null;
-        }
-    }
+    private static Mapas? LerDoConteudo() =>
+        ArquivoCatalogo.DoConteudo(Arquivo, "<MAPAS>", "every map gets default values", LerJson);
 
     /// <summary>
     /// Parses a catalogue file: <c>{ "mapas": [ { "nome": ..., "tempoEsperado": ..., ... }, ... ] }</c> with the
@@ -59,10 +30,7 @@ public sealed partial class Mapas
     /// </summary>
     public static Mapas LerJson(string json, string origem = Arquivo)
     {
-        Mapas? catalogo;
-        try { catalogo = JsonSerializer.Deserialize<Mapas>(json, OpcoesJson); }
-        catch (JsonException ex) { throw new FormatException($"{origem}: {ex.Message}", ex); }
-        if (catalogo == null) throw new FormatException($"{origem}: the file holds no catalogue");
+        var catalogo = ArquivoCatalogo.Desserializar<Mapas>(json, origem);
         if (catalogo.mapas == null) throw new FormatException($"{origem}: \"mapas\" must be a list of maps");
         for (int i = 0; i < catalogo.mapas.Count; i++) Validar(catalogo.mapas[i], i, origem);
         return catalogo;
