@@ -185,9 +185,9 @@ def helix():
 QUEDA_LARGURA = 12.0
 QUEDA_BARRAS = [  # (height, from x, to x): each leaves the other side open, a few units' steer from the last
     (-30, -6, 0.5), (-62, -0.5, 6), (-94, -6, 0.5), (-126, -0.5, 6), (-156, -6, -2), (-156, 2, 6),
-    (-186, -6, 0.5), (-216, -0.5, 6), (-246, -3, 3),
+    (-186, -6, 0.5), (-216, -0.5, 6), (-246, -3, 3), (-276, -0.5, 6), (-306, -6, -2), (-306, 2, 6),
 ]
-QUEDA_FUNDO = -275
+QUEDA_FUNDO = -340
 
 
 def queda(movel):
@@ -214,13 +214,14 @@ def queda(movel):
     ]
     for i, (y, x0, x1) in enumerate(QUEDA_BARRAS):
         objetos.append(perigo("Barra %d" % (i + 1), x0, x1, y, camada if movel else None))
-    estrelas = [(-15, 0), (-46, 3.5), (-78, -3.5), (-110, 3.5), (-140, 0), (-166, 0), (-198, 3.5), (-230, -3.5), (-260, 0)]
+    estrelas = [(-15, 0), (-46, 3.5), (-78, -3.5), (-110, 3.5), (-140, 0), (-166, 0), (-198, 3.5), (-230, -3.5), (-260, 0),
+                (-290, -3.5), (-322, 0)]
     for i, (y, x) in enumerate(estrelas):
         objetos.append(estrela("Estrela %d" % (i + 1), [x, y, Z]))
     objetos += fim("Saida", QUEDA_FUNDO, QUEDA_LARGURA - 1)
     texto = ("the same input moves the scenery round the body instead: each deadly bar that comes near shifts and turns green"
              if movel else "drag sideways or hold Left/Right (A/D) to push the body round the deadly bars")
-    return {"//": ["Bonus map: a fall down a shaft 275 deep with deadly bars across it; " + texto + ".",
+    return {"//": ["Bonus map: a fall down a shaft 340 deep with deadly bars across it; " + texto + ".",
                    "Stars on the way, the exit at the bottom."], "objects": objetos}
 
 
