@@ -186,6 +186,38 @@ public sealed class MenuMapasTests : TelaInicialTeste
         Assert.DoesNotContain(menu.content!.Transform.Children, c => c.GameObject.Name == MenuMapas.NomeTituloBonus);
     }
 
+    /// <summary>
+    /// The shipped helix map completed: its end panel's first button reads "Maps" (the campaign's read "Next map") and
+    /// leads to the main menu opened on the map menu, where the bonus maps are.
+    /// </summary>
+    [Fact]
+    public void ABonusMapsEndPanelLeadsBackToTheMapMenu()
+    {
+        Engine.LoadBuildList();
+        int helix = Mapas.Compartilhado.mapas.FindIndex(m => m.nome == "Bonus Eixo") + 1;
+        Assert.True(Mapas.Compartilhado.EhBonus(helix));
+        Engine.LoadSceneNow(helix);
+        Quadros(5);
+        var controle = GameObject.FindObjectOfType<Brondel.Game.Run.Controle>()!;
+        controle.CompletaMapa();
+        var menus = GameObject.FindObjectOfType<Menus>()!;
+        for (int i = 0; i < 60 * 8 && !menus.menuFinalFase!.ActiveSelf; i++) Quadros(1);
+        Assert.True(menus.menuFinalFase!.ActiveSelf, "the end-of-map panel shows");
+        Quadros(2);
+        var botao = menus.menuFinalFase.GetComponentsInChildren<Button>(true).First(b => b.GameObject.Name == "BotaoProximaFase");
+        Assert.Equal(TextManager.GetText(ChavesTexto.Mapas), botao.GameObject.GetComponentInChildren<Text>()!.Value);
+
+        Tocar(botao.GameObject);
+        Quadros(3);
+        Assert.Equal(0, SceneManager.ActiveSceneBuildIndex);
+        Assert.True(NoPainel("MenuMapas").ActiveInHierarchy, "back on the map menu");
+        Assert.False(NoPainel("MenuInicial").ActiveSelf);
+        // Going back stores no last map (neither the menu nor the map after the bonus map).
+        Assert.False(Store.HasKey(ChavesSalvas.UltimoMapa));
+        Assert.Equal(9, StoredSettings.GetString(ChavesSalvas.Mapas)[helix - 1] - '0');
+        Assert.Empty(Erros);
+    }
+
     /// <summary>Back from a bonus map, the main menu opens on the map menu, once.</summary>
     [Fact]
     public void TheMenuOpensOnTheMapMenuWhenAskedAndOnlyThen()
