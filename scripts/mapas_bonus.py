@@ -86,11 +86,52 @@ def jogador(pos):
     ]
 
 
-# ---- The helix: eight tiers round an axis behind the track; each has an opening of two of its twelve parts ----
+# ---- The helix: twelve tiers round an axis behind the track; each has an opening of two of its twelve parts ----
 HELIX_RAIO = 3.0
-HELIX_ANDARES = 12
+HELIX_ANDARES = 16
 HELIX_ALTURA = 6.0
-HELIX_ABERTURAS = [200, 290, 80, 160, 320, 40, 250, 130, 10, 230, 100, 300]  # the opening's angle on each tier, degrees
+HELIX_ABERTURAS = [200, 290, 80, 160, 320, 40, 250, 130, 10, 230, 100, 300, 190, 50, 270, 140]  # the opening's angle on each tier, degrees
+HELIX_FRENTE = 180       # where the body starts round the axis: the front, towards the camera
+HELIX_SEM_PERIGO = {0, 8}  # the first tier (to learn the turn on) and the one under the checkpoint (a revive lands there)
+HELIX_CHECKPOINT = 8     # the checkpoint hangs over this tier, just under the opening of the one above
+HELIX_FOLGA = 60         # degrees kept clear of deadly parts round the body's landing place and round the opening
+HELIX_CURTO_MINIMO = 150  # a short way at least this long gets the deadly parts (the long way round is then the safe one)
+HELIX_MAX_PERIGOS = 3    # deadly parts on a tier, at most
+
+
+def dist(de, para, sentido):
+    """Degrees from <de> to <para> turning the way <sentido> (+1 up the angles, -1 down), 0 to 360."""
+    return ((para - de) * sentido) % 360
+
+
+def helix_perigos(k):
+    """The deadly parts' angles on tier k: a run of parts on one of the two ways from where the body lands (under the
+    opening above) to the tier's opening, away from both. On a long short way they bar it, and the safe way is the long
+    one round; otherwise they bar the long way, and a turn the wrong way round meets them."""
+    if k in HELIX_SEM_PERIGO:
+        return []
+    chega = HELIX_FRENTE if k == 0 else HELIX_ABERTURAS[k - 1]
+    abertura = HELIX_ABERTURAS[k]
+    curto = 1 if dist(chega, abertura, 1) <= 180 else -1
+    sentido = curto if dist(chega, abertura, curto) >= HELIX_CURTO_MINIMO else -curto
+    total = dist(chega, abertura, sentido)
+    livres = sorted((a for a in range(0, 360, 30) if HELIX_FOLGA <= dist(chega, a, sentido) <= total - HELIX_FOLGA),
+                    key=lambda a: dist(chega, a, sentido))
+    # The middle ones of the way, at most HELIX_MAX_PERIGOS of them.
+    while len(livres) > HELIX_MAX_PERIGOS:
+        livres = livres[1:-1] if len(livres) - 2 >= HELIX_MAX_PERIGOS else livres[1:]
+    return livres
+
+
+def parte_helix(s, ang, mortal):
+    r = math.radians(ang)
+    pos = [round(3.1 * math.sin(r), 3), 0, round(3.1 * math.cos(r), 3)]
+    if not mortal:
+        return caixa("Parte %d" % s, pos, [2.7, 0.4, 3.8], "Madeira" if s % 2 else "MadeiraClara", rot=[0, ang, 0], atrito=0, quique=0.25)
+    # A deadly part: red, with a trigger tagged "Mortal" a little above its top and a little narrower than it.
+    return caixa("Parte %d" % s, pos, [2.7, 0.4, 3.8], "Perigo", rot=[0, ang, 0], atrito=0, quique=0.25, filhos=[
+        {"name": "Perigo", "tag": "Mortal", "components": [
+            {"type": "BoxCollider", "fields": {"Center": [0, 0.6, 0], "Size": [0.8, 1.6, 1.0], "IsTrigger": True}}]}])
 
 
 def helix():
@@ -99,15 +140,14 @@ def helix():
     for k in range(HELIX_ANDARES):
         y = -k * HELIX_ALTURA
         abertura = HELIX_ABERTURAS[k]
+        perigos = helix_perigos(k)
         partes = []
         for s in range(12):
             ang = s * 30
             d = (ang - abertura + 540) % 360 - 180
             if abs(d) <= 30:
                 continue  # the opening: two parts left out
-            r = math.radians(ang)
-            partes.append(caixa("Parte %d" % s, [round(3.1 * math.sin(r), 3), 0, round(3.1 * math.cos(r), 3)],
-                                [2.7, 0.4, 3.8], "Madeira" if s % 2 else "MadeiraClara", rot=[0, ang, 0], atrito=0, quique=0.25))
+            partes.append(parte_helix(s, ang, ang in perigos))
         ra = math.radians(abertura)
         partes.append(estrela("Estrela", [round(3 * math.sin(ra), 3), -1.5, round(3 * math.cos(ra), 3)]))
         andares.append({"name": "Andar %d" % (k + 1), "position": [0, y, 0], "children": partes})
@@ -126,11 +166,18 @@ def helix():
         vidro("Vidro Direita", [2.9, meio_y, Z + 0.1], [0.2, altura, 3.6]),
         vidro("Vidro Tras", [0, meio_y, Z + 1.8], [6, altura, 0.2]),
         {"template": "nivel/Fundo", "name": "Fundo", "position": [0, fundo_y + 10, 0]},
+        # Half way down, under the opening of the tier above the checkpoint's: the body drops through the flag's trigger,
+        # which fills the space between the unseen walls, and a revive starts it over the tier below, which has no
+        # deadly parts.
+        {"template": "nivel/Checkpoint", "name": "Checkpoint", "position": [0, -HELIX_CHECKPOINT * HELIX_ALTURA + 2.2, Z],
+         "overrides": [{"path": "Item", "component": "BoxCollider", "fields": {"Center": [0, 1.3, 0.1], "Size": [5.6, 2.6, 3.4]}}]},
     ]
     # The body may come down anywhere round the axis: the exit fills the space between the walls.
     objetos += fim("Saida", fundo_y - 1, 5, z=eixo_z - 0.4, fundo=1.8)
     return {"//": ["Bonus map: the helix. The body drops from tier to tier of a tall axis; a sideways drag turns the axis",
-                   "so that a tier's opening comes under the body. Twelve tiers, a star in each opening, the exit at the foot."],
+                   "so that a tier's opening comes under the body. Sixteen tiers, a star in each opening, the exit at the foot.",
+                   "Red parts are deadly: on fourteen tiers a run of them bars one way round to the opening, so the tier is",
+                   "turned the other way. A checkpoint half way down."],
             "objects": objetos}
 
 
@@ -138,9 +185,9 @@ def helix():
 QUEDA_LARGURA = 12.0
 QUEDA_BARRAS = [  # (height, from x, to x): each leaves the other side open, a few units' steer from the last
     (-30, -6, 0.5), (-62, -0.5, 6), (-94, -6, 0.5), (-126, -0.5, 6), (-156, -6, -2), (-156, 2, 6),
-    (-186, -6, 0.5), (-216, -0.5, 6), (-246, -3, 3),
+    (-186, -6, 0.5), (-216, -0.5, 6), (-246, -3, 3), (-276, -0.5, 6), (-306, -6, -2), (-306, 2, 6),
 ]
-QUEDA_FUNDO = -275
+QUEDA_FUNDO = -340
 
 
 def queda(movel):
@@ -167,13 +214,14 @@ def queda(movel):
     ]
     for i, (y, x0, x1) in enumerate(QUEDA_BARRAS):
         objetos.append(perigo("Barra %d" % (i + 1), x0, x1, y, camada if movel else None))
-    estrelas = [(-15, 0), (-46, 3.5), (-78, -3.5), (-110, 3.5), (-140, 0), (-166, 0), (-198, 3.5), (-230, -3.5), (-260, 0)]
+    estrelas = [(-15, 0), (-46, 3.5), (-78, -3.5), (-110, 3.5), (-140, 0), (-166, 0), (-198, 3.5), (-230, -3.5), (-260, 0),
+                (-290, -3.5), (-322, 0)]
     for i, (y, x) in enumerate(estrelas):
         objetos.append(estrela("Estrela %d" % (i + 1), [x, y, Z]))
     objetos += fim("Saida", QUEDA_FUNDO, QUEDA_LARGURA - 1)
     texto = ("the same input moves the scenery round the body instead: each deadly bar that comes near shifts and turns green"
              if movel else "drag sideways or hold Left/Right (A/D) to push the body round the deadly bars")
-    return {"//": ["Bonus map: a fall down a shaft 275 deep with deadly bars across it; " + texto + ".",
+    return {"//": ["Bonus map: a fall down a shaft 340 deep with deadly bars across it; " + texto + ".",
                    "Stars on the way, the exit at the bottom."], "objects": objetos}
 
 

@@ -73,8 +73,8 @@ public sealed class InfoSave : Component
 
     /// <summary>
     /// Records map <paramref name="numero"/> (1-based, its build index) as completed with rating
-    /// <paramref name="estrelas"/> (5, 7 or 9): a worse rating never lowers a better one; the next map is
-    /// unlocked unless it already holds a state; the record is saved at once. The stored record is read again
+    /// <paramref name="estrelas"/> (5, 7 or 9): a worse rating never lowers a better one; the next map of its run
+    /// (<see cref="Mapas.Seguinte"/>) is unlocked unless it already holds a state; the record is saved at once. The stored record is read again
     /// first, in the same batch as the save, so that what another game process on the same data folder recorded
     /// since this scene began is raised, not overwritten; <c>liberado</c> follows what that read found.
     /// </summary>
@@ -100,9 +100,11 @@ public sealed class InfoSave : Component
             var mapa = lista[numero - 1];
             if (mapa.estrelas < estrelas) mapa.estrelas = estrelas;
 
-            if (numero < lista.Count)
+            // The next map of the map's own run: the campaign's last map opens no bonus map, it ends the game.
+            int seguinte = Catalogo.Seguinte(numero);
+            if (seguinte > 0)
             {
-                var proximo = lista[numero];
+                var proximo = lista[seguinte - 1];
                 if (proximo.estrelas < 1) proximo.estrelas = 1;
             }
             else

@@ -12,8 +12,8 @@ namespace Brondel.Game.Meta;
 
 /// <summary>
 /// The main menu's map selection: each showing reloads the map states from the stored record and rebuilds one button
-/// per catalogue entry, with the map's picture, its star bar and its number. Unlocked maps can be chosen; locked ones
-/// are greyed and only shake when clicked.
+/// per catalogue entry, with the map's picture, its star bar and its number: the campaign's maps first, then, under a
+/// heading of their own, the bonus maps. Unlocked maps can be chosen; locked ones are greyed and only shake when clicked.
 /// </summary>
 public sealed class MenuMapas : Component
 {
@@ -26,8 +26,23 @@ public sealed class MenuMapas : Component
     public Mapas? mapas;
     /// <summary>The button every map's button is made from: an <see cref="ItemComprar"/> with a button on its root.</summary>
     public GameObject? prefabBotao;
+    /// <summary>The heading made before the bonus maps' buttons (a full row of the grid), when the catalogue has bonus maps.</summary>
+    public GameObject? prefabTituloBonus;
     public Controle? controle;
     public InfoSave? infoSave;
+
+    /// <summary>Name of the bonus maps' heading in the content.</summary>
+    public const string NomeTituloBonus = "TituloBonus";
+
+    // A request that outlives a scene load: the next main menu opens on the map menu (after a bonus map).
+    private sealed class Pedido { public bool Abrir; }
+
+    /// <summary>Set before loading the main menu so that it opens on the map menu; the menu takes it back when it does.</summary>
+    public static bool AbrirNaProximaCena
+    {
+        get => EngineServices.Current.Get<Pedido>().Abrir;
+        set => EngineServices.Current.Get<Pedido>().Abrir = value;
+    }
 
     /// <summary>A portrait 9:16 screen's width over its height.</summary>
     public const float AspectoNatural = 0.5625f;
@@ -82,7 +97,10 @@ public sealed class MenuMapas : Component
         _ => nota,
     };
 
-    /// <summary>Rebuilds one button per catalogue entry, in catalogue order.</summary>
+    /// <summary>
+    /// Rebuilds one button per catalogue entry: the campaign's maps in catalogue order, then the bonus maps' heading and
+    /// their buttons in catalogue order.
+    /// </summary>
     public void PreparaMenu()
     {
         if (content == null || prefabBotao == null) return;
@@ -95,39 +113,50 @@ public sealed class MenuMapas : Component
 
         var lista = Catalogo.mapas;
         for (int i = 0; i < lista.Count; i++)
+            if (!lista[i].bonus) CriarBotao(lista[i], i);
+        if (!lista.Any(m => m.bonus)) return;
+        if (prefabTituloBonus != null)
         {
-            var mapa = lista[i];
-            var go = GameObject.Instantiate(prefabBotao, parent: content.Transform);
-            go.Name = "Mapa" + (i + 1).ToString(CultureInfo.InvariantCulture);
-            go.SetActive(true);
-            var item = go.GetComponent<ItemComprar>()!;
-            item.index = i;
-            if (item.tituloItem != null) item.tituloItem.Value = TextManager.GetText(ChavesTexto.Mapa) + (i + 1).ToString(CultureInfo.InvariantCulture);
-            // A map without its picture keeps the template's plain plate.
-            if (item.imagemItem != null && mapa.imagem != null && Sprite.Load(mapa.imagem) is { } imagem)
-            {
-                item.imagemItem.Sprite = imagem;
-                item.imagemItem.Color = Color.White;
-            }
-            if (item.imagemEstrelas != null) item.imagemEstrelas.FillAmount = mapa.nota;
+            var titulo = GameObject.Instantiate(prefabTituloBonus, parent: content.Transform);
+            titulo.Name = NomeTituloBonus;
+            titulo.SetActive(true);
+        }
+        for (int i = 0; i < lista.Count; i++)
+            if (lista[i].bonus) CriarBotao(lista[i], i);
+    }
 
-            var botao = go.GetComponent<Button>();
-            if (mapa.estrelas < 1)
-            {
-                item.menuComprar?.SetActive(true);
-                if (item.imagemItem != null) item.imagemItem.Material = lockedMaterial;
-                // Not chosen, but not met with nothing either: the button shakes.
-                var tremer = go.GetComponent<Tremer>();
-                if (botao != null && tremer != null) botao.OnClick.AddListener(tremer.Comecar);
-            }
-            else
-            {
-                if (item.imagemEstrelas != null) item.imagemEstrelas.FillAmount = Preenchimento(mapa.estrelas, mapa.nota);
-                item.menuComprar?.SetActive(false);
-                if (item.imagemItem != null) item.imagemItem.Material = defaultMaterial;
-                if (botao != null)
-                    botao.OnClick.Calls.Add(new UiCall { Target = this, Method = nameof(SelecionarMapa), Argument = item.index.ToString(CultureInfo.InvariantCulture) });
-            }
+    private void CriarBotao(MapaInfo mapa, int i)
+    {
+        var go = GameObject.Instantiate(prefabBotao!, parent: content!.Transform);
+        go.Name = "Mapa" + (i + 1).ToString(CultureInfo.InvariantCulture);
+        go.SetActive(true);
+        var item = go.GetComponent<ItemComprar>()!;
+        item.index = i;
+        if (item.tituloItem != null) item.tituloItem.Value = TextManager.GetText(ChavesTexto.Mapa) + (i + 1).ToString(CultureInfo.InvariantCulture);
+        // A map without its picture keeps the template's plain plate.
+        if (item.imagemItem != null && mapa.imagem != null && Sprite.Load(mapa.imagem) is { } imagem)
+        {
+            item.imagemItem.Sprite = imagem;
+            item.imagemItem.Color = Color.White;
+        }
+        if (item.imagemEstrelas != null) item.imagemEstrelas.FillAmount = mapa.nota;
+
+        var botao = go.GetComponent<Button>();
+        if (mapa.estrelas < 1)
+        {
+            item.menuComprar?.SetActive(true);
+            if (item.imagemItem != null) item.imagemItem.Material = lockedMaterial;
+            // Not chosen, but not met with nothing either: the button shakes.
+            var tremer = go.GetComponent<Tremer>();
+            if (botao != null && tremer != null) botao.OnClick.AddListener(tremer.Comecar);
+        }
+        else
+        {
+            if (item.imagemEstrelas != null) item.imagemEstrelas.FillAmount = Preenchimento(mapa.estrelas, mapa.nota);
+            item.menuComprar?.SetActive(false);
+            if (item.imagemItem != null) item.imagemItem.Material = defaultMaterial;
+            if (botao != null)
+                botao.OnClick.Calls.Add(new UiCall { Target = this, Method = nameof(SelecionarMapa), Argument = item.index.ToString(CultureInfo.InvariantCulture) });
         }
     }
 

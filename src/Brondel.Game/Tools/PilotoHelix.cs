@@ -53,8 +53,9 @@ public sealed class PilotoHelix : IInputSource
 }
 
 /// <summary>
-/// A person in the helix: swipes right again and again (held, moved a steady 700 px a second across half the window, let
-/// go, back to the middle), turning the axis one way until each opening comes round under the body.
+/// A person in the helix: swipes again and again (held, moved a steady 600 px a second across half the window, let go,
+/// back to the middle), turning the axis one way until each opening comes round under the body; the way is the one
+/// that keeps the red parts of the tier away from the body, as a person looking at them would choose.
 /// </summary>
 public sealed class PessoaHelix : IInputSource
 {
@@ -66,18 +67,25 @@ public sealed class PessoaHelix : IInputSource
     {
         double dt = _ultimo < 0 ? 0 : agora - _ultimo;
         _ultimo = agora;
-        if (VistaQueda.Controle() == null || agora < 0.5) { _mao.Arrastar(state, 0, soltar: true); return; }
-        _mao.Arrastar(state, (float)(PixelsPorSegundo * dt));
+        var c = VistaQueda.Controle();
+        if (c?.pelvis == null || c.eixo == null || agora < 0.5) { _mao.Arrastar(state, 0, soltar: true); return; }
+        float sentido = VistaHelix.FaltaGirar(c) is float falta && falta < 0f ? -1f : 1f;
+        _mao.Arrastar(state, sentido * (float)(PixelsPorSegundo * dt));
     }
 }
 
-/// <summary>What a player of the helix sees: the tier under the body and how far round its opening is.</summary>
+/// <summary>What a player of the helix sees: the tier under the body, how far round its opening is, and its red parts.</summary>
 public static class VistaHelix
 {
     /// <summary>Yaw of the front of the axis, towards the camera, where the body is when it is right over the axis.</summary>
     public const float AnguloFrente = 180f;
+    /// <summary>Degrees each side of a deadly part's middle that a passing body may touch it within (its width and the body's).</summary>
+    public const float LarguraPerigo = 30f;
 
-    /// <summary>Degrees the axis must turn (shortest way) to bring the opening of the tier under the body below it; null with none.</summary>
+    /// <summary>
+    /// Degrees the axis must turn to bring the opening of the tier under the body below it: the shorter way, unless a
+    /// deadly part of the tier lies on it and not on the longer way round; null with no tier below.
+    /// </summary>
     public static float? FaltaGirar(ControleTarzan c)
     {
         var eixo = c.eixo!;
@@ -91,8 +99,8 @@ public static class VistaHelix
         }
         if (andar == null) return null;
         // The opening is where the ring of parts has its one wide space between neighbours.
-        var angulos = andar.Children.Where(p => p.GameObject.Name.StartsWith("Parte", StringComparison.Ordinal))
-            .Select(p => Normaliza(p.LocalEulerAngles.Y)).OrderBy(a => a).ToList();
+        var partes = andar.Children.Where(p => p.GameObject.Name.StartsWith("Parte", StringComparison.Ordinal)).ToList();
+        var angulos = partes.Select(p => Normaliza(p.LocalEulerAngles.Y)).OrderBy(a => a).ToList();
         if (angulos.Count < 2) return null;
         float abertura = 0f, maior = -1f;
         for (int i = 0; i < angulos.Count; i++)
@@ -100,11 +108,32 @@ public static class VistaHelix
             float a = angulos[i], b = i + 1 < angulos.Count ? angulos[i + 1] : angulos[0] + 360f;
             if (b - a > maior) { maior = b - a; abertura = (a + b) * 0.5f; }
         }
-        float mundo = abertura + eixo.EulerAngles.Y + andar.LocalEulerAngles.Y;
+        float giroAndar = eixo.EulerAngles.Y + andar.LocalEulerAngles.Y;
+        float mundo = abertura + giroAndar;
         // Where the body is round the axis (yaw θ looks along (sin θ, 0, cos θ)).
         var d = c.pelvis.Position - eixo.Position;
         float corpo = d.X * d.X + d.Z * d.Z < 0.01f ? AnguloFrente : MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
-        return Diferenca(mundo, corpo);
+        float curto = Diferenca(mundo, corpo);
+        float longo = curto - MathF.CopySign(360f, curto);
+        // Turning the axis by g carries the tier's parts under the body: its place on the tier goes from here back by g.
+        float sobre = Normaliza(corpo - giroAndar);
+        var perigos = partes.Where(EhMortal).Select(p => Normaliza(p.LocalEulerAngles.Y)).ToList();
+        bool curtoLivre = !perigos.Any(p => Cruza(sobre, curto, p)), longoLivre = !perigos.Any(p => Cruza(sobre, longo, p));
+        return !curtoLivre && longoLivre ? longo : curto;
+    }
+
+    /// <summary>A part that kills: it carries a trigger tagged "Mortal".</summary>
+    public static bool EhMortal(Transform parte) =>
+        parte.GameObject.CompareTag("Mortal") || parte.Children.Any(f => f.GameObject.CompareTag("Mortal"));
+
+    /// <summary>
+    /// True when a turn of <paramref name="giro"/> degrees carries the part whose middle is at <paramref name="parte"/>
+    /// (on the tier) under a body at <paramref name="sobre"/>: the body's place sweeps from there back by the turn.
+    /// </summary>
+    public static bool Cruza(float sobre, float giro, float parte)
+    {
+        float inicio = giro >= 0f ? sobre - giro : sobre;
+        return Normaliza(parte - (inicio - LarguraPerigo)) <= MathF.Abs(giro) + 2f * LarguraPerigo;
     }
 
     private static float Normaliza(float a) => ((a % 360f) + 360f) % 360f;

@@ -81,6 +81,8 @@ public static class ChavesTexto
     // Map selection, shop, daily reward
     public const string Mapas = "mapas";
     public const string EscolhaMapa = "escolhaMapa";
+    /// <summary>The heading of the map menu's bonus maps, after the campaign's.</summary>
+    public const string MapasBonus = "mapasBonus";
     public const string Personagens = "personagens";
     public const string Loja = "loja";
     public const string Comprar = "comprar";

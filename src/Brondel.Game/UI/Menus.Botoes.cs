@@ -27,6 +27,14 @@ public sealed partial class Menus
     public void BotaoReiniciar() { AcharControle(); controle?.BotaoReiniciar(); }
     public void BotaoRepetirFase() { AcharControle(); controle?.BotaoRepetirFase(); }
     public void BotaoProximaFase() { AcharControle(); controle?.BotaoProximaFase(); }
+
+    /// <summary>Names the end-of-map panel's next-map button by the text key <paramref name="chave"/>, from its next showing.</summary>
+    public void RotuloProximaFase(string chave)
+    {
+        var botao = menuFinalFase?.GetComponentsInChildren<Platform.UI.Button>(true).FirstOrDefault(b => b.GameObject.Name == "BotaoProximaFase");
+        var rotulo = botao?.GameObject.GetComponentInChildren<TextSetLanguage>(true);
+        if (rotulo != null) rotulo.textId = chave;
+    }
     /// <summary>The controller's menu button, which clicks itself, then a second click of the HUD's own.</summary>
     public void BotaoMenu() { AcharControle(); controle?.BotaoMenu(); Clique(); }
     public void BotaoMudarPersonagem() { AcharControle(); controle?.MudarModeloPlayer(-1); Clique(); }

@@ -92,4 +92,46 @@ public sealed class GridLayoutGroup : Component
         int rows = (int)MathF.Ceiling(childCount / (float)Math.Max(1, columns));
         return PaddingTop + PaddingBottom + rows * CellSize.Y + Math.Max(0, rows - 1) * Spacing.Y;
     }
+
+    /// <summary>
+    /// Where each child goes, in reference units from the grid's top-left corner: a child given a height in
+    /// <paramref name="fullRows"/> (a <see cref="GridFullRow"/>) takes a row of its own across <paramref name="width"/>
+    /// (inside the padding), a child given null the next cell of <paramref name="columns"/>, centred as a block when
+    /// <see cref="CenterColumns"/> is on. <paramref name="height"/> is what holds them all, padding included.
+    /// </summary>
+    public (Vector2 Offset, Vector2 Size)[] Arrange(IReadOnlyList<float?> fullRows, int columns, float width, out float height)
+    {
+        columns = Math.Max(1, columns);
+        var placed = new (Vector2 Offset, Vector2 Size)[fullRows.Count];
+        float used = columns * CellSize.X + (columns - 1) * Spacing.X;
+        float startX = CenterColumns ? (width - used) / 2 : PaddingLeft;
+        float top = PaddingTop, rowBottom = PaddingTop;
+        int col = 0;
+        bool any = false;
+        for (int i = 0; i < fullRows.Count; i++)
+        {
+            // Each row after the first is one spacing below the one before it.
+            if (fullRows[i] is float rowHeight)
+            {
+                if (any) top = rowBottom + Spacing.Y;
+                placed[i] = (new Vector2(PaddingLeft, top), new Vector2(MathF.Max(0, width - PaddingLeft - PaddingRight), rowHeight));
+                rowBottom = top + rowHeight;
+                col = columns;
+            }
+            else
+            {
+                if (col >= columns || !any)
+                {
+                    if (any) top = rowBottom + Spacing.Y;
+                    col = 0;
+                    rowBottom = top + CellSize.Y;
+                }
+                placed[i] = (new Vector2(startX + col * (CellSize.X + Spacing.X), top), CellSize);
+                col++;
+            }
+            any = true;
+        }
+        height = (any ? rowBottom : PaddingTop) + PaddingBottom;
+        return placed;
+    }
 }

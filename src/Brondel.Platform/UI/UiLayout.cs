@@ -92,15 +92,20 @@ public static class UiLayout
     private static void ApplyGrid(GridLayoutGroup grid, RectTransform rt, RectTransform parent)
     {
         var children = new List<RectTransform>();
+        var fullRows = new List<float?>();
         foreach (var c in rt.Transform.Children)
-            if (c.GameObject.ActiveSelf && c.GameObject.GetComponent<RectTransform>() is { } crt) children.Add(crt);
+            if (c.GameObject.ActiveSelf && c.GameObject.GetComponent<RectTransform>() is { } crt)
+            {
+                children.Add(crt);
+                fullRows.Add(c.GameObject.GetComponent<GridFullRow>()?.Height);
+            }
         var k = rt.PixelScale;
         float widthUnits = rt.ScreenRect.Width / MathF.Max(1e-6f, k.X);
-        int cols = grid.ColumnsFor(widthUnits, children.Count);
+        int cols = grid.ColumnsFor(widthUnits, fullRows.Count(h => h == null));
+        var placed = grid.Arrange(fullRows, cols, widthUnits, out float want);
         if (grid.FitHeight)
         {
             // Grow downwards from the top edge: keep the top where it is, as scroll content expects.
-            float want = grid.HeightFor(children.Count, cols);
             float current = rt.ScreenRect.Height / MathF.Max(1e-6f, k.Y);
             if (MathF.Abs(want - current) > 0.01f)
             {
@@ -109,16 +114,13 @@ public static class UiLayout
                 Place(rt, parent);
             }
         }
-        float used = cols * grid.CellSize.X + (cols - 1) * grid.Spacing.X;
-        float startX = grid.CenterColumns ? (widthUnits - used) / 2 : grid.PaddingLeft;
         for (int i = 0; i < children.Count; i++)
         {
-            int col = i % cols, row = i / cols;
             var c = children[i];
             c.AnchorMin = c.AnchorMax = new Vector2(0, 1);
             c.Pivot = new Vector2(0, 1);
-            c.SizeDelta = grid.CellSize;
-            c.AnchoredPosition = new Vector2(startX + col * (grid.CellSize.X + grid.Spacing.X), -(grid.PaddingTop + row * (grid.CellSize.Y + grid.Spacing.Y)));
+            c.SizeDelta = placed[i].Size;
+            c.AnchoredPosition = new Vector2(placed[i].Offset.X, -placed[i].Offset.Y);
         }
     }
 }

@@ -33,6 +33,83 @@ public sealed class MapasQuedaTests(ITestOutputHelper saidaTeste) : IDisposable
         return casos;
     }
 
+    /// <summary>A careless player of the helix: swipes one way whatever the tier shows.</summary>
+    private sealed class SempreUmLado(float sentido) : IInputSource
+    {
+        private readonly MaoArrastando _mao = new();
+        private double _ultimo = -1;
+
+        public void Read(RawInput state, double agora)
+        {
+            double dt = _ultimo < 0 ? 0 : agora - _ultimo;
+            _ultimo = agora;
+            _mao.Arrastar(state, agora < 0.5 ? 0 : sentido * (float)(PessoaHelix.PixelsPorSegundo * dt), soltar: agora < 0.5);
+        }
+    }
+
+    /// <summary>
+    /// The helix's red parts kill: turning always the same way round carries some of them under the body, which dies and
+    /// revives at the start or at the checkpoint half way down, and goes on.
+    /// </summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void Turning_the_helix_through_its_red_parts_kills(float sentido)
+    {
+        var (linha, log) = Jogar("scenes/bonus_helix.json", () => new SempreUmLado(sentido), 60, 90);
+        Assert.True(linha.GetProperty("deaths").GetInt32() >= 1, $"no death turning {sentido} all the way: {linha}");
+        Assert.Contains(log, l => l.Contains("<b><<JUMPER>> MORREU -> REINICIAR MAPA"));
+    }
+
+    /// <summary>
+    /// Plays the helix well down to the checkpoint, then carelessly (one way round): the body dies past the checkpoint
+    /// and revives there, not at the top. Records how high the body came back.
+    /// </summary>
+    private sealed class DescuidadoDepoisDoCheckpoint : IInputSource
+    {
+        private readonly PilotoHelix _bom = new();
+        private readonly SempreUmLado _descuidado = new(1f);
+        public float CheckpointY = float.NaN, MaisAltoDepoisDaMorte = float.NegativeInfinity;
+        public bool Morreu;
+
+        public void Read(RawInput state, double agora)
+        {
+            var controle = GameObject.FindObjectOfType<Brondel.Game.Run.Controle>();
+            var c = VistaQueda.Controle();
+            bool passou = controle != null && controle.posicaoCheckPoint.Y < -20f;
+            if (passou && float.IsNaN(CheckpointY)) CheckpointY = controle!.posicaoCheckPoint.Y;
+            if (controle?.estado == Brondel.Game.Run.Controle.Estado.morto) Morreu = true;
+            else if (Morreu && c?.pelvis != null) MaisAltoDepoisDaMorte = MathF.Max(MaisAltoDepoisDaMorte, c.pelvis.Position.Y);
+            if (passou) _descuidado.Read(state, agora); else _bom.Read(state, agora);
+        }
+    }
+
+    [Fact]
+    public void A_death_past_the_helix_checkpoint_revives_the_body_at_the_checkpoint()
+    {
+        var jogador = new DescuidadoDepoisDoCheckpoint();
+        var (linha, _) = Jogar("scenes/bonus_helix.json", () => jogador, 60, 60);
+        Assert.False(float.IsNaN(jogador.CheckpointY), $"the checkpoint was never taken: {linha}");
+        Assert.True(jogador.Morreu, $"no death past the checkpoint: {linha}");
+        // Revived standing at the checkpoint (the start is some 45 units higher).
+        Assert.InRange(jogador.MaisAltoDepoisDaMorte, jogador.CheckpointY - 6f, jogador.CheckpointY + 2.5f);
+    }
+
+    private (JsonElement Linha, string[] Log) Jogar(string cena, Func<IInputSource> fonte, int fps, int segundos)
+    {
+        int indice = MapasBonusTests.Indice(cena);
+        using var saida = new StringWriter();
+        using var erros = new StringWriter();
+        var dados = Path.Combine(_pasta, "dados-" + Guid.NewGuid().ToString("N"));
+        var hooks = new LaunchHooks { HasDisplay = () => false, AutoplaySource = fonte };
+        int status = Launcher.Run(["--headless", "--scene", indice.ToString(), "--autoplay", "--fps", fps.ToString(),
+            "--seconds", segundos.ToString(), "--data-dir", dados], saida, erros, hooks);
+        Assert.True(status == 0, erros.ToString());
+        var linha = JsonDocument.Parse(saida.ToString().Trim()).RootElement;
+        saidaTeste.WriteLine(linha.ToString());
+        return (linha, File.ReadAllLines(Path.Combine(dados, "brondel.log")));
+    }
+
     [Theory]
     [MemberData(nameof(Casos))]
     public void The_bonus_map_is_completed(string cena, string jogador, int fps)

@@ -21,14 +21,19 @@ internal sealed class ControleFixture : IDisposable
     public readonly ISettingsStore Store;
 
     /// <param name="store">the stored settings of the run (a fresh memory store when null), in place from start-up on</param>
-    public ControleFixture(int mapa = 3, int cenasNaBuild = 5, float tempoEsperado = 60f, int quedasEsperadas = 1, Action? cena = null, ISettingsStore? store = null)
+    /// <param name="primeiroBonus">the first of the maps catalogued as bonus maps (to the build's last), none when 0; they are authored unlocked</param>
+    public ControleFixture(int mapa = 3, int cenasNaBuild = 5, float tempoEsperado = 60f, int quedasEsperadas = 1, Action? cena = null, ISettingsStore? store = null, int primeiroBonus = 0)
     {
         Store = store ?? new MemorySettingsStore();
         StoredSettings.Store = Store;
         Engine = new Engine();
         for (int i = 0; i < cenasNaBuild; i++) Engine.BuildList.Add($"scenes/map{i}.json");
         var catalogo = new Mapas();
-        for (int i = 1; i < cenasNaBuild; i++) catalogo.mapas.Add(new MapaInfo { tempoEsperado = tempoEsperado, quedasEsperadas = quedasEsperadas });
+        for (int i = 1; i < cenasNaBuild; i++)
+        {
+            bool bonus = primeiroBonus > 0 && i >= primeiroBonus;
+            catalogo.mapas.Add(new MapaInfo { tempoEsperado = tempoEsperado, quedasEsperadas = quedasEsperadas, bonus = bonus, estrelas = bonus ? 1 : 0 });
+        }
         Controle controle = null!; Menus menus = null!; Text mensagem = null!;
         Engine.LoadSceneFromCode($"map{mapa}", () =>
         {

@@ -146,6 +146,41 @@ public sealed class MenuJanelaTests : TelaInicialTeste
 
     public static TheoryData<int, int> Tamanhos => new() { { 1280, 720 }, { 720, 1280 } };
 
+    /// <summary>
+    /// The map menu scrolled to its bonus maps in a landscape and a portrait window: the heading and the bonus maps'
+    /// pictures are drawn in the view. The picture is kept to be looked at.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Tamanhos))]
+    public void PictureOfTheBonusMapsInTheMapMenu(int largura, int altura)
+    {
+        AbrirTela(registro: "9751", largura: largura, altura: altura);
+        NoPainel("MenuInicial").SetActive(false);
+        NoPainel("MenuMapas").SetActive(true);
+        Quadros(3);
+        var menu = GameObject.FindObjectOfType<MenuMapas>()!;
+        var titulo = menu.content!.Transform.Find(MenuMapas.NomeTituloBonus)!.GameObject;
+        var vista = Rt(NoPainel("MenuMapas/Vista")).ScreenRect;
+        // Scrolled as far as it goes towards the heading at the top of the view (the grid's end stops it sooner).
+        NoPainel("MenuMapas/Vista").GetComponent<ScrollRect>()!.ScrollByPixels(new Vector2(0, vista.YMax - Rt(titulo).ScreenRect.YMax - 8));
+        Quadros(2);
+
+        Picture? foto = null;
+        Janela(largura, altura, 30, new InputScript(), (q, tela) => { if (q == 30) foto = tela(); });
+        WindowTestFolder.Keep(foto!, $"menu_mapas_bonus_{largura}x{altura}.png");
+        var rTitulo = Rt(titulo).ScreenRect;
+        Assert.True(rTitulo.YMin >= vista.YMin && rTitulo.YMax <= vista.YMax, $"the heading {rTitulo} is in the view {vista}");
+        var helix = BotoesMapas().First(b => b.index == 23);
+        var r = Rt(helix.imagemItem!.GameObject).ScreenRect;
+        Assert.True(r.YMin >= vista.YMin && r.YMax <= vista.YMax, $"the helix's card {r} is in the view {vista}");
+        var cores = new HashSet<Color>();
+        for (int y = (int)r.YMin + 4; y < (int)r.YMax - 4; y += 3)
+            for (int x = (int)r.XMin + 4; x < (int)r.XMax - 4; x += 3)
+                cores.Add(foto!.GetPixel(x, foto.Height - 1 - y));
+        Assert.True(cores.Count > 40, $"the helix's picture shows {cores.Count} colours");
+        Assert.Empty(Erros);
+    }
+
     /// <summary>Pictures of the start panel, the options and the map menu with stars on some maps, kept to be looked at.</summary>
     [Theory]
     [MemberData(nameof(Tamanhos))]

@@ -120,6 +120,123 @@ public sealed class MenuMapasTests : TelaInicialTeste
         Assert.Equal(21, botoes.Count);
     }
 
+    /// <summary>
+    /// The shipped catalogue in a landscape and a portrait window: the campaign's 21 maps, then the heading of the bonus
+    /// maps across the grid, then the five bonus maps with their pictures on a row of their own, open as authored; the
+    /// wheel brings the last of them into view.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void TheBonusMapsComeApartAfterTheCampaignUnderTheirOwnHeading(int largura, int altura)
+    {
+        AbrirTela(largura: largura, altura: altura, registro: "9");
+        var botoes = AbrirMapas();
+        Quadros(2);
+        var catalogo = Mapas.Compartilhado.mapas;
+        int campanha = catalogo.Count(m => !m.bonus);
+        Assert.Equal(21, campanha);
+        Assert.Equal(5, catalogo.Count(m => m.bonus));
+        Assert.Equal(Enumerable.Range(0, catalogo.Count), botoes.Select(b => b.index));
+
+        var menu = GameObject.FindObjectOfType<MenuMapas>()!;
+        var filhos = menu.content!.Transform.Children.Select(c => c.GameObject).Where(g => g.ActiveSelf).ToList();
+        int posTitulo = filhos.FindIndex(g => g.Name == MenuMapas.NomeTituloBonus);
+        Assert.Equal(campanha, posTitulo);
+        var titulo = filhos[posTitulo];
+        Assert.Equal(TextManager.GetText(ChavesTexto.MapasBonus), titulo.GetComponentInChildren<Text>()!.Value);
+
+        var rTitulo = Rt(titulo).ScreenRect;
+        var rConteudo = menu.content.ScreenRect;
+        var campanhaRects = botoes.Take(campanha).Select(b => Rt(b.GameObject).ScreenRect).ToList();
+        var bonusRects = botoes.Skip(campanha).Select(b => Rt(b.GameObject).ScreenRect).ToList();
+        // Below every campaign card, above every bonus card, across the grid.
+        Assert.All(campanhaRects, r => Assert.True(r.YMin >= rTitulo.YMax - 0.5f, $"campaign card {r} over the heading {rTitulo}"));
+        Assert.All(bonusRects, r => Assert.True(r.YMax <= rTitulo.YMin + 0.5f, $"bonus card {r} under the heading {rTitulo}"));
+        Assert.True(rTitulo.Width >= campanhaRects.Max(r => r.XMax) - campanhaRects.Min(r => r.XMin) - 1f, $"the heading {rTitulo} spans the grid");
+        // The bonus cards start their own row, at the grid's left column, as cards of the campaign's size.
+        Assert.Equal(campanhaRects.Min(r => r.XMin), bonusRects[0].XMin, 1);
+        Assert.All(bonusRects, r => Assert.Equal(campanhaRects[0].Width, r.Width, 1));
+
+        for (int i = campanha; i < catalogo.Count; i++)
+        {
+            var b = botoes[i];
+            Assert.False(b.menuComprar!.ActiveSelf, $"bonus map {i + 1} is open as authored");
+            Assert.NotNull(b.imagemItem!.Sprite);
+            Assert.Equal(("SelecionarMapa", i.ToString()), (b.GetComponent<Button>()!.OnClick.Calls[0].Method, b.GetComponent<Button>()!.OnClick.Calls[0].Argument));
+        }
+        // The campaign past map 2 waits for the player; the bonus maps do not.
+        Assert.True(botoes[2].menuComprar!.ActiveSelf);
+
+        var vista = NoPainel("MenuMapas/Vista");
+        var rVista = Rt(vista).ScreenRect;
+        Assert.True(Rt(botoes[^1].GameObject).ScreenRect.YMin < rVista.YMin, "the last bonus map starts out of view");
+        for (int i = 0; i < 6; i++)
+            Jogar(vista, (r, t, c) => r.PointerMove(t, c.X, c.Y).Add(new InputEvent(t + 0.02, InputEventKind.Wheel, Amount: -10)));
+        var ultimo = Rt(botoes[^1].GameObject).ScreenRect;
+        Assert.True(ultimo.YMin >= rVista.YMin - 0.5f && ultimo.YMax <= rVista.YMax + 0.5f, $"the last bonus map {ultimo} scrolled into the view {rVista}");
+        Assert.Empty(Erros);
+    }
+
+    [Fact]
+    public void AMenuWithoutBonusMapsHasNoBonusHeading()
+    {
+        Abrir("10", 0, 0);
+        var menu = GameObject.FindObjectOfType<MenuMapas>()!;
+        Assert.DoesNotContain(menu.content!.Transform.Children, c => c.GameObject.Name == MenuMapas.NomeTituloBonus);
+    }
+
+    /// <summary>
+    /// The shipped helix map completed: its end panel's first button reads "Maps" (the campaign's read "Next map") and
+    /// leads to the main menu opened on the map menu, where the bonus maps are.
+    /// </summary>
+    [Fact]
+    public void ABonusMapsEndPanelLeadsBackToTheMapMenu()
+    {
+        Engine.LoadBuildList();
+        int helix = Mapas.Compartilhado.mapas.FindIndex(m => m.nome == "Bonus Eixo") + 1;
+        Assert.True(Mapas.Compartilhado.EhBonus(helix));
+        Engine.LoadSceneNow(helix);
+        Quadros(5);
+        var controle = GameObject.FindObjectOfType<Brondel.Game.Run.Controle>()!;
+        controle.CompletaMapa();
+        var menus = GameObject.FindObjectOfType<Menus>()!;
+        for (int i = 0; i < 60 * 8 && !menus.menuFinalFase!.ActiveSelf; i++) Quadros(1);
+        Assert.True(menus.menuFinalFase!.ActiveSelf, "the end-of-map panel shows");
+        Quadros(2);
+        var botao = menus.menuFinalFase.GetComponentsInChildren<Button>(true).First(b => b.GameObject.Name == "BotaoProximaFase");
+        Assert.Equal(TextManager.GetText(ChavesTexto.Mapas), botao.GameObject.GetComponentInChildren<Text>()!.Value);
+
+        Tocar(botao.GameObject);
+        Quadros(3);
+        Assert.Equal(0, SceneManager.ActiveSceneBuildIndex);
+        Assert.True(NoPainel("MenuMapas").ActiveInHierarchy, "back on the map menu");
+        Assert.False(NoPainel("MenuInicial").ActiveSelf);
+        // Going back stores no last map (neither the menu nor the map after the bonus map).
+        Assert.False(Store.HasKey(ChavesSalvas.UltimoMapa));
+        Assert.Equal(9, StoredSettings.GetString(ChavesSalvas.Mapas)[helix - 1] - '0');
+        Assert.Empty(Erros);
+    }
+
+    /// <summary>Back from a bonus map, the main menu opens on the map menu, once.</summary>
+    [Fact]
+    public void TheMenuOpensOnTheMapMenuWhenAskedAndOnlyThen()
+    {
+        MenuMapas.AbrirNaProximaCena = true;
+        AbrirTela(mapas: 4, registro: "9", bonus: 2, quadros: 3);
+        Assert.True(NoPainel("MenuMapas").ActiveInHierarchy, "the map menu is open");
+        Assert.False(NoPainel("MenuInicial").ActiveSelf, "the start panel made way for it");
+        Assert.False(MenuMapas.AbrirNaProximaCena, "the request is taken back");
+        Assert.Equal(4, BotoesMapas().Count);
+        Tocar(NoPainel("MenuMapas/BotaoVoltar"));
+        Assert.True(NoPainel("MenuInicial").ActiveSelf);
+
+        Engine.LoadSceneNow(0);
+        Quadros(3);
+        Assert.True(NoPainel("MenuInicial").ActiveSelf, "a later visit opens on the start panel");
+        Assert.False(NoPainel("MenuMapas").ActiveSelf);
+    }
+
     /// <summary>Every map of the shipped catalogue has its picture in the content, a 16:9 PNG.</summary>
     [Fact]
     public void EveryCatalogueEntryHasItsPictureInTheContent()

@@ -53,7 +53,8 @@ public abstract class TelaInicialTeste : IDisposable
     /// default entry per map; without it the build and catalogue are the shipped ones. <paramref name="registro"/>
     /// is stored as the map record first.
     /// </summary>
-    protected TelaInicial AbrirTela(int? mapas = null, string? registro = null, int largura = 1280, int altura = 720, int quadros = 2)
+    /// <param name="bonus">how many of the last maps are catalogued as bonus maps (authored unlocked)</param>
+    protected TelaInicial AbrirTela(int? mapas = null, string? registro = null, int largura = 1280, int altura = 720, int quadros = 2, int bonus = 0)
     {
         DeviceInfo.ScreenWidth = largura;
         DeviceInfo.ScreenHeight = altura;
@@ -63,7 +64,7 @@ public abstract class TelaInicialTeste : IDisposable
             Engine.BuildList.Clear();
             for (int i = 0; i <= n; i++) Engine.BuildList.Add("scenes/menu.json");
             var catalogo = new Mapas();
-            for (int i = 0; i < n; i++) catalogo.mapas.Add(new MapaInfo { index = i });
+            for (int i = 0; i < n; i++) catalogo.mapas.Add(new MapaInfo { index = i, bonus = i >= n - bonus, estrelas = i >= n - bonus ? 1 : 0 });
             Mapas.Compartilhado = catalogo;
         }
         else Engine.LoadBuildList();

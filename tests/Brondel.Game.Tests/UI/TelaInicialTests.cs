@@ -62,10 +62,15 @@ public sealed class TelaInicialTests : TelaInicialTeste
     [InlineData(3, "9910", 3)]
     [InlineData(9, "9951", 4)] // a last map the build does not hold: the furthest unlocked one
     [InlineData(0, "9510", 3)]
-    public void PlayLoadsTheLastMapPlayed(int? guardado, string registro, int esperado)
+    // With maps 4 and 5 bonus maps (open from the start): a stale last map falls back on the campaign's furthest open
+    // map, never on a bonus map; a bonus map played last is played again.
+    [InlineData(9, "91011", 2, 2)]
+    [InlineData(9, "99", 3, 2)]
+    [InlineData(5, "91011", 5, 2)]
+    public void PlayLoadsTheLastMapPlayed(int? guardado, string registro, int esperado, int bonus = 0)
     {
         if (guardado is int g) StoredSettings.SetInt(ChavesSalvas.UltimoMapa, g);
-        var tela = AbrirTela(mapas: 4, registro: registro);
+        var tela = AbrirTela(mapas: bonus > 0 ? 5 : 4, registro: registro, bonus: bonus);
         Assert.True(tela.botaoJogar!.Interactable);
         Assert.Null(tela.botaoJogar.TargetGraphic!.Material);
         Assert.Equal(TextManager.GetText(ChavesTexto.Mapa) + esperado, tela.textMapaJogar!.Value);

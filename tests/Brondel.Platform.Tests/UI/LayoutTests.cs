@@ -111,6 +111,50 @@ public sealed class LayoutTests
         Assert.Equal(20 + 20 + 2 * 150 + 30, content.ScreenRect.Height, 2);
     }
 
+    /// <summary>
+    /// A grid of cells (c) with full-width rows (H, 60 high) among them, 700 wide: three cells a row, each full row on
+    /// a row of its own across the padding, the cells after it on a new row; the grid grows to hold it all.
+    /// </summary>
+    [Theory]
+    [InlineData("cccHcc", new float[] { 20, 20, 20, 200, 290, 290 }, 460)]
+    [InlineData("ccccH", new float[] { 20, 20, 20, 200, 380 }, 460)]
+    [InlineData("Hcccc", new float[] { 20, 110, 110, 110, 290 }, 460)]
+    [InlineData("HH", new float[] { 20, 110 }, 190)]
+    [InlineData("cH", new float[] { 20, 200 }, 280)]
+    public void AFullRowTakesTheGridsWidthAndStartsTheNextCellsOnANewRow(string disposicao, float[] topos, float altura)
+    {
+        using var world = new TestWorld(720, 1280);
+        var canvas = UiFixture.Canvas(new Vector2(720, 1280));
+        var content = UiFixture.Child(canvas.GameObject, "Content").Place(new Vector2(0.5f, 1), new Vector2(700, 100));
+        content.Pivot = new Vector2(0.5f, 1);
+        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(200, 150);
+        grid.Spacing = new Vector2(20, 30);
+        var filhos = disposicao.Select((k, i) =>
+        {
+            var f = UiFixture.Child(content.GameObject, k + " " + i);
+            if (k == 'H') f.GameObject.AddComponent<GridFullRow>().Height = 60;
+            return f;
+        }).ToArray();
+        world.Frames(1);
+        Assert.Equal(altura, content.ScreenRect.Height, 2);
+        float left = 10 + (700 - 640) / 2f;
+        int coluna = 0;
+        for (int i = 0; i < filhos.Length; i++)
+        {
+            var r = filhos[i].ScreenRect;
+            if (disposicao[i] == 'H')
+            {
+                AssertRect(new UiRect(10 + 20, 1280 - topos[i] - 60, 660, 60), r);
+                coluna = 0;
+                continue;
+            }
+            if (i > 0 && topos[i] != topos[i - 1]) coluna = 0;
+            AssertRect(new UiRect(left + coluna * 220, 1280 - topos[i] - 150, 200, 150), r);
+            coluna++;
+        }
+    }
+
     internal static void AssertRect(UiRect expected, UiRect actual)
     {
         Assert.True(MathF.Abs(expected.X - actual.X) < 0.05f && MathF.Abs(expected.Y - actual.Y) < 0.05f

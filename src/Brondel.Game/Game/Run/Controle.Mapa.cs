@@ -39,7 +39,8 @@ public sealed partial class Controle
         StoredSettings.Batch(() =>
         {
             maiorMapa = StoredSettings.GetInt(ChavesSalvas.MaiorMapa, 1);
-            if (maiorMapa < numeroMapaAtual + 1)
+            // The highest map counts the campaign: a bonus map does not move it.
+            if (maiorMapa < numeroMapaAtual + 1 && !MapaBonus)
             {
                 maiorMapa = numeroMapaAtual + 1;
                 StoredSettings.SetInt(ChavesSalvas.MaiorMapa, maiorMapa);
@@ -115,6 +116,8 @@ public sealed partial class Controle
         if (cameraControl != null) cameraControl.ladoOffsetAdicional = 0f;
         if (menus == null) return;
         menus.menuJogo?.SetActive(false);
+        // On a bonus map the panel's first button leads back to the map menu, and says so.
+        menus.RotuloProximaFase(MapaBonus ? ChavesTexto.Mapas : ChavesTexto.ProximaFase);
         menus.menuFinalFase?.SetActive(true);
         SetText(menus.textFinal, TextManager.GetText("venceuMapa") + numeroMapaAtual);
         SetText(menus.textPulos, TextManager.GetText("pulos") + totalPulos);
@@ -203,9 +206,16 @@ public sealed partial class Controle
 
     public void LoadProximoMapa()
     {
-        var proximo = SceneManager.ActiveSceneBuildIndex + 1;
+        var atual = SceneManager.ActiveSceneBuildIndex;
+        var proximo = atual + 1;
         Log.Info("<<JUMPER>> LOAD Proximo mapa. Index: " + proximo);
-        if (proximo < SceneManager.SceneCountInBuildSettings)
+        if (MapaBonus)
+        {
+            VoltarAosMapas();
+            return;
+        }
+        // The campaign ends at its last map: the bonus maps after it are chosen in the map menu, never reached as its next.
+        if (ProximoDaCampanha(atual) > 0)
         {
             SceneManager.LoadScene(proximo);
             ultimoMapaJogado = proximo;

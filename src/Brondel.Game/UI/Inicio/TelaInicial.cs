@@ -26,6 +26,8 @@ public sealed class TelaInicial : Component
     public Text? textMapaJogar;
     public Controle? controle;
     public InfoSave? infoSave;
+    /// <summary>The map menu's panel, which the menu opens on when it comes back from a bonus map.</summary>
+    public GameObject? menuMapas;
 
     /// <summary>The number of maps in the build: every scene after scene 0.</summary>
     public static int MapasNaBuild => Math.Max(0, SceneManager.SceneCountInBuildSettings - 1);
@@ -38,7 +40,20 @@ public sealed class TelaInicial : Component
     }
 
     // The scene's InfoSave loaded the stored map states when it was created, before this start.
-    protected override void Start() => PreparaJogar();
+    protected override void Start()
+    {
+        PreparaJogar();
+        if (MenuMapas.AbrirNaProximaCena) AbrirMenuMapas();
+    }
+
+    /// <summary>The map menu in the start panel's place, as the Maps button shows it; the request is taken back.</summary>
+    private void AbrirMenuMapas()
+    {
+        MenuMapas.AbrirNaProximaCena = false;
+        if (menuMapas == null) return;
+        GetComponent<MenuMain>()?.menuInicial?.SetActive(false);
+        menuMapas.SetActive(true);
+    }
 
     // After the frame's work, so the layout the renderer draws fits the window of this frame.
     protected override void LateUpdate() => Dispor(DeviceInfo.ScreenWidth, DeviceInfo.ScreenHeight);
@@ -68,8 +83,9 @@ public sealed class TelaInicial : Component
     public static readonly Material MaterialBloqueado = new(ShaderKind.Greyscale, "bloqueado");
 
     /// <summary>
-    /// The map the Play button loads: the stored last map when the build holds it, else the furthest unlocked map
-    /// (a record from a build with more maps), else map 1; 0 when the build holds no map.
+    /// The map the Play button loads: the stored last map when the build holds it, else the furthest unlocked map of
+    /// the campaign (a record from a build with more maps; the bonus maps, open from the start, are no one's progress),
+    /// else map 1; 0 when the build holds no map.
     /// </summary>
     public int MapaParaJogar()
     {
@@ -78,7 +94,7 @@ public sealed class TelaInicial : Component
         int ultimo = StoredSettings.GetInt(ChavesSalvas.UltimoMapa, 1);
         if (ultimo >= 1 && ultimo <= total) return ultimo;
         for (int n = total; n >= 1; n--)
-            if (EstadoDoMapa(n) >= 1) return n;
+            if (EstadoDoMapa(n) >= 1 && !Catalogo.EhBonus(n)) return n;
         return 1;
     }
 

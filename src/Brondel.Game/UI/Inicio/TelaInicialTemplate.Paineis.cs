@@ -110,6 +110,7 @@ public static partial class TelaInicialTemplate
         vista.AddComponent(new ScrollRect { Content = rt, Vertical = true, Horizontal = false });
         menu.content = rt;
         menu.prefabBotao = ConstruirBotaoMapa(raiz);
+        menu.prefabTituloBonus = ConstruirTituloBonus(raiz);
 
         BotaoTexto("BotaoVoltar", mapas, new Vector2(0.5f, 0), new Vector2(300, 84), new Vector2(0, 24), Fundos.Ardosia, ChavesTexto.Voltar, 38);
         return mapas;
@@ -151,6 +152,27 @@ public static partial class TelaInicialTemplate
         Rt(cadeado).Place(new Vector2(0.5f, 0.5f), new Vector2(56, 56));
         Imagem(cadeado, Icones.Cadeado);
         item.menuComprar = bloqueio;
+        return go;
+    }
+
+    /// <summary>Height of the bonus maps' heading in the grid, in units.</summary>
+    public const float AlturaTituloBonus = 64f;
+
+    /// <summary>
+    /// The heading over the bonus maps, kept switched off beside the panels: a full row of the map grid with the
+    /// section's name on a dark strip.
+    /// </summary>
+    private static GameObject ConstruirTituloBonus(GameObject raiz)
+    {
+        var go = Elemento("ModeloTituloBonus", raiz, ativo: false);
+        Rt(go).Place(new Vector2(0, 1), new Vector2(LarguraBotaoMapa, AlturaTituloBonus));
+        go.AddComponent<GridFullRow>().Height = AlturaTituloBonus;
+        var faixa = Elemento("Faixa", go);
+        Rt(faixa).Stretch(new Vector2(0, 6), new Vector2(0, 6));
+        Imagem(faixa, null, new Color(0.05f, 0.06f, 0.14f, 0.55f));
+        var texto = Elemento("Texto", go);
+        Rt(texto).Stretch(new Vector2(12, 6), new Vector2(12, 6));
+        Rotulo(texto, ChavesTexto.MapasBonus, 36);
         return go;
     }
 

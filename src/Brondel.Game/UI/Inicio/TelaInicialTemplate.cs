@@ -89,6 +89,7 @@ public static partial class TelaInicialTemplate
         var inicial = ConstruirInicial(painel, tela, menu);
         var opcoes = ConstruirOpcoes(painel, menu);
         var mapas = ConstruirMapas(painel, raiz);
+        tela.menuMapas = mapas;
         Trocar(inicial, "BotaoOpcoes", opcoes, inicial);
         Trocar(inicial, "BotaoMapas", mapas, inicial);
         Trocar(inicial, "BotaoLoja", null, inicial, tipo: LojaTipo);
