@@ -126,15 +126,15 @@ public sealed partial class ControleTarzan
             percebeQueda = hit.Distance > AlturaQueda || hit.GameObject.Tag == "Pular";
     }
 
-    public IEnumerator PularDireita() => PularPara(1, 90f, "PULAR DIREITA !");
+    public IEnumerator PularDireita() => PularPara(1, "PULAR DIREITA !");
 
-    public IEnumerator PularEsquerda() => PularPara(-1, 270f, "PULAR ESQUERDA !");
+    public IEnumerator PularEsquerda() => PularPara(-1, "PULAR ESQUERDA !");
 
-    private IEnumerator PularPara(int novoLado, float angulo, string linha)
+    private IEnumerator PularPara(int novoLado, string linha)
     {
         alinhado = false;
         lado = novoLado;
-        anguloOlhar = angulo;
+        anguloOlhar = AnguloDoLado(novoLado);
         Log.Info(linha);
         yield return WaitForEndOfFrame.Instance;
         StartRoutine(ForcaPular(pularTempoAplica));
@@ -185,12 +185,13 @@ public sealed partial class ControleTarzan
             Log.Info("<TARZ> FIM APLICA FORCA! ");
             ModoArUnpinned();
         }
+        // Done before the cancel's balance call, which must see no jump waiting (it turns the hero to the camera).
+        pulando = false;
         if (cancelaPulo)
         {
             cancelaPulo = false;
             animator?.SetFloat(CharacterAnimationSet.Velocidade, 0f);
             PuppetEstavel();
         }
-        pulando = false;
     }
 }

@@ -51,4 +51,43 @@ public sealed class EquilibrioTarzanTests : IDisposable
         if (linha != null) Assert.Equal(1, log.Count(linha));
         else Assert.Empty(log.Lines);
     }
+
+    /// <summary>
+    /// A tap made while the hero is down waits for it to be up again, and then is the jump it asked for: regaining the
+    /// balance turns an idle hero to the camera, but not one whose tapped jump still waits to face its side (turned to the
+    /// camera, that jump ran off towards it and every later tap was ignored).
+    /// </summary>
+    [Theory]
+    [InlineData(1100, 1, 90f)]
+    [InlineData(180, -1, 270f)]
+    public void A_tap_made_while_the_hero_is_down_is_jumped_to_its_side_once_it_is_up(int x, int lado, float angulo)
+    {
+        using var log = new CaptureLogSink();
+        var entrada = new EntradaDeTeste();
+        var hooks = new LaunchHooks { HasDisplay = () => false, AutoplaySource = () => entrada };
+        int cena = MapasBonusTests.Indice("scenes/bonus_simples.json");
+        using var sessao = EngineFactory.Create(new RunOptions { SceneIndex = cena, Headless = true, Autoplay = true, DataDir = Path.Combine(_pasta, "d") },
+            TextWriter.Null, hooks: hooks);
+        var e = sessao.Engine;
+        e.LoadSceneNow(cena);
+        void Segundos(double s) { var fim = e.Clock.GameTime + s; while (e.Clock.GameTime < fim) e.Frame(1.0 / 60); }
+        Segundos(1.0);
+        var c = e.FindObjectOfType<ControleTarzan>(false)!;
+        c.PuppetLoseBalance();
+        entrada.Estado.MousePosition = new System.Numerics.Vector2(x, 360);
+        entrada.Estado.MouseLeft = true;
+        e.Frame(1.0 / 60);
+        entrada.Estado.MouseLeft = false;
+        Segundos(0.5);
+        Assert.True(c.pulando, "the tapped jump waits to face its side");
+        float antes = c.character!.Position.X;
+
+        c.PuppetEstavel();
+        Assert.Equal(angulo, c.anguloOlhar);
+        Segundos(1.5);
+
+        Assert.True(c.alinhado);
+        Assert.True((c.character.Position.X - antes) * lado > 1f, $"ran to its side: from {antes} to {c.character.Position.X}");
+        Assert.True(MathF.Abs(c.character.Position.Z - 7.8f) < 0.5f, $"not towards the camera: z {c.character.Position.Z}");
+    }
 }
