@@ -18,11 +18,11 @@ public static class MarcaArrasto
 
     private static readonly Color Aro = new(0.1f, 0.08f, 0.06f, 0.9f);
 
-    /// <summary>Where the drag began: a ring round a faint disc.</summary>
+    /// <summary>Where the drag began: a white ring round a pale disc, which covers the band's tail.</summary>
     public static Sprite Inicio => Pintados.Uma("arrasto_inicio", () =>
     {
         var p = new Pintor(TamanhoPonto, TamanhoPonto);
-        p.Pintar(Circulo(50, 50, 30), new Color(1, 1, 1, 0.25f));
+        p.Pintar(Circulo(50, 50, 32), new Color(0.86f, 0.9f, 0.95f, 0.95f));
         p.PintarComContorno(Anel(50, 50, 36, 11), Color.White, Aro, 4.5f);
         return p;
     });
