@@ -27,6 +27,9 @@ public sealed partial class ControleTarzan
     {
         if (character == null || modoAr || _faseSalto || alturaCharacter >= AlturaPe || character.IsKinematic) return;
         CorpoJumper.FrearNoChao(character, Time.FixedDeltaTime);
+        // And keeps to the track as the jumper does: a run is square only to within the 5° of the turn, and over a few
+        // banks that drift took the hero past the pools' edges, where the drop ahead is never seen and it ran into the water.
+        if (puppetEstavel) CorpoJumper.ManterProfundidade(character, Controle.ProfundidadePista, Time.FixedDeltaTime);
     }
 
     /// <summary>The jump phase is under way: the take-off's push must not be braked.</summary>
