@@ -1,8 +1,4 @@
 using Brondel.Game.Modes;
-using Brondel.Game.Tests.Body;
-using Brondel.Game.Tests.Levels;
-using Brondel.Platform.Core;
-using Brondel.Platform.Hosting;
 
 namespace Brondel.Game.Tests.Modes;
 

@@ -1,9 +1,6 @@
 using System.Numerics;
 using Brondel.Game.Modes;
-using Brondel.Game.Tests.Body;
-using Brondel.Game.Tests.Levels;
 using Brondel.Platform.Core;
-using Brondel.Platform.Hosting;
 using Brondel.Platform.Physics;
 
 namespace Brondel.Game.Tests.Modes;
