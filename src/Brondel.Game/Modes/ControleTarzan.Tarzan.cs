@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Brondel.Game.UI.Arte;
 using Brondel.Platform.Core;
 using Brondel.Platform.Input;
 using Brondel.Platform.Ragdoll;
-using Brondel.Game.UI.Arte;
 using Brondel.Platform.UI;
 
 namespace Brondel.Game.Modes;
