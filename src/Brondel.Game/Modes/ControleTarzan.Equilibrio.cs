@@ -12,6 +12,11 @@ public sealed partial class ControleTarzan
     /// <summary>Facing after the puppet has found its balance again: towards the camera.</summary>
     public const float AnguloEstavel = 180f;
 
+    /// <summary>The facing of a jump to side <paramref name="l"/> (1 right, -1 left).</summary>
+    public static float AnguloDoLado(int l) => l > 0 ? AnguloDireita : AnguloEsquerda;
+
+    public const float AnguloDireita = 90f, AnguloEsquerda = 270f;
+
     private void Pino(float peso)
     {
         if (puppet != null) puppet.PinWeight = peso;
@@ -55,7 +60,9 @@ public sealed partial class ControleTarzan
         ModoNormalPin();
         puppetEstavel = true;
         Log.Info("PUPPET ESTABILIZOU!");
-        anguloOlhar = AnguloEstavel;
+        // Back on its feet the hero faces the camera, unless a tap made while it was down still waits to turn it to its
+        // side: turned to the camera, that jump would run off towards it, and ignore every tap while it did.
+        anguloOlhar = pulando ? AnguloDoLado(lado) : AnguloEstavel;
         animator?.SetFloat(CharacterAnimationSet.Velocidade, 0f);
         Rotulo(" PUPPET ** ESTABILIZOU!");
     }

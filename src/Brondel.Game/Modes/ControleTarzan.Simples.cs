@@ -27,6 +27,9 @@ public sealed partial class ControleTarzan
     {
         if (character == null || modoAr || _faseSalto || alturaCharacter >= AlturaPe || character.IsKinematic) return;
         CorpoJumper.FrearNoChao(character, Time.FixedDeltaTime);
+        // And keeps to the track as the jumper does: a run is square only to within the 5° of the turn, and over a few
+        // banks that drift took the hero past the pools' edges, where the drop ahead is never seen and it ran into the water.
+        if (puppetEstavel) CorpoJumper.ManterProfundidade(character, Controle.ProfundidadePista, Time.FixedDeltaTime);
     }
 
     /// <summary>The jump phase is under way: the take-off's push must not be braked.</summary>
@@ -126,15 +129,15 @@ public sealed partial class ControleTarzan
             percebeQueda = hit.Distance > AlturaQueda || hit.GameObject.Tag == "Pular";
     }
 
-    public IEnumerator PularDireita() => PularPara(1, 90f, "PULAR DIREITA !");
+    public IEnumerator PularDireita() => PularPara(1, "PULAR DIREITA !");
 
-    public IEnumerator PularEsquerda() => PularPara(-1, 270f, "PULAR ESQUERDA !");
+    public IEnumerator PularEsquerda() => PularPara(-1, "PULAR ESQUERDA !");
 
-    private IEnumerator PularPara(int novoLado, float angulo, string linha)
+    private IEnumerator PularPara(int novoLado, string linha)
     {
         alinhado = false;
         lado = novoLado;
-        anguloOlhar = angulo;
+        anguloOlhar = AnguloDoLado(novoLado);
         Log.Info(linha);
         yield return WaitForEndOfFrame.Instance;
         StartRoutine(ForcaPular(pularTempoAplica));
@@ -185,12 +188,13 @@ public sealed partial class ControleTarzan
             Log.Info("<TARZ> FIM APLICA FORCA! ");
             ModoArUnpinned();
         }
+        // Done before the cancel's balance call, which must see no jump waiting (it turns the hero to the camera).
+        pulando = false;
         if (cancelaPulo)
         {
             cancelaPulo = false;
             animator?.SetFloat(CharacterAnimationSet.Velocidade, 0f);
             PuppetEstavel();
         }
-        pulando = false;
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Brondel.Game.UI.Arte;
 using Brondel.Platform.Core;
 using Brondel.Platform.Input;
 using Brondel.Platform.Ragdoll;
@@ -26,6 +27,10 @@ public sealed partial class ControleTarzan
     partial void PreparaTarzan()
     {
         if (puppet != null) puppet.State = PuppetState.Dead;
+        // The marker's own pictures, where the scene gives its images none.
+        if (dedoStartImage is { Sprite: null }) dedoStartImage.Sprite = MarcaArrasto.Inicio;
+        if (dedoEndImage is { Sprite: null }) dedoEndImage.Sprite = MarcaArrasto.Fim;
+        if (setaImage is { Sprite: null }) setaImage.Sprite = MarcaArrasto.Seta;
         // The hands let go when a drag ends, not when it begins.
         if (pegadorDireita != null) pegadorDireita.autoSoltarToque = false;
         if (pegadorEsquerda != null) pegadorEsquerda.autoSoltarToque = false;
@@ -75,20 +80,30 @@ public sealed partial class ControleTarzan
         {
             var d = new Vector2(posAtualDedo.X - posInicialDedo.X, posAtualDedo.Y - posInicialDedo.Y);
             distanciaAtualDedos = d.Length();
+            var cor = MarcaArrasto.CorDoPuxao(distanciaAtualDedos);
             if (setaImage != null)
             {
                 float escala = distanciaAtualDedos / PixelsPorEscalaSeta;
                 setaImage.Transform.LocalScale = new Vector3(escala, escala, escala);
                 setaImage.RectTransform.SetScreenPosition(inicio);
                 setaImage.Transform.LocalEulerAngles = new Vector3(0f, 0f, MathF.Atan2(d.Y, d.X) * 180f / MathF.PI);
+                setaImage.Color = cor;
             }
             dedoStartImage?.RectTransform.SetScreenPosition(inicio);
-            dedoEndImage?.RectTransform.SetScreenPosition(new Vector2(posAtualDedo.X, posAtualDedo.Y));
+            if (dedoEndImage != null)
+            {
+                dedoEndImage.RectTransform.SetScreenPosition(new Vector2(posAtualDedo.X, posAtualDedo.Y));
+                dedoEndImage.Color = cor;
+            }
             return;
         }
         ForaDaTela(dedoStartImage);
         ForaDaTela(dedoEndImage);
-        setaImage?.RectTransform.SetScreenPosition(inicio);
+        if (setaImage == null) return;
+        setaImage.RectTransform.SetScreenPosition(inicio);
+        // Shrunk to nothing: left at its last length, the arrow stayed on the screen after every fling, a bar pointing
+        // from the last drag's start at nothing.
+        setaImage.Transform.LocalScale = Vector3.Zero;
     }
 
     /// <summary>Just past the screen's bottom-left corner, by the image's own size, so no part of it shows.</summary>

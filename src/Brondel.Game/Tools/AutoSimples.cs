@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brondel.Game.Modes;
 using Brondel.Platform.Core;
+using Brondel.Platform.Device;
 using Brondel.Platform.Input;
 
 namespace Brondel.Game.Tools;
@@ -8,7 +9,8 @@ namespace Brondel.Game.Tools;
 /// <summary>
 /// A player of tap-to-jump, through the input as a person plays it: a quick click on the half of the window towards the
 /// exit. The built-in player clicks once the hero stands still on its feet after a landing; a person (<see cref="pessoa"/>)
-/// just clicks the right half about once a second from the start, whatever the hero is doing (clicks in a jump are ignored).
+/// just clicks the right half about once a second (never quite evenly) from the start, whatever the hero is doing: lying
+/// after a tumble, running, in the air (clicks in a jump are ignored).
 /// </summary>
 public sealed class AutoSimples(bool pessoa = false) : IInputSource
 {
@@ -16,8 +18,10 @@ public sealed class AutoSimples(bool pessoa = false) : IInputSource
     public const double EsperaInicial = 0.8;
     /// <summary>The built-in player waits this long on its feet after a jump before the next tap, real seconds.</summary>
     public const double EsperaPouso = 0.4;
-    /// <summary>A person's taps come this often, real seconds.</summary>
-    public const double RitmoPessoa = 1.1;
+    /// <summary>A person's taps come about this often, real seconds, give or take <see cref="FolgaRitmo"/>.</summary>
+    public const double RitmoPessoa = 1.1, FolgaRitmo = 0.3;
+    /// <summary>The unsteadiness of a person's rhythm, from the run's seed.</summary>
+    private Random? _sorte;
 
     private double? _inicio;
     private double _proximo, _prontoDesde = -1;
@@ -41,7 +45,8 @@ public sealed class AutoSimples(bool pessoa = false) : IInputSource
         state.MouseLeft = true;
         _segurando = true;
         Cliques++;
-        _proximo = realTime + (pessoa ? RitmoPessoa : EsperaPouso);
+        _sorte ??= new Random(DeviceInfo.RandomSeed ?? 1);
+        _proximo = realTime + (pessoa ? RitmoPessoa + (_sorte.NextDouble() * 2 - 1) * FolgaRitmo : EsperaPouso);
         _prontoDesde = -1;
     }
 

@@ -7,9 +7,10 @@ using Xunit.Abstractions;
 namespace Brondel.Game.Tests.Levels;
 
 /// <summary>
-/// The bonus maps played headless from start to exit, with a fixed seed: each by its built-in player (what --autoplay
-/// hands the map to) and by a person's plain way of playing it, at a slow, a usual and a fast frame rate. Runs are
-/// bounded in game seconds.
+/// The tap-to-jump bonus map played headless from start to exit: by its built-in player (what --autoplay hands the map
+/// to) and by a person's plain way of playing it, at a slow, a usual and a fast frame rate, with two seeds (the seed
+/// steers the person's unsteady hand). Runs are bounded in game seconds. The swing map's runs are in
+/// <see cref="MapaBalancoTests"/>, so that the two tables play side by side.
 /// </summary>
 public sealed class MapasBonusTests(ITestOutputHelper saidaTeste) : IDisposable
 {
@@ -31,39 +32,51 @@ public sealed class MapasBonusTests(ITestOutputHelper saidaTeste) : IDisposable
         return i;
     }
 
-    /// <summary>
-    /// The runs that complete today. Still failing, and so left out: the swing's built-in player at 30 and 60 fps and its
-    /// person at 30 fps (the flings miss the poles over and over), and tap-to-jump's person at 60 and 144 fps.
-    /// </summary>
-    public static TheoryData<string, string, int> Casos() => new()
+    /// <summary>Every player at every frame rate, with each seed: no run is left out.</summary>
+    public static TheoryData<string, int, int> Casos()
     {
-        { "scenes/bonus_simples.json", "auto", 30 },
-        { "scenes/bonus_simples.json", "auto", 60 },
-        { "scenes/bonus_simples.json", "auto", 144 },
-        { "scenes/bonus_simples.json", "pessoa", 30 },
-        { "scenes/bonus_tarzan.json", "auto", 144 },
-        { "scenes/bonus_tarzan.json", "pessoa", 60 },
-        { "scenes/bonus_tarzan.json", "pessoa", 144 },
-    };
+        var casos = new TheoryData<string, int, int>();
+        foreach (var jogador in new[] { "auto", "pessoa" })
+            foreach (var fps in new[] { 30, 60, 144 })
+                foreach (var semente in new[] { 1, 2 })
+                    casos.Add(jogador, fps, semente);
+        return casos;
+    }
 
     [Theory]
     [MemberData(nameof(Casos))]
-    public void The_bonus_map_is_completed(string cena, string jogador, int fps)
+    public void The_tap_to_jump_map_is_completed(string jogador, int fps, int semente) =>
+        Completa("scenes/bonus_simples.json", jogador, fps, semente, () => new AutoSimples(pessoa: true), _pasta, saidaTeste);
+
+    /// <summary>Plays <paramref name="cena"/> to its end and asserts that the exit was reached.</summary>
+    internal static void Completa(string cena, string jogador, int fps, int semente, Func<IInputSource> pessoa, string pasta, ITestOutputHelper saidaTeste)
     {
-        Func<IInputSource> fonte = (cena, jogador) switch
-        {
-            (_, "auto") => LaunchHooks.Game.AutoplaySource!,
-            ("scenes/bonus_simples.json", _) => () => new AutoSimples(pessoa: true),
-            _ => () => new AutoTarzan(pessoa: true),
-        };
+        var fonte = jogador == "auto" ? LaunchHooks.Game.AutoplaySource! : pessoa;
         using var saida = new StringWriter();
         using var erros = new StringWriter();
         var hooks = new LaunchHooks { HasDisplay = () => false, AutoplaySource = fonte };
-        int status = Launcher.Run(["--headless", "--scene", Indice(cena).ToString(), "--autoplay", "--fps", fps.ToString(), "--seed", "1",
-            "--seconds", LimiteSegundos.ToString(), "--data-dir", Path.Combine(_pasta, "dados")], saida, erros, hooks);
+        int status = Launcher.Run(["--headless", "--scene", Indice(cena).ToString(), "--autoplay", "--fps", fps.ToString(), "--seed", semente.ToString(),
+            "--seconds", LimiteSegundos.ToString(), "--data-dir", Path.Combine(pasta, "dados")], saida, erros, hooks);
         Assert.True(status == 0, erros.ToString());
         var linha = JsonDocument.Parse(saida.ToString().Trim()).RootElement;
         saidaTeste.WriteLine(linha.ToString());
         Assert.Equal("completed", linha.GetProperty("outcome").GetString());
     }
+}
+
+/// <summary>The swing bonus map played to its exit, as <see cref="MapasBonusTests"/> plays the tap-to-jump map.</summary>
+public sealed class MapaBalancoTests(ITestOutputHelper saidaTeste) : IDisposable
+{
+    private readonly string _pasta = Directory.CreateTempSubdirectory("brondel-balanco-").FullName;
+
+    public void Dispose()
+    {
+        Application.ResetQuit();
+        try { Directory.Delete(_pasta, recursive: true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [MemberData(nameof(MapasBonusTests.Casos), MemberType = typeof(MapasBonusTests))]
+    public void The_swing_map_is_completed(string jogador, int fps, int semente) =>
+        MapasBonusTests.Completa("scenes/bonus_tarzan.json", jogador, fps, semente, () => new AutoTarzan(pessoa: true), _pasta, saidaTeste);
 }

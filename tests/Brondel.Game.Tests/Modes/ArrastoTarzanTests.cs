@@ -2,6 +2,7 @@ using System.Numerics;
 using Brondel.Game.Body;
 using Brondel.Game.Modes;
 using Brondel.Game.Tests.Body;
+using Brondel.Game.UI.Arte;
 using Brondel.Platform.Core;
 using Brondel.Platform.Input;
 using Brondel.Platform.Physics;
@@ -211,12 +212,32 @@ public sealed class ArrastoTarzanTests
         Assert.Equal(new Vector3(1.5f, 1.5f, 1.5f), c.Seta.Transform.LocalScale);
         Assert.Equal(90f, c.Seta.Transform.LocalEulerAngles.Z, 0.01f);
         Assert.Equal(150f, c.Controle.distanciaAtualDedos, 0.01f);
+        Assert.Equal(MarcaArrasto.CorDoPuxao(150f), c.Seta.Color);
+        Assert.Equal(MarcaArrasto.CorDoPuxao(150f), c.Fim.Color);
+        Assert.NotNull(c.Seta.Sprite);
 
         c.Entrada.Estado.MouseLeft = false;
         c.Frames(4);
         Assert.False(c.Controle.preparando);
         foreach (var ponto in new[] { c.Inicio.RectTransform.ScreenRect, c.Fim.RectTransform.ScreenRect })
             Assert.True(ponto.XMax < 0 && ponto.YMax < 0, $"off the screen: {ponto}");
+        // The arrow stays at the drag's start but shows nothing, instead of a bar left pointing at nothing.
+        Assert.Equal(Centro, c.Seta.RectTransform.ScreenPosition);
+        Assert.Equal(Vector3.Zero, c.Seta.Transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(0f, 40f)]
+    [InlineData(40f, 110f)]
+    [InlineData(110f, 200f)]
+    [InlineData(200f, 400f)]
+    public void A_longer_pull_colours_the_band_redder(float curto, float longo)
+    {
+        var a = MarcaArrasto.CorDoPuxao(curto);
+        var b = MarcaArrasto.CorDoPuxao(longo);
+        // From pale yellow through orange to red: green and blue fall as the pull grows, until it is red.
+        Assert.True(b.G < a.G || longo > MarcaArrasto.PixelsLongo && a.G == b.G, $"{curto} px {a} -> {longo} px {b}");
+        Assert.True(b.R >= 0.9f && a.R >= 0.9f);
     }
 
     [Fact]

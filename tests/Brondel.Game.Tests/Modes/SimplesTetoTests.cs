@@ -1,9 +1,6 @@
 using System.Numerics;
 using Brondel.Game.Modes;
-using Brondel.Game.Tests.Body;
-using Brondel.Game.Tests.Levels;
 using Brondel.Platform.Core;
-using Brondel.Platform.Hosting;
 using Brondel.Platform.Physics;
 
 namespace Brondel.Game.Tests.Modes;
@@ -12,45 +9,26 @@ namespace Brondel.Game.Tests.Modes;
 /// Tap-to-jump on its bonus map, with a beam laid over the start of the run: a tap on the right half starts a run, and a
 /// beam of the obstacle layer less than 1 over the pelvis cancels it; a beam of another layer, or one higher up, does not.
 /// </summary>
-public sealed class SimplesTetoTests : IDisposable
+public sealed class SimplesTetoTests
 {
-    private readonly string _pasta = Directory.CreateTempSubdirectory("brondel-simples-").FullName;
-
-    public void Dispose()
-    {
-        Application.ResetQuit();
-        try { Directory.Delete(_pasta, recursive: true); } catch (IOException) { }
-    }
-
     [Theory]
     [InlineData(Layers.Obstacle, 0.95f, true)]
     [InlineData(Layers.Default, 0.95f, false)]
     [InlineData(Layers.Obstacle, 1.3f, false)]
     public void A_low_obstacle_over_the_pelvis_cancels_the_run_and_the_hero_turns_to_the_camera(int camada, float altura, bool cancela)
     {
-        using var log = new CaptureLogSink();
-        var entrada = new EntradaDeTeste();
-        var hooks = new LaunchHooks { HasDisplay = () => false, AutoplaySource = () => entrada };
-        int cena = MapasBonusTests.Indice("scenes/bonus_simples.json");
-        using var sessao = EngineFactory.Create(new RunOptions { SceneIndex = cena, Headless = true, Autoplay = true, DataDir = Path.Combine(_pasta, "d") },
-            TextWriter.Null, hooks: hooks);
-        var e = sessao.Engine;
-        e.LoadSceneNow(cena);
-        void Segundos(double s) { var fim = e.Clock.GameTime + s; while (e.Clock.GameTime < fim) e.Frame(1.0 / 60); }
-        Segundos(1.0);
-        var c = e.FindObjectOfType<ControleTarzan>(false)!;
+        using var cena = new CenaSimples();
+        var log = cena.Log;
+        var c = cena.Controle;
         float topoPelvis = c.pelvis!.Position.Y + altura;
         var viga = new GameObject("Viga") { Layer = camada };
         viga.Transform.Position = new Vector3(c.pelvis.Position.X + 1.5f, topoPelvis + 0.1f, 7.8f);
         viga.Transform.LocalScale = new Vector3(3f, 0.2f, 4f);
         viga.AddComponent<BoxCollider>(); // over the head: the body passes under it
-        Segundos(0.2);
+        cena.Segundos(0.2);
 
-        entrada.Estado.MousePosition = new Vector2(1100, 360);
-        entrada.Estado.MouseLeft = true;
-        e.Frame(1.0 / 60);
-        entrada.Estado.MouseLeft = false;
-        Segundos(2.5);
+        cena.Tocar(1100);
+        cena.Segundos(2.5);
 
         Assert.Equal(1, log.Count("PULAR DIREITA !"));
         Assert.True((cancela ? 1 : 0) == log.Count("<< CANELA PULO 1 >>"), $"overhead: {c.frenteObj?.Name} at {c.frenteDistancia}");

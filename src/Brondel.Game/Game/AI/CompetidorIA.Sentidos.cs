@@ -190,14 +190,9 @@ public sealed partial class CompetidorIA
     /// </summary>
     private void ManterProfundidade(float passo)
     {
-        if (estado is not (Estado.pronto or Estado.correndo or Estado.levantando) || character!.IsKinematic) return;
-        float z = character.Position.Z, desvio = z - _profundidade;
-        if (MathF.Abs(desvio) <= Controle.FaixaProfundidade) return;
-        character.MoveBy(new Vector3(0f, 0f, -MathF.Sign(desvio) * VelocidadeProfundidade * passo));
+        if (estado is not (Estado.pronto or Estado.correndo or Estado.levantando)) return;
+        CorpoJumper.ManterProfundidade(character!, _profundidade, passo);
     }
-
-    /// <summary>The rate of the depth keeping, units per second (the player's default).</summary>
-    public const float VelocidadeProfundidade = 1.5f;
 
     /// <summary>
     /// Air follow, as the player's: when air mode starts the character takes the flying pelvis's velocity and flies on with

@@ -7,7 +7,8 @@ namespace Brondel.Game.Run;
 
 /// <summary>
 /// What every jumper does with its body the same way, the player's <see cref="Controle"/> and each AI competitor: reading a
-/// probe's normal, turning the character, the take-over of the pelvis's flight and the skid on the ground.
+/// probe's normal, turning the character, the take-over of the pelvis's flight, the skid on the ground and keeping to the
+/// track's depth.
 /// </summary>
 public static class CorpoJumper
 {
@@ -60,5 +61,21 @@ public static class CorpoJumper
         float nova = MathF.Max(0f, rapidez - DesaceleracaoChao * passo);
         lateral *= nova / rapidez;
         character.Velocity = new Vector3(lateral.X, v.Y, lateral.Y);
+    }
+
+    /// <summary>The rate of the depth keeping, units per second (the player's default).</summary>
+    public const float VelocidadeProfundidade = 1.5f;
+
+    /// <summary>
+    /// Depth keeping: a character standing or running more than <see cref="Controle.FaixaProfundidade"/> off the track
+    /// plane at depth <paramref name="profundidade"/> (a run a few degrees off square, a bounce) is moved back towards it at
+    /// <see cref="VelocidadeProfundidade"/>.
+    /// </summary>
+    public static void ManterProfundidade(Rigidbody character, float profundidade, float passo)
+    {
+        if (character.IsKinematic) return;
+        float desvio = character.Position.Z - profundidade;
+        if (MathF.Abs(desvio) <= Controle.FaixaProfundidade) return;
+        character.MoveBy(new Vector3(0f, 0f, -MathF.Sign(desvio) * VelocidadeProfundidade * passo));
     }
 }
