@@ -116,17 +116,17 @@ public static partial class ModelosPersonagem
         switch (r.Acessorio)
         {
             case Body.Acessorio.Bone:
-                Peca(go, "Bone", MeshShapes.Dome(R * 1.1f, 4, 12), roupa.Acessorio, c + new Vector3(0, R * 0.12f, -R * 0.02f), RotX(-0.12f));
-                Peca(go, "Aba", MeshShapes.Cylinder(R * 0.62f, R * 0.06f, 12), roupa.Acessorio, c + new Vector3(0, R * 0.28f, R * 0.98f), RotX(0.15f), new Vector3(1.2f, 1f, 1f));
-                Peca(go, "Botao", MeshShapes.Sphere(R * 0.1f, 2, 6), roupa.Acessorio, c + new Vector3(0, R * 1.2f, -R * 0.1f));
+                Peca(go, "Bone", MeshShapes.Dome(R * 1.1f, 4, 12), roupa.Acessorio, c + new Vector3(0, R * 0.3f, -R * 0.06f), RotX(-0.22f));
+                Peca(go, "Aba", MeshShapes.Cylinder(R * 0.62f, R * 0.06f, 12), roupa.Acessorio, c + new Vector3(0, R * 0.55f, R * 0.92f), RotX(0.12f), new Vector3(1.2f, 1f, 1f));
+                Peca(go, "Botao", MeshShapes.Sphere(R * 0.1f, 2, 6), roupa.Acessorio, c + new Vector3(0, R * 1.36f, -R * 0.3f));
                 break;
             case Body.Acessorio.Capacete:
-                Peca(go, "Capacete", MeshShapes.Dome(R * 1.16f, 4, 14), roupa.Acessorio, c + new Vector3(0, R * 0.14f, 0));
-                Peca(go, "Aba", MeshShapes.Cylinder(R * 1.32f, R * 0.06f, 14), roupa.Acessorio, c + new Vector3(0, R * 0.16f, R * 0.08f), escala: new Vector3(1f, 1f, 1.1f));
-                Peca(go, "Crista", MeshShapes.Arc(R * 1.14f, R * 0.1f, 2.2f, 6, 4), roupa.Acessorio, c + new Vector3(0, R * 1.32f, 0), RotY(MathF.PI / 2) * RotZ(MathF.PI));
+                Peca(go, "Capacete", MeshShapes.Dome(R * 1.16f, 4, 14), roupa.Acessorio, c + new Vector3(0, R * 0.3f, -R * 0.05f));
+                Peca(go, "Aba", MeshShapes.Cylinder(R * 1.32f, R * 0.06f, 14), roupa.Acessorio, c + new Vector3(0, R * 0.32f, R * 0.03f), escala: new Vector3(1f, 1f, 1.1f));
+                Peca(go, "Crista", MeshShapes.Arc(R * 1.14f, R * 0.1f, 2.2f, 6, 4), roupa.Acessorio, c + new Vector3(0, R * 1.48f, -R * 0.05f), RotY(MathF.PI / 2) * RotZ(MathF.PI));
                 break;
             case Body.Acessorio.Bandana:
-                Peca(go, "Bandana", MeshShapes.Dome(R * 1.09f, 4, 12), roupa.Acessorio, c + new Vector3(0, R * 0.05f, -R * 0.03f), RotX(-0.35f));
+                Peca(go, "Bandana", MeshShapes.Dome(R * 1.09f, 4, 12), roupa.Acessorio, c + new Vector3(0, R * 0.12f, -R * 0.05f), RotX(-0.4f));
                 Peca(go, "No", MeshShapes.Sphere(R * 0.2f, 3, 6), roupa.Acessorio, c + new Vector3(0, R * 0.3f, -R * 1.05f));
                 foreach (var s in new[] { -1f, 1f })
                     Peca(go, "Ponta", MeshShapes.TaperedCapsule(R * 0.06f, R * 0.14f, R * 0.6f, 5, 1), roupa.Acessorio, c + new Vector3(s * R * 0.15f, 0, -R * 1.15f),

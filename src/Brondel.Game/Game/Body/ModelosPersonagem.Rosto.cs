@@ -22,12 +22,12 @@ public static partial class ModelosPersonagem
 
         var normal = rostos[(int)Expressao.Normal];
         Olhos(normal, k, roupa, 0.25f, 0.15f);
-        Sobrancelhas(normal, k, sobrancelha, 0.45f, 0.12f);
+        Sobrancelhas(normal, k, sobrancelha, 0.4f, 0.12f);
         Arco(normal, k, "Boca", Roupa.Boca, 0f, bocaY, 0.3f, 0.055f, 1.7f, 0f);
 
         var caindo = rostos[(int)Expressao.Caindo];
         Olhos(caindo, k, roupa, 0.3f, 0.09f);
-        Sobrancelhas(caindo, k, sobrancelha, 0.56f, 0.35f);
+        Sobrancelhas(caindo, k, sobrancelha, 0.5f, 0.35f);
         Peca(caindo, "Boca", MeshShapes.Sphere(k.Raio * 0.15f, 4, 8), Roupa.Boca, k.Frente(0, bocaY - 0.02f, -0.02f),
             Virado(k.Normal(0, bocaY - 0.02f)), new Vector3(0.85f, 1.25f, 0.45f));
 
@@ -41,14 +41,14 @@ public static partial class ModelosPersonagem
                 Peca(machucado, "Olho fechado", MeshShapes.Box(new Vector3(k.Raio * 0.26f, k.Raio * 0.065f, k.Raio * 0.06f)), roupa.Olho,
                     centro + new Vector3(0, v * k.Raio * 0.055f, 0), Virado(n) * RotZ(s * v * 0.45f));
             Peca(machucado, "Sobrancelha", MeshShapes.Box(new Vector3(k.Raio * 0.28f, k.Raio * 0.08f, k.Raio * 0.06f)), sobrancelha,
-                k.Frente(s * 0.3f, 0.42f, 0.01f), Virado(k.Normal(s * 0.3f, 0.42f)) * RotZ(-s * 0.35f));
+                k.Frente(s * 0.3f, 0.38f, 0.01f), Virado(k.Normal(s * 0.3f, 0.38f)) * RotZ(-s * 0.35f));
         }
         Arco(machucado, k, "Boca", Roupa.Boca, 0f, bocaY - 0.06f, 0.3f, 0.06f, 1.5f, MathF.PI);
 
         var comemorando = rostos[(int)Expressao.Comemorando];
         foreach (var s in new[] { -1f, 1f })
             Arco(comemorando, k, "Olho feliz", roupa.Olho, s * 0.34f, 0.02f, 0.16f, 0.055f, 2.4f, MathF.PI);
-        Sobrancelhas(comemorando, k, sobrancelha, 0.52f, 0.3f);
+        Sobrancelhas(comemorando, k, sobrancelha, 0.47f, 0.3f);
         // A wide open grin: half a flattened dome, flat side up, with a tongue and a row of teeth.
         var n0 = k.Normal(0, bocaY + 0.04f);
         Peca(comemorando, "Boca", MeshShapes.Dome(k.Raio * 0.26f, 3, 10), Roupa.Boca, k.Frente(0, bocaY + 0.04f, -0.03f), Virado(n0) * RotX(MathF.PI),
