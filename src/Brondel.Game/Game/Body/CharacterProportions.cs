@@ -32,7 +32,7 @@ public sealed record CharacterProportions
     // Thickness of each segment (capsule or box half-size), for the puppet's colliders and the drawn body.
     public float PelvisRadius { get; init; } = 0.13f;
     public float ChestRadius { get; init; } = 0.16f;
-    public float HeadRadius { get; init; } = 0.15f;
+    public float HeadRadius { get; init; } = 0.13f;
     public float UpperArmRadius { get; init; } = 0.055f;
     public float LowerArmRadius { get; init; } = 0.045f;
     public float HandRadius { get; init; } = 0.045f;

@@ -7,7 +7,7 @@ namespace Brondel.Game.Body;
 public static partial class ModelosPersonagem
 {
     /// <summary>The drawn head against its collider: a toy's big head, a little wider than what it bumps with.</summary>
-    public const float CabecaDesenhada = 1.3f;
+    public const float CabecaDesenhada = 1.5f;
 
     /// <summary>Where the head is drawn on its bone: its centre and radius, and points on its surface.</summary>
     private readonly record struct Cranio(Vector3 Centro, float Raio)
