@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brondel.Game.AI;
 using Brondel.Game.Body;
 using Brondel.Game.Run;
@@ -90,5 +91,32 @@ public sealed class CharacterLookTests(ITestOutputHelper saida)
         Assert.All(rosto.rostos, r => Assert.True(r.Transform.IsChildOf(rosto.Transform)));
         Assert.Equal(new[] { true, false, false, false }, rosto.rostos.Select(r => r.ActiveSelf));
         Assert.All(rosto.rostos, r => Assert.NotEmpty(r.GetComponentsInChildren<MeshRenderer>(true)));
+    }
+
+    [Theory]
+    [InlineData(2f, true, false)]    // a light knock
+    [InlineData(4f, false, false)]   // standing: heavy knocks show nothing
+    [InlineData(4f, true, true)]
+    [InlineData(8f, true, true)]
+    public void A_hard_impact_while_falling_makes_the_face_wince(float velocidade, bool caindo, bool doeu)
+    {
+        using var c = new CenaContatos();
+        c.Controle.caindo = caindo;
+        var cabeca = new GameObject("Cabeca");
+        cabeca.Transform.SetParent(c.Corpo.Transform);
+        var rosto = cabeca.AddComponent<ExpressaoRosto>();
+        c.Pelvis.rosto = rosto;
+        var chao = CenaContatos.Nivel("Untagged", new Vector3(0, 19, 0), new Vector3(4, 1, 4));
+        CenaContatos.Bate(c.Pelvis, chao, velocidade);
+        Assert.Equal(doeu, rosto.Doendo);
+    }
+
+    [Fact]
+    public void Every_part_of_a_model_knows_its_face()
+    {
+        using var rig = new ModelRig(5);
+        var rosto = rig.Body.cabeca!.GetComponent<ExpressaoRosto>();
+        Assert.NotNull(rosto);
+        Assert.All(rig.Body.bodies, b => Assert.Same(rosto, b.GetComponent<ParteCorpo>()!.rosto));
     }
 }

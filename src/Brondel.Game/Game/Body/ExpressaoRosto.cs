@@ -30,6 +30,8 @@ public sealed class ExpressaoRosto : Component
     [NonSerialized] private Expressao _atual;
 
     public Expressao Atual => _atual;
+    /// <summary>A hard impact still shows.</summary>
+    public bool Doendo => _dor > 0f;
 
     protected override void Start()
     {
