@@ -21,20 +21,23 @@ public sealed class CharacterLookTests(ITestOutputHelper saida)
     public void A_model_draws_within_its_triangle_budget(int numero)
     {
         var t = ModelosPersonagem.Criar(numero);
-        int triangulos = TriangulosDesenhados(t);
-        saida.WriteLine($"{ReceitaPersonagem.Todas[numero].Nome}: {triangulos} triangles");
+        int triangulos = TriangulosDesenhados(t, out int pecas);
+        saida.WriteLine($"{ReceitaPersonagem.Todas[numero].Nome}: {triangulos} triangles in {pecas} pieces");
         Assert.InRange(triangulos, 1, OrcamentoTriangulos);
     }
 
     /// <summary>Triangles of the renderers under <paramref name="raiz"/> whose objects and ancestors are all switched on.</summary>
-    internal static int TriangulosDesenhados(GameObject raiz)
+    internal static int TriangulosDesenhados(GameObject raiz, out int pecas)
     {
         int soma = 0;
+        pecas = 0;
         foreach (var mr in raiz.GetComponentsInChildren<MeshRenderer>(true))
         {
             bool ligado = true;
             for (var tr = mr.Transform; tr != null && ligado; tr = tr.Parent) ligado = tr.GameObject.ActiveSelf;
-            if (ligado) soma += mr.DrawnMesh.TriangleCount;
+            if (!ligado) continue;
+            soma += mr.DrawnMesh.TriangleCount;
+            pecas++;
         }
         return soma;
     }
