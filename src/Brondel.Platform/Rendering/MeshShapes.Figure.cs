@@ -124,7 +124,9 @@ public static partial class MeshShapes
             {
                 float th = MathF.PI * s / segments;
                 var p = new Vector3(MathF.Cos(th) * halfW, MathF.Sin(th) * h, z);
-                var n = new Vector3(MathF.Cos(th) / halfW, MathF.Sin(th) / h, (t - 0.5f) * 0.8f / length);
+                // Across the ring the normal is the half ellipse's; towards heel and toe it turns to face along the shoe.
+                var radial = Vector3.Normalize(new Vector3(MathF.Cos(th) / halfW, MathF.Sin(th) / h, 0));
+                var n = radial * ends + new Vector3(0, 0, (2f * t - 1f) * (1f - ends) * 1.5f);
                 b.AddVertex(p, n, new(t, (float)s / segments));
             }
         }

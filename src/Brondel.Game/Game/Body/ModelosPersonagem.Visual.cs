@@ -76,6 +76,8 @@ public static partial class ModelosPersonagem
                     break;
             }
         }
+        // Pieces of one colour on one part are drawn as one.
+        MeshMerge.MergePieces(puppet.GameObject);
     }
 
     /// <summary>A mitten with a thumb, the thumb forward when the arm hangs.</summary>
