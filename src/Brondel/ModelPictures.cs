@@ -88,8 +88,9 @@ public static class ModelPictures
     private static void Cena(int modelo)
     {
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
-        camera.Transform.Position = new Vector3(1.25f, 1.3f, 3.7f);
-        camera.Transform.LookAt(new Vector3(0, 0.92f, 0));
+        // Framed from the soles to the top of the tallest hat.
+        camera.Transform.Position = new Vector3(1.3f, 1.45f, 4.0f);
+        camera.Transform.LookAt(new Vector3(0, 1.0f, 0));
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 30;
         cam.ClearFlags = CameraClear.SolidColor;

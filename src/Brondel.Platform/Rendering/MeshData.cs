@@ -65,6 +65,9 @@ public sealed class MeshBuilder
 
     public int VertexCount => _p.Count;
 
+    /// <summary>Where vertex <paramref name="index"/> stands.</summary>
+    public Vector3 Position(int index) => _p[index];
+
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
         _p.Add(position);

@@ -8,7 +8,7 @@ namespace Brondel.Platform.Rendering;
 /// a ramp rising towards +x and a wedge (a roof ridge along z), both filling the 1 m box.
 /// Shared instances are cached: edit a copy, never these.
 /// </summary>
-public static class MeshShapes
+public static partial class MeshShapes
 {
     private static readonly Lazy<MeshData> BoxShared = new(() => Box(Vector3.One));
     private static readonly Lazy<MeshData> SphereShared = new(() => Sphere(0.5f));

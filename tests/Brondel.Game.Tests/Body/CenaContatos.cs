@@ -30,6 +30,7 @@ internal sealed class CompetidorFalso : Component, ICompetidor
     public bool Caindo => caindo;
     public void CorpoBateBorracha(Vector3 veloBate) => borrachas.Add(veloBate);
     public bool EhJogador => false;
+    public Brondel.Game.Run.Controle.Estado EstadoAtual => caindo ? Brondel.Game.Run.Controle.Estado.caindo : Brondel.Game.Run.Controle.Estado.pronto;
     public Vector3 PosicaoCheckPoint => Vector3.Zero;
     public void ReiniciaCompetidor() => reinicios++;
     public void PuppetLoseBalance() { }

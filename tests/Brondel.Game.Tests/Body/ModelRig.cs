@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brondel.Game.Body;
+using Brondel.Game.Run;
 using Brondel.Platform.Animation;
 using Brondel.Platform.Audio;
 using Brondel.Platform.Core;
@@ -17,7 +18,10 @@ public sealed class DonoTeste : Component, IDonoDoCorpo
     public Vector3 checkpoint;
     public readonly List<string> eventos = new();
 
+    public Controle.Estado estado = Controle.Estado.pronto;
+
     public bool EhJogador => jogador;
+    public Controle.Estado EstadoAtual => estado;
     public Vector3 PosicaoCheckPoint => checkpoint;
     public void PuppetLoseBalance() => eventos.Add("lose");
     public void PuppetEstavel() => eventos.Add("estavel");

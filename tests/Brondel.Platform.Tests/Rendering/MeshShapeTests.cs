@@ -17,6 +17,11 @@ public sealed class MeshShapeTests
         }
         data.Add("stretched ramp", MeshShapes.Ramp(new Vector3(4, 1, 2)));
         data.Add("flat wedge", MeshShapes.Wedge(new Vector3(3, 0.5f, 1)));
+        data.Add("tapered capsule", MeshShapes.TaperedCapsule(0.1f, 0.2f, 0.8f));
+        data.Add("short tapered capsule", MeshShapes.TaperedCapsule(0.3f, 0.2f, 0.4f));
+        data.Add("dome", MeshShapes.Dome(0.5f));
+        data.Add("shoe", MeshShapes.Shoe(0.12f, 0.1f, 0.3f));
+        data.Add("Arc (a bent tube)", MeshShapes.Arc(0.3f, 0.05f, 2f));
         return data;
     }
 
@@ -37,7 +42,7 @@ public sealed class MeshShapeTests
         for (int i = 0; i < mesh.Normals.Length; i++)
         {
             Assert.Equal(1f, mesh.Normals[i].Length(), 3);
-            if (name.StartsWith("Plane") || name.StartsWith("Quad")) continue;
+            if (name.StartsWith("Plane") || name.StartsWith("Quad") || name.StartsWith("Arc")) continue;
             // Convex shapes: each normal points away from the middle.
             Assert.True(Vector3.Dot(mesh.Normals[i], mesh.Positions[i] - centre) > -1e-4f, $"{name}: normal {i} points inwards");
         }

@@ -89,6 +89,7 @@ public sealed partial class CompetidorIA : Component, ICompetidor
 
     // The body's owner: a competitor.
     bool IDonoDoCorpo.EhJogador => false;
+    Estado IDonoDoCorpo.EstadoAtual => estado;
     Vector3 IDonoDoCorpo.PosicaoCheckPoint => posicaoCheckPoint;
     bool ICompetidor.Caindo => estado == Estado.caindo;
 

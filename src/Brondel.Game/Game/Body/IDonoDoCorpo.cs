@@ -10,6 +10,8 @@ public interface IDonoDoCorpo
 {
     /// <summary>True for the player's controller, false for a competitor.</summary>
     bool EhJogador { get; }
+    /// <summary>What the owner is doing now: its jumper state (the face on the body follows it).</summary>
+    Run.Controle.Estado EstadoAtual { get; }
     /// <summary>Where the owner's body revives.</summary>
     Vector3 PosicaoCheckPoint { get; }
     void PuppetLoseBalance();

@@ -22,6 +22,8 @@ public sealed class ParteCorpo : Component, ICollisionEnterHandler, ITriggerEnte
     public Controle? controle;
     public PlayerRagdoll1? playerBody;
     public ICompetidor? competidor;
+    /// <summary>The face of the body this part belongs to, which winces at hard impacts.</summary>
+    public ExpressaoRosto? rosto;
 
     protected override void Awake()
     {
@@ -29,6 +31,7 @@ public sealed class ParteCorpo : Component, ICollisionEnterHandler, ITriggerEnte
         r = GetComponent<Rigidbody>();
         playerBody = GetComponentInParent<PlayerRagdoll1>();
         competidor = Competidor();
+        rosto = playerBody?.GetComponentInChildren<ExpressaoRosto>(includeInactive: true);
     }
 
     /// <summary>The competitor owning this part: the nearest owner among the ancestors, unless that owner is the player.</summary>
@@ -84,12 +87,14 @@ public sealed class ParteCorpo : Component, ICollisionEnterHandler, ITriggerEnte
             if (controle.vibrar) Vibration.Vibrate(30);
             pool?.EfeitoQuedaGrave?.Criar(ponto, Vector3.Zero);
             playerBody?.SomBatida();
+            rosto?.Doeu();
         }
         else if (velocidade >= ImpactoMuitoGrave)
         {
             if (controle.vibrar) Vibration.Vibrate(60);
             pool?.EfeitoQuedaMuitoGrave?.Criar(ponto, Vector3.Zero);
             playerBody?.SomBatida();
+            rosto?.Doeu();
         }
     }
 

@@ -173,5 +173,6 @@ public sealed partial class Controle : Component, IDonoDoCorpo
 
     // The body's owner: the player's controller.
     bool IDonoDoCorpo.EhJogador => true;
+    Estado IDonoDoCorpo.EstadoAtual => estado;
     Vector3 IDonoDoCorpo.PosicaoCheckPoint => posicaoCheckPoint;
 }
