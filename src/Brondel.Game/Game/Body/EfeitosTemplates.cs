@@ -52,9 +52,9 @@ public static class EfeitosTemplates
     /// <summary>Builders by name; kept, so that registering again hands over the same builders.</summary>
     private static readonly (string Nome, Func<GameObject> Construir)[] Construtores =
     [
-        (EfeitoQueda, () => PoeiraQueda(EfeitoQueda, 10, 0.16f, 0.45f, 0.8f, 1.7f, 0.8f, 1.1f)),
-        (EfeitoQuedaGrave, () => PoeiraQueda(EfeitoQuedaGrave, 18, 0.26f, 0.75f, 1.4f, 3f, 0.9f, 1.2f)),
-        (EfeitoQuedaMuitoGrave, () => PoeiraQueda(EfeitoQuedaMuitoGrave, 30, 0.36f, 1.05f, 2.4f, 4.6f, 0.95f, 1.25f)),
+        (EfeitoQueda, () => PoeiraQueda(EfeitoQueda, 10, 0.16f, 0.45f, 0.8f, 1.7f, 0.8f, 1.1f, 2.5f)),
+        (EfeitoQuedaGrave, () => PoeiraQueda(EfeitoQuedaGrave, 18, 0.26f, 0.75f, 1.4f, 3f, 0.9f, 1.2f, 4.75f)),
+        (EfeitoQuedaMuitoGrave, () => PoeiraQueda(EfeitoQuedaMuitoGrave, 30, 0.36f, 1.05f, 2.4f, 4.6f, 0.95f, 1.25f, 8f)),
         (EfeitoEstrela, EstrelaPega),
         (EfeitoReiniciar, Renascer),
         (EfeitoTrajetoria, MarcaTrajeto),
@@ -88,8 +88,11 @@ public static class EfeitosTemplates
         return go;
     }
 
-    /// <summary>A puff of dust that spreads low along the ground and thins out; three sizes for three impact grades.</summary>
-    private static GameObject PoeiraQueda(string nome, int quantas, float tamanho, float tamanhoFinal, float velMin, float velMax, float escalaMin, float escalaMax)
+    /// <summary>
+    /// A puff of dust that spreads low along the ground and thins out; three sizes for three impact grades, each
+    /// growing with the blow from the speed it is drawn for (the middle of its grade).
+    /// </summary>
+    private static GameObject PoeiraQueda(string nome, int quantas, float tamanho, float tamanhoFinal, float velMin, float velMax, float escalaMin, float escalaMax, float velocidadeReferencia)
     {
         var go = Raiz(nome, out var desliga);
         desliga.espera_particulas = true;
@@ -97,6 +100,7 @@ public static class EfeitosTemplates
         desliga.escala_min = escalaMin;
         desliga.escala_max = escalaMax;
         desliga.timer_desligar = 2.5f;
+        go.AddComponent<PoeiraPorVelocidade>().velocidadeReferencia = velocidadeReferencia;
         var e = go.AddComponent<ParticleEmitter>();
         e.Look = ParticleLook.Dot; e.BurstCount = quantas; e.RatePerSecond = 0; e.Duration = 0.05f; e.Loop = false;
         e.LifetimeMin = 0.45f; e.LifetimeMax = 0.9f; e.SpeedMin = velMin; e.SpeedMax = velMax;
