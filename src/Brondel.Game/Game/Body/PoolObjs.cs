@@ -36,7 +36,7 @@ public sealed class PoolObjs : Component
 
     /// <summary>
     /// As <see cref="Criar(Vector3, Vector3)"/>, for an impact of <paramref name="velocidade"/>: a copy that grows
-    /// with the blow (<see cref="PoeiraPorVelocidade"/>) is told it before it comes on.
+    /// with the blow (<see cref="TamanhoPorImpacto"/>) is told it before it comes on.
     /// </summary>
     public GameObject? Criar(Vector3 posicao, Vector3 euler, float velocidade)
     {
@@ -45,7 +45,7 @@ public sealed class PoolObjs : Component
             if (copy.IsDestroyed || copy.ActiveInHierarchy) continue;
             copy.Transform.Position = posicao;
             copy.Transform.EulerAngles = euler;
-            if (copy.GetComponent<PoeiraPorVelocidade>() is { } poeira) poeira.velocidade = velocidade;
+            if (copy.GetComponent<TamanhoPorImpacto>() is { } poeira) poeira.velocidade = velocidade;
             copy.SetActive(true);
             return copy;
         }
