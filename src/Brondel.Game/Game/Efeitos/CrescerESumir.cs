@@ -38,6 +38,12 @@ public sealed class CrescerESumir : Component
         Mostrar();
     }
 
+    // A copy going back to its pool before the sprite's end hides it, so nothing of it lingers into the next use.
+    protected override void OnDisable()
+    {
+        if (_sprite != null) _sprite.Enabled = false;
+    }
+
     protected override void Update()
     {
         if (!_ligado) return;
