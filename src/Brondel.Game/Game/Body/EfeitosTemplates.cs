@@ -185,8 +185,8 @@ public static class EfeitosTemplates
         var ondas = Filho(go, OndasNaAgua.NomeOndas);
         for (int i = 0; i < 3; i++)
         {
-            var onda = Pulso(ondas, "Onda" + i, Anel, 1f, new Color(0.9f, 0.97f, 1f, 0.85f - 0.2f * i), aditivo: false,
-                atraso: 0.18f * i, duracao: 1.1f, fracaoPico: 0.99f, inicial: 0.4f, pico: 4.2f - 0.6f * i, final: 4.2f - 0.6f * i, alfaFinal: 0f);
+            var onda = Pulso(ondas, "Onda" + i, Onda, 1f, new Color(0.95f, 0.99f, 1f, 1f - 0.2f * i), aditivo: false,
+                atraso: 0.16f * i, duracao: 1.1f, fracaoPico: 0.99f, inicial: 0.4f, pico: 3.2f - 0.5f * i, final: 3.2f - 0.5f * i, alfaFinal: 0f);
             onda.GetComponent<SpriteRenderer>()!.FaceCamera = false;
         }
         var e = ParticlePresets.Splash(go.AddComponent<ParticleEmitter>());
@@ -275,8 +275,19 @@ public static class EfeitosTemplates
     /// <summary>A gold five-pointed star with a light rim, the pick-up's pop.</summary>
     public static Sprite EstrelaCheia { get; } = PintarEstrela();
 
-    /// <summary>A thin bright ring, soft at both edges: the star's light wave and the water's rings.</summary>
+    /// <summary>A thin bright ring, soft at both edges: the star's light wave.</summary>
     public static Sprite Anel { get; } = PintarAnel();
+
+    /// <summary>A broad soft ring of foam, the water's rings: broad, so that it still reads seen nearly edge on.</summary>
+    public static Sprite Onda { get; } = PintarOnda();
+
+    private static Sprite PintarOnda()
+    {
+        var p = new Pintor(128, 128);
+        p.Pintar(Formas.Anel(64, 64, 52, 16), new Color(1f, 1f, 1f, 0.35f));
+        p.Pintar(Formas.Anel(64, 64, 52, 8), new Color(1f, 1f, 1f, 0.9f));
+        return p.Sprite("onda_agua");
+    }
 
     private static Sprite PintarEstrela()
     {
