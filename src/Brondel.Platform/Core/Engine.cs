@@ -137,7 +137,7 @@ public sealed partial class Engine
         c.FrameCount++;
         c.UnscaledDeltaTime = (float)real;
         c.RealTime += real;
-        var dt = real * c.TimeScale;
+        var dt = c.GameSecondsOf(real);
         c.DeltaTime = (float)dt;
         c.GameTime += dt;
         EachSystem(static (s, dt) => s.FrameStart(dt), (float)real);

@@ -25,6 +25,15 @@ public static class Time
     public static long FrameCount => C.FrameCount;
     /// <summary>Physics steps taken since the engine started.</summary>
     public static long StepCount => C.StepCount;
+    /// <summary>True while a hold (<see cref="HoldFor"/>) keeps game time standing.</summary>
+    public static bool Holding => C.HoldSeconds > 0;
+
+    /// <summary>
+    /// Stands game time still for <paramref name="realSeconds"/> real seconds, whatever the time scale: frames go on
+    /// (the picture, the UI, real-time waits) but no game time passes, so no physics step is taken or lost, only
+    /// delayed. A hold asked for while one runs does not lengthen it; false when it was not taken for that reason.
+    /// </summary>
+    public static bool HoldFor(float realSeconds) => C.Hold(realSeconds);
 }
 
 /// <summary>The engine's clock state; <see cref="Time"/> is its static face.</summary>
@@ -43,6 +52,29 @@ public sealed class Clock
     public long StepCount { get; internal set; }
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>Real seconds the current hold still keeps game time standing; 0 when none runs.</summary>
+    public double HoldSeconds { get; private set; }
+
     /// <summary>Game time not yet consumed by physics steps.</summary>
     internal double Accumulator;
+
+    /// <summary>Starts a hold of <paramref name="realSeconds"/>; ignored (false) while one runs or for a length that is not positive.</summary>
+    public bool Hold(double realSeconds)
+    {
+        if (HoldSeconds > 0 || !(realSeconds > 0)) return false;
+        HoldSeconds = realSeconds;
+        return true;
+    }
+
+    /// <summary>
+    /// The game seconds a frame of <paramref name="realSeconds"/> adds: none while a hold runs (it uses up the real
+    /// time), else the real time times the scale. The frame that ends a hold passes no game time either, so a hold
+    /// never hands the game a longer frame afterwards.
+    /// </summary>
+    internal double GameSecondsOf(double realSeconds)
+    {
+        if (HoldSeconds <= 0) return realSeconds * TimeScale;
+        HoldSeconds = Math.Max(0, HoldSeconds - realSeconds);
+        return 0;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brondel.Game.Efeitos;
 using Brondel.Game.UI.Arte;
 using Brondel.Platform.Core;
 using Brondel.Platform.Rendering;
@@ -52,9 +53,9 @@ public static class EfeitosTemplates
     /// <summary>Builders by name; kept, so that registering again hands over the same builders.</summary>
     private static readonly (string Nome, Func<GameObject> Construir)[] Construtores =
     [
-        (EfeitoQueda, () => PoeiraQueda(EfeitoQueda, 10, 0.16f, 0.45f, 0.8f, 1.7f, 0.8f, 1.1f)),
-        (EfeitoQuedaGrave, () => PoeiraQueda(EfeitoQuedaGrave, 18, 0.26f, 0.75f, 1.4f, 3f, 0.9f, 1.2f)),
-        (EfeitoQuedaMuitoGrave, () => PoeiraQueda(EfeitoQuedaMuitoGrave, 30, 0.36f, 1.05f, 2.4f, 4.6f, 0.95f, 1.25f)),
+        (EfeitoQueda, () => PoeiraQueda(EfeitoQueda, 10, 0.16f, 0.45f, 0.8f, 1.7f, 0.8f, 1.1f, 2.5f)),
+        (EfeitoQuedaGrave, () => PoeiraQueda(EfeitoQuedaGrave, 18, 0.26f, 0.75f, 1.4f, 3f, 0.9f, 1.2f, 4.75f)),
+        (EfeitoQuedaMuitoGrave, () => PoeiraQueda(EfeitoQuedaMuitoGrave, 30, 0.36f, 1.05f, 2.4f, 4.6f, 0.95f, 1.25f, 8f)),
         (EfeitoEstrela, EstrelaPega),
         (EfeitoReiniciar, Renascer),
         (EfeitoTrajetoria, MarcaTrajeto),
@@ -88,8 +89,11 @@ public static class EfeitosTemplates
         return go;
     }
 
-    /// <summary>A puff of dust that spreads low along the ground and thins out; three sizes for three impact grades.</summary>
-    private static GameObject PoeiraQueda(string nome, int quantas, float tamanho, float tamanhoFinal, float velMin, float velMax, float escalaMin, float escalaMax)
+    /// <summary>
+    /// A puff of dust that spreads low along the ground and thins out; three sizes for three impact grades, each
+    /// growing with the blow from the speed it is drawn for (the middle of its grade).
+    /// </summary>
+    private static GameObject PoeiraQueda(string nome, int quantas, float tamanho, float tamanhoFinal, float velMin, float velMax, float escalaMin, float escalaMax, float velocidadeReferencia)
     {
         var go = Raiz(nome, out var desliga);
         desliga.espera_particulas = true;
@@ -97,6 +101,7 @@ public static class EfeitosTemplates
         desliga.escala_min = escalaMin;
         desliga.escala_max = escalaMax;
         desliga.timer_desligar = 2.5f;
+        go.AddComponent<TamanhoPorImpacto>().velocidadeReferencia = velocidadeReferencia;
         var e = go.AddComponent<ParticleEmitter>();
         e.Look = ParticleLook.Dot; e.BurstCount = quantas; e.RatePerSecond = 0; e.Duration = 0.05f; e.Loop = false;
         e.LifetimeMin = 0.45f; e.LifetimeMax = 0.9f; e.SpeedMin = velMin; e.SpeedMax = velMax;
@@ -105,12 +110,19 @@ public static class EfeitosTemplates
         return go;
     }
 
-    /// <summary>A collected star: gold glints flying out round a bright pop.</summary>
+    /// <summary>
+    /// A collected star: the star itself punches out big and shrinks away, a ring of light sweeps out from it, and gold
+    /// glints fly out round a bright pop. The star and its ring are drawn only while the effects are on.
+    /// </summary>
     private static GameObject EstrelaPega()
     {
         var go = Raiz(EfeitoEstrela, out var desliga);
         desliga.espera_particulas = true;
         desliga.timer_desligar = 2f;
+        Pulso(go, "Estrela", EstrelaCheia, 1.1f, new Color(1f, 0.86f, 0.25f), aditivo: false,
+            atraso: 0f, duracao: 0.42f, fracaoPico: 0.28f, inicial: 1f, pico: 1.75f, final: 0f, alfaFinal: 0.6f);
+        Pulso(go, "Anel", Anel, 1f, new Color(1f, 0.92f, 0.55f, 0.9f), aditivo: true,
+            atraso: 0.03f, duracao: 0.45f, fracaoPico: 0.99f, inicial: 0.5f, pico: 3.4f, final: 3.4f, alfaFinal: 0f);
         var e = go.AddComponent<ParticleEmitter>();
         e.Look = ParticleLook.Sparkle; e.BurstCount = 32; e.RatePerSecond = 0; e.Duration = 0.05f; e.Loop = false;
         e.LifetimeMin = 0.6f; e.LifetimeMax = 1f; e.SpeedMin = 2.5f; e.SpeedMax = 5f;
@@ -159,12 +171,24 @@ public static class EfeitosTemplates
         return go;
     }
 
-    /// <summary>A body part going into the water: drops thrown up that fall back.</summary>
+    /// <summary>
+    /// A body part going into the water: drops thrown up that fall back, and foam. While the effects are on the splash
+    /// is half as big again, and three rings spread one after another on the water's surface where the body went in.
+    /// </summary>
     private static GameObject Respingo()
     {
         var go = Raiz(EfeitoSplashWater, out var desliga);
         desliga.espera_particulas = true;
         desliga.timer_desligar = 2.5f;
+        go.AddComponent<TamanhoPorImpacto>().fatorComEfeitos = FatorRespingo;
+        go.AddComponent<OndasNaAgua>();
+        var ondas = Filho(go, OndasNaAgua.NomeOndas);
+        for (int i = 0; i < 3; i++)
+        {
+            var onda = Pulso(ondas, "Onda" + i, Onda, 1f, new Color(0.95f, 0.99f, 1f, 1f - 0.2f * i), aditivo: false,
+                atraso: 0.16f * i, duracao: 1.1f, fracaoPico: 0.99f, inicial: 0.4f, pico: 3.2f - 0.5f * i, final: 3.2f - 0.5f * i, alfaFinal: 0f);
+            onda.GetComponent<SpriteRenderer>()!.FaceCamera = false;
+        }
         var e = ParticlePresets.Splash(go.AddComponent<ParticleEmitter>());
         e.Direction = CimaDepoisDeGirar(GirosSplash);
         var anel = Filho(go, "Espuma").AddComponent<ParticleEmitter>();
@@ -224,6 +248,61 @@ public static class EfeitosTemplates
             typeof(PoolingCentral).GetField(nome)!.SetValue(central, pool);
         }
         return go;
+    }
+
+    /// <summary>How much bigger the splash is while the effects are on.</summary>
+    public const float FatorRespingo = 1.5f;
+
+    /// <summary>A sprite child that punches out and fades each time the effect comes on (<see cref="CrescerESumir"/>).</summary>
+    private static GameObject Pulso(GameObject pai, string nome, Sprite sprite, float tamanho, Color cor, bool aditivo,
+        float atraso, float duracao, float fracaoPico, float inicial, float pico, float final, float alfaFinal)
+    {
+        var go = Filho(pai, nome);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.Size = new Vector2(tamanho, tamanho);
+        sr.Color = cor;
+        sr.Additive = aditivo;
+        sr.CastShadows = false;
+        sr.ReceiveShadows = false;
+        sr.Enabled = false;
+        var anima = go.AddComponent<CrescerESumir>();
+        anima.atraso = atraso; anima.duracao = duracao; anima.fracaoPico = fracaoPico;
+        anima.escalaInicial = inicial; anima.escalaPico = pico; anima.escalaFinal = final; anima.alfaFinal = alfaFinal;
+        return go;
+    }
+
+    /// <summary>A gold five-pointed star with a light rim, the pick-up's pop.</summary>
+    public static Sprite EstrelaCheia { get; } = PintarEstrela();
+
+    /// <summary>A thin bright ring, soft at both edges: the star's light wave.</summary>
+    public static Sprite Anel { get; } = PintarAnel();
+
+    /// <summary>A broad soft ring of foam, the water's rings: broad, so that it still reads seen nearly edge on.</summary>
+    public static Sprite Onda { get; } = PintarOnda();
+
+    private static Sprite PintarOnda()
+    {
+        var p = new Pintor(128, 128);
+        p.Pintar(Formas.Anel(64, 64, 52, 16), new Color(1f, 1f, 1f, 0.35f));
+        p.Pintar(Formas.Anel(64, 64, 52, 8), new Color(1f, 1f, 1f, 0.9f));
+        return p.Sprite("onda_agua");
+    }
+
+    private static Sprite PintarEstrela()
+    {
+        var p = new Pintor(128, 128);
+        p.Pintar(Formas.Poligono(Formas.PontosEstrela(64, 66, 60, 26, 5)), new Color(1f, 0.97f, 0.8f));
+        p.Pintar(Formas.Poligono(Formas.PontosEstrela(64, 66, 50, 21, 5)), Color.White);
+        return p.Sprite("estrela_pop");
+    }
+
+    private static Sprite PintarAnel()
+    {
+        var p = new Pintor(128, 128);
+        p.Pintar(Formas.Anel(64, 64, 56, 7), new Color(1f, 1f, 1f, 0.45f));
+        p.Pintar(Formas.Anel(64, 64, 56, 3.5f), Color.White);
+        return p.Sprite("anel_onda");
     }
 
     /// <summary>The soft dot of the trail marks.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brondel.Game.Efeitos;
 using Brondel.Game.Run;
 using Brondel.Platform.Animation;
 using Brondel.Platform.Core;
@@ -71,7 +72,7 @@ public sealed class ParteCorpo : Component, ICollisionEnterHandler, ITriggerEnte
 
         if (velocidade >= ImpactoLeve && velocidade < ImpactoGrave)
         {
-            pool?.EfeitoQueda?.Criar(ponto, Vector3.Zero);
+            pool?.EfeitoQueda?.Criar(ponto, Vector3.Zero, velocidade);
             playerBody?.SomBatida();
         }
         if (outro.CompareTag("Borracha") && tempoMinimo <= 0f && r != null)
@@ -85,16 +86,17 @@ public sealed class ParteCorpo : Component, ICollisionEnterHandler, ITriggerEnte
         if (velocidade >= ImpactoGrave && velocidade < ImpactoMuitoGrave)
         {
             if (controle.vibrar) Vibration.Vibrate(30);
-            pool?.EfeitoQuedaGrave?.Criar(ponto, Vector3.Zero);
+            pool?.EfeitoQuedaGrave?.Criar(ponto, Vector3.Zero, velocidade);
             playerBody?.SomBatida();
             rosto?.Doeu();
         }
         else if (velocidade >= ImpactoMuitoGrave)
         {
             if (controle.vibrar) Vibration.Vibrate(60);
-            pool?.EfeitoQuedaMuitoGrave?.Criar(ponto, Vector3.Zero);
+            pool?.EfeitoQuedaMuitoGrave?.Criar(ponto, Vector3.Zero, velocidade);
             playerBody?.SomBatida();
             rosto?.Doeu();
+            if (EhDoJogador) controle.cameraControl?.Impacto(Tremor.ForcaDeImpacto(velocidade), congelar: true);
         }
     }
 

@@ -32,13 +32,20 @@ public sealed class PoolObjs : Component
     }
 
     /// <summary>Places the first free copy at a world position and world Euler angles and activates it; null when all are in use.</summary>
-    public GameObject? Criar(Vector3 posicao, Vector3 euler)
+    public GameObject? Criar(Vector3 posicao, Vector3 euler) => Criar(posicao, euler, 0f);
+
+    /// <summary>
+    /// As <see cref="Criar(Vector3, Vector3)"/>, for an impact of <paramref name="velocidade"/>: a copy that grows
+    /// with the blow (<see cref="TamanhoPorImpacto"/>) is told it before it comes on.
+    /// </summary>
+    public GameObject? Criar(Vector3 posicao, Vector3 euler, float velocidade)
     {
         foreach (var copy in instancias)
         {
             if (copy.IsDestroyed || copy.ActiveInHierarchy) continue;
             copy.Transform.Position = posicao;
             copy.Transform.EulerAngles = euler;
+            if (copy.GetComponent<TamanhoPorImpacto>() is { } poeira) poeira.velocidade = velocidade;
             copy.SetActive(true);
             return copy;
         }

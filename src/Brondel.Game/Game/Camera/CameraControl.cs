@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brondel.Game.Efeitos;
 using Brondel.Game.Run;
 using Brondel.Platform.Core;
 using Brondel.Platform.Device;
@@ -12,7 +13,7 @@ namespace Brondel.Game.CameraRig;
 /// (the character's pelvis) with a side offset that follows the direction of travel, keeps the target from falling
 /// too far below, optionally looks ahead, and stays inside a box and with its view inside the level (<see cref="LimitesNivel"/>):
 /// never past the map's ends, never below the level's floor, whatever the window's shape. It also switches the image
-/// effects and confetti.
+/// effects and confetti, and plays the shake and the freeze of hard hits (<see cref="Impacto"/>).
 /// </summary>
 public sealed class CameraControl : Component
 {
@@ -50,6 +51,11 @@ public sealed class CameraControl : Component
     public ImageEffect? postFx4;
     public ImageEffect? postFx5;
     public GameObject? efeitoConfete;
+    /// <summary>The shake of hard hits; it moves the picture only (the follow never sees it).</summary>
+    public readonly Tremor tremor = new();
+    /// <summary>The freeze of hard hits.</summary>
+    public readonly PausaImpacto pausaImpacto = new();
+    private Vector3 _tremorAplicado;
 
     protected override void Awake()
     {
@@ -66,9 +72,14 @@ public sealed class CameraControl : Component
 
     public void ResetAlvo() => olharParaAlvo = alvo;
 
-    /// <summary>Both image effects off; then 5 turns the glow on and 4 the look-up filter.</summary>
+    /// <summary>
+    /// Both image effects off; then 5 turns the glow on and 4 the look-up filter. None (0) also switches the hits'
+    /// feedback off, either look switches it back on.
+    /// </summary>
     public void AtivarEfeitoCamera(int numero)
     {
+        EfeitosJogo.Ligados = numero is 4 or 5;
+        if (!EfeitosJogo.Ligados) tremor.Parar();
         if (postFx4 != null) postFx4.Enabled = false;
         if (postFx5 != null) postFx5.Enabled = false;
         if (numero == 5 && postFx5 != null) postFx5.Enabled = true;
@@ -77,8 +88,41 @@ public sealed class CameraControl : Component
 
     public void EfeitoConfete() => efeitoConfete?.SetActive(true);
 
+    /// <summary>
+    /// A hard hit on the hero: the camera shakes by <paramref name="forca"/> (0 to 1) and, with
+    /// <paramref name="congelar"/>, the game stands still for a moment. Nothing when the effects are off or nobody
+    /// watches.
+    /// </summary>
+    public void Impacto(float forca, bool congelar)
+    {
+        if (!EfeitosJogo.Visiveis) return;
+        tremor.Adicionar(forca);
+        if (congelar) pausaImpacto.Pedir(Time.UnscaledTime);
+    }
+
+    /// <summary>The shake offset the picture was drawn with comes off before anything reads or moves the camera.</summary>
+    private void TirarTremor()
+    {
+        if (_tremorAplicado == Vector3.Zero) return;
+        Transform.Position -= _tremorAplicado;
+        _tremorAplicado = Vector3.Zero;
+    }
+
+    protected override void Update() => TirarTremor();
+
+    // After the frame's work, so only the picture is drawn off; in real time, so it also shakes through a freeze.
+    protected override void LateUpdate()
+    {
+        TirarTremor();
+        tremor.Avancar(Time.UnscaledDeltaTime);
+        if (!tremor.Ativo || !EfeitosJogo.Visiveis) return;
+        _tremorAplicado = tremor.Deslocamento(Time.UnscaledTime, Transform.Right, Transform.Up);
+        Transform.Position += _tremorAplicado;
+    }
+
     protected override void FixedUpdate()
     {
+        TirarTremor();
         var h = Time.FixedDeltaTime;
         AjustaFov(h);
         if (alvo == null) return;

@@ -163,6 +163,7 @@ public sealed partial class Controle
 
     public void MorreEsmagado()
     {
+        cameraControl?.Impacto(Efeitos.Tremor.ForcaEsmagado, congelar: true);
         CancelaPulo();
         ReiniciaMapa();
         ArrumaUI(Icone.Morto);

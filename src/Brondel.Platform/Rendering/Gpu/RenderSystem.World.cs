@@ -270,6 +270,7 @@ public sealed unsafe partial class RenderSystem
         if (ReferenceLook) { DrawPlain(data, m, model); return; }
         var mesh = _gpu.Mesh(data);
         var p = ProgramFor(m, shadow, instanced: false);
+        if (p.Variant.Mode == SurfaceMode.Water) { var (bmin, bmax) = data.Bounds; p.SetMeshBounds(bmin, bmax); }
         if (p.Variant.TwoSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(mesh, p.Material, model);
         CountDraw(data.TriangleCount);

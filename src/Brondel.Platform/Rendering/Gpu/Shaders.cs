@@ -52,7 +52,8 @@ internal static class Shaders
         out vec3 fragNormal;
         out float fragFog;
         #if WATER
-        out float fragLocalY;
+        out vec3 fragLocal;
+        out vec3 fragScale;
         #endif
         float fogFactor(vec3 p) {
             if (fogParams.w < 0.5) return 1.0;
@@ -89,7 +90,12 @@ internal static class Shaders
         #endif
             fragFog = fogFactor(wp.xyz);
         #if WATER
-            fragLocalY = vertexPosition.y;
+            fragLocal = vertexPosition;
+        #if INSTANCED
+            fragScale = vec3(length(instanceTransform[0].xyz), length(instanceTransform[1].xyz), length(instanceTransform[2].xyz));
+        #else
+            fragScale = vec3(length(matModel[0].xyz), length(matModel[1].xyz), length(matModel[2].xyz));
+        #endif
         #endif
         }
         """;
@@ -109,10 +115,13 @@ internal static class Shaders
         uniform float shadowTexel;
         #endif
         #if WATER
-        in float fragLocalY;
+        in vec3 fragLocal;
+        in vec3 fragScale;
         uniform float time;
         uniform vec2 waveParams;
         uniform float depthTint;
+        uniform vec3 meshMin;
+        uniform vec3 meshMax;
         #endif
         uniform vec4 colDiffuse;
         uniform vec3 emission;
@@ -182,9 +191,20 @@ internal static class Shaders
             c = mix(c, vec3(0.85, 0.92, 1.0), fres * 0.5);
             base.a = clamp(base.a + fres * 0.4 + specular * 0.5, 0.0, 1.0);
             // A body of water darkens and clouds over from its top (the mesh's +0.5) down: depth reads at a glance.
-            float deep = clamp((0.5 - fragLocalY) * depthTint, 0.0, 1.0);
+            float deep = clamp((0.5 - fragLocal.y) * depthTint, 0.0, 1.0);
             c = mix(c, c * vec3(0.18, 0.36, 0.55), deep);
             base.a = mix(base.a, 0.97, deep);
+            // The soft edge: water meets its banks at the mesh's two ends along x. Within a few tenths of a unit of
+            // them (world units, whatever the piece's width) it clears and a foam line laps, wobbling in time; the
+            // sides of a body of water also foam along their top, the waterline.
+            float bank = (min(fragLocal.x - meshMin.x, meshMax.x - fragLocal.x)) * fragScale.x;
+            bank += 0.05 * sin(fragPos.z * 5.0 + time * 2.3) + 0.03 * sin(fragPos.y * 7.0 - time * 3.1);
+            float waterline = (meshMax.y - fragLocal.y) * fragScale.y;
+            float side = (1.0 - abs(normalize(fragNormal).y)) * step(0.001, meshMax.y - meshMin.y);
+            float foam = max(1.0 - smoothstep(0.04, 0.3, bank), side * (1.0 - smoothstep(0.02, 0.14, waterline)));
+            base.a *= mix(0.5, 1.0, smoothstep(0.0, 0.7, bank));
+            c = mix(c, vec3(0.93, 0.97, 1.0), foam * 0.85);
+            base.a = max(base.a, foam * 0.85);
         #endif
         #else
             c = base.rgb + emission;

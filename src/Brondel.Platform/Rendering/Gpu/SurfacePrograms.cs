@@ -64,7 +64,7 @@ internal sealed unsafe class SurfaceProgram : IDisposable
     public Raylib_cs.Material Material;
     public long Pass = -1;
     private readonly int _emission, _gloss, _grey, _uvTransform, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogParams;
-    private readonly int _shadowStrength, _shadowTexel, _lightVp, _time, _waveParams, _depthTint;
+    private readonly int _shadowStrength, _shadowTexel, _lightVp, _time, _waveParams, _depthTint, _meshMin, _meshMax;
 
     public SurfaceProgram(SurfaceVariant v, int shadowSlot)
     {
@@ -83,6 +83,7 @@ internal sealed unsafe class SurfaceProgram : IDisposable
         _fogColor = Loc("fogColor"); _fogParams = Loc("fogParams");
         _shadowStrength = Loc("shadowStrength"); _shadowTexel = Loc("shadowTexel"); _lightVp = Loc("lightVP");
         _time = Loc("time"); _waveParams = Loc("waveParams"); _depthTint = Loc("depthTint");
+        _meshMin = Loc("meshMin"); _meshMax = Loc("meshMax");
         if (Loc("shadowMap") is var sm and >= 0) Raylib.SetShaderValue(Shader, sm, shadowSlot, ShaderUniformDataType.Int);
     }
 
@@ -111,6 +112,13 @@ internal sealed unsafe class SurfaceProgram : IDisposable
         if (_uvTransform >= 0) Raylib.SetShaderValue(Shader, _uvTransform, new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y), ShaderUniformDataType.Vec4);
         Set(_depthTint, MathF.Max(0f, m.GetFloat("_DepthTint")));
         if (_waveParams >= 0) Raylib.SetShaderValue(Shader, _waveParams, new Vector2(m.GetFloat("_WaveSpeed"), m.GetFloat("_WaveScale")), ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>The drawn mesh's own bounds, where water finds its banks (its ends along x) and its waterline (its top).</summary>
+    public void SetMeshBounds(Vector3 min, Vector3 max)
+    {
+        Set(_meshMin, min);
+        Set(_meshMax, max);
     }
 
     private void Set(int loc, float value)
