@@ -80,6 +80,31 @@ public sealed class CameraControlTests : IDisposable
         Assert.Equal(12f, _cam.Transform.Position.X, 1);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void A_portrait_view_keeps_the_character_where_a_landscape_view_has_it_across_the_picture(int lado)
+    {
+        // The side offsets are set for landscape; a narrow view that kept them whole would leave the character
+        // near the picture's back edge.
+        float Across(int w, int h, float fov)
+        {
+            (DeviceInfo.ScreenWidth, DeviceInfo.ScreenHeight) = (w, h);
+            _camera.FieldOfView = fov;
+            Frame(400);
+            return _camera.WorldToViewportPoint(_alvo.Position).X;
+        }
+        _cam.cameraModo = CameraControl.CameraModo.queda;
+        _cam.olharPara = true;
+        _controle.lado = lado;
+        float paisagem = Across(1280, 720, _cam.fovNormalLandscape);
+        float retrato = Across(720, 1280, _cam.fovNormalPortrait);
+        Assert.InRange(paisagem, lado > 0 ? 0.3f : 0.6f, lado > 0 ? 0.4f : 0.7f); // behind the middle, room ahead
+        Assert.Equal(paisagem, retrato, 0.03f);
+        Across(1920, 720, _cam.fovNormalLandscape);
+        Assert.Equal(1f, _cam.EscalaLateral()); // a wider view keeps the offsets whole
+    }
+
     [Fact]
     public void The_falling_view_centres_the_character_while_a_drop_is_seen_and_the_body_is_unstable()
     {

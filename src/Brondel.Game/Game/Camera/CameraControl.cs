@@ -92,8 +92,9 @@ public sealed class CameraControl : Component
                 ((controle.percebeQueda && !controle.puppetEstavel) || controle.modoJogo == Controle.ModoJogo.finalizando);
             var offset = vistaQueda ? offsetQueda : offsetNormal;
             ladoOffsetAdicional = vistaQueda ? ladoOffsetQueda : ladoOffsetNormal;
-            destino = alvoPos + new Vector3(offset.X * lado, offset.Y, offset.Z);
-            destino.X += ladoOffsetAdicional * lado;
+            float k = EscalaLateral();
+            destino = alvoPos + new Vector3(offset.X * lado * k, offset.Y, offset.Z);
+            destino.X += ladoOffsetAdicional * lado * k;
             pos = Vector3.Lerp(pos, destino, Math.Clamp(smoothVelo * h, 0f, 1f));
             if (alvoPos.Y < pos.Y - diferencaYmax) pos.Y = alvoPos.Y + diferencaYmax;
         }
@@ -106,7 +107,8 @@ public sealed class CameraControl : Component
 
         if (olharPara)
         {
-            var ponto = new Vector3(destino.X + ladoOffsetAdicional * lado, alvoPos.Y, alvoPos.Z);
+            float k = cameraModo == CameraModo.queda ? EscalaLateral() : 1f;
+            var ponto = new Vector3(destino.X + ladoOffsetAdicional * lado * k, alvoPos.Y, alvoPos.Z);
             var alvoRot = EulerMath.LookRotation(ponto - pos, Vector3.UnitY);
             Transform.Rotation = Quaternion.Slerp(Transform.Rotation, alvoRot, Math.Clamp(angularVelo * h, 0f, 1f));
         }
@@ -120,6 +122,19 @@ public sealed class CameraControl : Component
             CantosDaVista(camera, cantos);
             Transform.Position = new LimitesNivel(nivelMinimo, nivelMaximo).Encaixar(Transform.Position, cantos);
         }
+    }
+
+    /// <summary>
+    /// How much of the side offsets a view as narrow as this one keeps: they are set for a 16:9 landscape window at
+    /// <see cref="fovNormalLandscape"/>, and a narrower view (portrait) scales them by its width's share of that one,
+    /// so the character stands at the same place across the picture instead of near its back edge. Never above 1.
+    /// </summary>
+    public float EscalaLateral()
+    {
+        if (camera == null) return 1f;
+        float agora = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * EulerMath.Deg2Rad / 2f) * camera.Aspect;
+        float paisagem = MathF.Tan(fovNormalLandscape * EulerMath.Deg2Rad / 2f) * (16f / 9f);
+        return paisagem > 0f ? Math.Clamp(agora / paisagem, 0.25f, 1f) : 1f;
     }
 
     /// <summary>The directions of the rays through the picture's four corners, with the field of view, shape and turn of now.</summary>
