@@ -17,7 +17,7 @@
 #                  sold) in a row; a build without the option falls back to hero-models
 #   flight         map 1 with the built-in player, mid-air in the first jump
 #   landing        map 1, just after the first jump lands
-#   water-death    map 3 held to the right without waiting for the rising platform: the death in the water
+#   water-death    map 2 held to the right: the hero runs into the first pool; the death in the water
 #   map-end        map 1 at the exit, as the built-in player completes it
 #   portrait       map 1 at 720x1280, mid-air in the first jump (--window-size, or a resized window where the build
 #                  lacks the option)
@@ -168,11 +168,11 @@ pictures() {
     shoot "$exe" 1280x720 "$dir/landing.png" "$(data_dir)" "${auto[@]}" --seconds "$landing"
     shoot "$exe" 720x1280 "$dir/portrait.png" "$(data_dir)" "${auto[@]}" --seconds "$flight"
 
-    log "$label: finding the death in the water of map 3"
+    log "$label: finding the death in the water of map 2"
     local death water
-    death=$(event_time "$exe" 60 'MORREU' --scene 3 --input "$hold")
+    death=$(event_time "$exe" 60 'MORREU' --scene 2 --input "$hold")
     water=$(awk -v t="$death" 'BEGIN { printf "%.2f", t + 0.3 }')
-    shoot "$exe" 1280x720 "$dir/water-death.png" "$(data_dir)" --scene 3 --input "$hold" --seconds "$water"
+    shoot "$exe" 1280x720 "$dir/water-death.png" "$(data_dir)" --scene 2 --input "$hold" --seconds "$water"
 
     log "$label: finding the completion of map 1"
     local done_at end

@@ -114,7 +114,12 @@ public sealed class CameraControl : Component
         }
 
         if (usarLimites && CameraMinimo != null && CameraMaximo != null)
-            Transform.Position = Vector3.Clamp(Transform.Position, CameraMinimo.Position, CameraMaximo.Position);
+        {
+            // The box is set for a landscape view; a narrower one reaches less far to each side, so its camera may
+            // go that much nearer the map's ends (the level's own limits below still keep the view inside).
+            var folga = new Vector3(FolgaLateral(), 0f, 0f);
+            Transform.Position = Vector3.Clamp(Transform.Position, CameraMinimo.Position - folga, CameraMaximo.Position + folga);
+        }
 
         if (manterVistaNoNivel && camera != null && nivelMaximo.X > nivelMinimo.X)
         {
@@ -131,11 +136,24 @@ public sealed class CameraControl : Component
     /// </summary>
     public float EscalaLateral()
     {
-        if (camera == null) return 1f;
-        float agora = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * EulerMath.Deg2Rad / 2f) * camera.Aspect;
-        float paisagem = MathF.Tan(fovNormalLandscape * EulerMath.Deg2Rad / 2f) * (16f / 9f);
-        return paisagem > 0f ? Math.Clamp(agora / paisagem, 0.25f, 1f) : 1f;
+        float paisagem = MeiaLarguraPaisagem();
+        return camera != null && paisagem > 0f ? Math.Clamp(MeiaLargura(camera) / paisagem, 0.25f, 1f) : 1f;
     }
+
+    /// <summary>How much less far to each side than a landscape view this view reaches at the track's depth; 0 when it is as wide or wider.</summary>
+    private float FolgaLateral()
+    {
+        if (camera == null) return 0f;
+        float distancia = MathF.Max(0f, Controle.ProfundidadePista - Transform.Position.Z);
+        return MathF.Max(0f, MeiaLarguraPaisagem() - MeiaLargura(camera)) * distancia;
+    }
+
+    /// <summary>Half the view's width over its distance: the tangent of half the horizontal field of view.</summary>
+    private static float MeiaLargura(Platform.Rendering.Camera c) =>
+        MathF.Tan(Math.Clamp(c.FieldOfView, 1f, 179f) * EulerMath.Deg2Rad / 2f) * c.Aspect;
+
+    /// <summary>The same for the view the offsets and the box are set for: 16:9 at <see cref="fovNormalLandscape"/>.</summary>
+    private float MeiaLarguraPaisagem() => MathF.Tan(fovNormalLandscape * EulerMath.Deg2Rad / 2f) * (16f / 9f);
 
     /// <summary>The directions of the rays through the picture's four corners, with the field of view, shape and turn of now.</summary>
     private static void CantosDaVista(Platform.Rendering.Camera c, Span<Vector3> cantos)
