@@ -187,7 +187,7 @@ pictures() {
 side_by_side() {
     local name=$1
     montage -label "before $BEFORE_ID" "$OUT/before/$name.png" -label "after $AFTER_ID" "$OUT/after/$name.png" \
-        -tile 2x1 -geometry +6+6 -pointsize 22 -background '#202020' -fill white \
+        -tile 2x1 -geometry +6+6 -pointsize 30 -background '#202020' -fill white \
         -title "$name" "$OUT/$name.png"
 }
 

@@ -42,6 +42,15 @@ public sealed class CameraControlTests : IDisposable
 
     private void Frame(int n = 1) { for (int i = 0; i < n; i++) _engine.Frame(1.0 / 60.0); }
 
+    /// <summary>Where the character stands across the picture (0 left, 1 right) once the camera has settled in a window of this shape.</summary>
+    private float Across(int w, int h, float fov)
+    {
+        (DeviceInfo.ScreenWidth, DeviceInfo.ScreenHeight) = (w, h);
+        _camera.FieldOfView = fov;
+        Frame(400);
+        return _camera.WorldToViewportPoint(_alvo.Position).X;
+    }
+
     [Theory]
     [InlineData(1280, 720, 60f, 35f, 2.5f)] // turned to landscape: 60 to 35 over 2.5 s
     [InlineData(720, 1280, 35f, 60f, 2.5f)] // back to portrait
@@ -88,13 +97,6 @@ public sealed class CameraControlTests : IDisposable
     {
         // The side offsets are set for landscape; a narrow view that kept them whole would leave the character
         // near the picture's back edge.
-        float Across(int w, int h, float fov)
-        {
-            (DeviceInfo.ScreenWidth, DeviceInfo.ScreenHeight) = (w, h);
-            _camera.FieldOfView = fov;
-            Frame(400);
-            return _camera.WorldToViewportPoint(_alvo.Position).X;
-        }
         _cam.cameraModo = CameraControl.CameraModo.queda;
         _cam.olharPara = olharPara;
         if (!olharPara) _cam.offsetNormal = new Vector3(-2f, 3.4f, -20f); // the maps' rig: the camera 3 ahead, looking straight
@@ -112,13 +114,6 @@ public sealed class CameraControlTests : IDisposable
     {
         // A box whose left side stands 6 right of the character, as at a map's start: landscape still shows it
         // towards the left; a portrait view, narrower, must not push it out of the picture.
-        float Across(int w, int h, float fov)
-        {
-            (DeviceInfo.ScreenWidth, DeviceInfo.ScreenHeight) = (w, h);
-            _camera.FieldOfView = fov;
-            Frame(400);
-            return _camera.WorldToViewportPoint(_alvo.Position).X;
-        }
         _cam.cameraModo = CameraControl.CameraModo.queda;
         _cam.offsetNormal = new Vector3(-2f, 3.4f, -20f);
         var min = new GameObject("Min").Transform; min.Position = new Vector3(_alvo.Position.X + 6f, -10f, -40f);
