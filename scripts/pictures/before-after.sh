@@ -18,7 +18,8 @@
 #   flight         map 1 with the built-in player, mid-air in the first jump
 #   landing        map 1, just after the first jump lands
 #   water-death    map 2 held to the right: the hero runs into the first pool; the death in the water
-#   map-end        map 1 at the exit, as the built-in player completes it
+#   map-end        map 1 at its exit end, 0.4 s before the built-in player completes it (the level's end in view,
+#                  before the end message covers it)
 #   portrait       map 1 at 720x1280, mid-air in the first jump (--window-size, or a resized window where the build
 #                  lacks the option)
 # Needs git, the .NET SDK, xvfb-run and xdotool; ImageMagick and sqlite3 are installed through apt-get when missing.
@@ -177,7 +178,7 @@ pictures() {
     log "$label: finding the completion of map 1"
     local done_at end
     done_at=$(event_time "$exe" 90 'Completa mapa' "${auto[@]}")
-    end=$(awk -v t="$done_at" 'BEGIN { printf "%.2f", t + 0.2 }')
+    end=$(awk -v t="$done_at" 'BEGIN { printf "%.2f", t - 0.4 }')
     shoot "$exe" 1280x720 "$dir/map-end.png" "$(data_dir)" "${auto[@]}" --seconds "$end"
 
     printf '%s: jump %s, lands %s (flight and portrait at %s, landing at %s), water death %s (at %s), exit %s (at %s)\n' \
