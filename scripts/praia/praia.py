@@ -291,12 +291,12 @@ class Mapa:
         s.x = x0 + largura; s.abre()
 
     def rampa_sobe(s):
-        s.obj("Rampa", [s.x, s.y, Z], overrides=[s.mr("Forma", "Areia")])
+        s.obj("Rampa", [s.x, s.y, Z], overrides=[s.mr("Forma", "Areia"), s.mr("Corpo", "AreiaFunda")])
         s.x += 4; s.fecha(); s.y += 1.5; s.abre()
 
     def rampa_desce(s):
         s.fecha()
-        s.obj("Rampa", [s.x + 4, s.y - 1.5, Z], rotation=[0, 180, 0], overrides=[s.mr("Forma", "Areia")])
+        s.obj("Rampa", [s.x + 4, s.y - 1.5, Z], rotation=[0, 180, 0], overrides=[s.mr("Forma", "Areia"), s.mr("Corpo", "AreiaFunda")])
         s.y -= 1.5; s.abre(); s.x += 4
 
     def patamar(s, w):

@@ -27,6 +27,8 @@ public static class CommandLine
           --input FILE       play a script of timed pointer and key events instead of the devices; once it
                              has ended, a completed map ends the run
           --screenshot FILE  save the last frame as a PNG (needs a window, so not with --headless)
+          --window-size WxH  the window's size at start in pixels, 360 to 7680 a side (default 1280x720;
+                             720x1280 plays in portrait)
           --data-dir DIR     keep the settings and the log (brondel.log) in DIR
                              (default: $XDG_DATA_HOME/brondel, else ~/.local/share/brondel)
           --seed N           seed of the game's random numbers, for repeatable runs
@@ -62,7 +64,7 @@ public static class CommandLine
         """;
 
     private static readonly HashSet<string> Flags = ["--headless", "--autoplay", "--dev", "--verbose", "--check-maps", "--json"];
-    private static readonly HashSet<string> Valued = ["--scene", "--seconds", "--input", "--screenshot", "--data-dir", "--seed", "--bench", "--fps", "--soak", "--render-thumbnails", "--render-models", "--players", "--jobs"];
+    private static readonly HashSet<string> Valued = ["--scene", "--seconds", "--input", "--screenshot", "--data-dir", "--seed", "--bench", "--fps", "--soak", "--render-thumbnails", "--render-models", "--players", "--jobs", "--window-size"];
 
     /// <summary>Reads <paramref name="args"/>; an unknown option, a missing or malformed value or an option given twice is an error.</summary>
     public static CommandLineResult Parse(IReadOnlyList<string> args)
@@ -123,11 +125,12 @@ public static class CommandLine
         }
         // A picture is read back from the window, and a headless run opens none (nor touches the graphics library).
         if (options.Headless && options.ScreenshotFile != null) return Fail("--screenshot needs a window; it cannot be used with --headless");
+        if (options.Headless && options.WindowSize != null) return Fail("--window-size needs a window; it cannot be used with --headless");
         if (options.CheckMaps == null && (options.CheckPlayers != null || options.Jobs != null || options.Json))
             return Fail("--players, --jobs and --json belong to --check-maps");
         if (options.CheckMaps != null && (options.SceneIndex != null || options.SceneFile != null || options.Autoplay || options.InputFile != null
                 || options.ScreenshotFile != null || options.Bench != null || options.Soak != null || options.Seconds != null || options.Headless
-                || options.DataDir != null || options.Dev || options.Fps != FrameRate.Default))
+                || options.DataDir != null || options.Dev || options.Fps != FrameRate.Default || options.WindowSize != null))
             return Fail("--check-maps plays each map headless in a data folder of its own; besides map numbers it takes only --players (with their frame rates), --jobs, --json, --seed and --verbose");
         if (options.Autoplay && options.InputFile != null) return Fail("--autoplay and --input both drive the input; give one of them");
         return new CommandLineResult(options, false, null);
@@ -172,6 +175,10 @@ public static class CommandLine
                     return $"--jobs needs a whole number of worker processes from 1 to 64, got \"{value}\"";
                 options = options with { Jobs = jobs };
                 return null;
+            case "--window-size":
+                if (ParseSize(value) is not { } size) return $"--window-size needs a width and a height in pixels from {MinSide} to {MaxSide}, such as 720x1280, got \"{value}\"";
+                options = options with { WindowSize = size };
+                return null;
             case "--input": options = options with { InputFile = value }; return null;
             case "--screenshot": options = options with { ScreenshotFile = value }; return null;
             case "--data-dir": options = options with { DataDir = value }; return null;
@@ -179,6 +186,18 @@ public static class CommandLine
             case "--render-models": options = options with { RenderModels = value }; return null;
             default: options = options with { Bench = value }; return null;
         }
+    }
+
+    private const int MinSide = 360, MaxSide = 7680;
+
+    /// <summary>"720x1280" (or "720X1280") as a width and a height, each within the sides a window may have.</summary>
+    private static (int Width, int Height)? ParseSize(string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length != 2) return null;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) || w is < MinSide or > MaxSide) return null;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || h is < MinSide or > MaxSide) return null;
+        return (w, h);
     }
 
     private static CommandLineResult Fail(string error) => new(null, false, error);

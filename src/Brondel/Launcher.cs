@@ -68,8 +68,11 @@ public static class Launcher
         var shotBefore = session.ScreenshotPath is { } p && File.Exists(p) ? File.GetLastWriteTimeUtc(p) : (DateTime?)null;
         // A window measures its frames and is capped at --fps; headless, every frame is 1/fps s, and without
         // --headless (no display) the run keeps the pace a window would, so play is not sped up.
+        var size = options.WindowSize ?? (1280, 720);
         var outcome = WindowHost.Run(engine, new WindowRunOptions
         {
+            Width = size.Width,
+            Height = size.Height,
             Seconds = options.Seconds,
             ScreenshotPath = session.ScreenshotPath,
             InputSource = session.InputSource,

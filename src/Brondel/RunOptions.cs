@@ -21,6 +21,8 @@ public sealed record RunOptions
     public string? InputFile { get; init; }
     /// <summary>--screenshot FILE: save the last frame.</summary>
     public string? ScreenshotFile { get; init; }
+    /// <summary>--window-size WxH: the window's size at start (1280 x 720 without it).</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
     /// <summary>--data-dir DIR: the data folder instead of the default one.</summary>
     public string? DataDir { get; init; }
     /// <summary>--seed N: the seed of the game's random source.</summary>

@@ -42,6 +42,15 @@ public sealed class CameraControlTests : IDisposable
 
     private void Frame(int n = 1) { for (int i = 0; i < n; i++) _engine.Frame(1.0 / 60.0); }
 
+    /// <summary>Where the character stands across the picture (0 left, 1 right) once the camera has settled in a window of this shape.</summary>
+    private float Across(int w, int h, float fov)
+    {
+        (DeviceInfo.ScreenWidth, DeviceInfo.ScreenHeight) = (w, h);
+        _camera.FieldOfView = fov;
+        Frame(400);
+        return _camera.WorldToViewportPoint(_alvo.Position).X;
+    }
+
     [Theory]
     [InlineData(1280, 720, 60f, 35f, 2.5f)] // turned to landscape: 60 to 35 over 2.5 s
     [InlineData(720, 1280, 35f, 60f, 2.5f)] // back to portrait
@@ -78,6 +87,43 @@ public sealed class CameraControlTests : IDisposable
         Assert.Equal(esperado.X, _cam.Transform.Position.X, 4);   // gliding there at smoothVelo per second
         Frame(300);
         Assert.Equal(12f, _cam.Transform.Position.X, 1);
+    }
+
+    [Theory]
+    [InlineData(1, false)] // the maps' camera: it looks straight ahead
+    [InlineData(-1, false)]
+    [InlineData(1, true)]
+    public void A_portrait_view_keeps_the_character_where_a_landscape_view_has_it_across_the_picture(int lado, bool olharPara)
+    {
+        // The side offsets are set for landscape; a narrow view that kept them whole would leave the character
+        // near the picture's back edge.
+        _cam.cameraModo = CameraControl.CameraModo.queda;
+        _cam.olharPara = olharPara;
+        if (!olharPara) _cam.offsetNormal = new Vector3(-2f, 3.4f, -20f); // the maps' rig: the camera 3 ahead, looking straight
+        _controle.lado = lado;
+        float paisagem = Across(1280, 720, _cam.fovNormalLandscape);
+        float retrato = Across(720, 1280, _cam.fovNormalPortrait);
+        Assert.InRange(paisagem, lado > 0 ? 0.3f : 0.6f, lado > 0 ? 0.4f : 0.7f); // behind the middle, room ahead
+        Assert.Equal(paisagem, retrato, 0.03f);
+        Across(1920, 720, _cam.fovNormalLandscape);
+        Assert.Equal(1f, _cam.EscalaLateral()); // a wider view keeps the offsets whole
+    }
+
+    [Fact]
+    public void Near_a_map_s_end_the_box_lets_a_portrait_view_keep_the_character_in_the_picture()
+    {
+        // A box whose left side stands 6 right of the character, as at a map's start: landscape still shows it
+        // towards the left; a portrait view, narrower, must not push it out of the picture.
+        _cam.cameraModo = CameraControl.CameraModo.queda;
+        _cam.offsetNormal = new Vector3(-2f, 3.4f, -20f);
+        var min = new GameObject("Min").Transform; min.Position = new Vector3(_alvo.Position.X + 6f, -10f, -40f);
+        var max = new GameObject("Max").Transform; max.Position = new Vector3(200f, 40f, 0f);
+        (_cam.CameraMinimo, _cam.CameraMaximo, _cam.usarLimites) = (min, max, true);
+        float paisagem = Across(1280, 720, _cam.fovNormalLandscape);
+        Assert.Equal(min.Position.X, _cam.Transform.Position.X, 3);
+        float retrato = Across(720, 1280, _cam.fovNormalPortrait);
+        Assert.InRange(paisagem, 0.15f, 0.3f);
+        Assert.InRange(retrato, paisagem, 0.5f);
     }
 
     [Fact]

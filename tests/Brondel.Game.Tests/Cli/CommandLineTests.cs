@@ -27,9 +27,9 @@ public sealed class CommandLineTests
         var headless = new RunOptions { SceneIndex = 3, Headless = true, Fps = 144, Seconds = 12.5, Autoplay = true, DataDir = "/tmp/d", Seed = -42, Dev = true, Verbose = true };
         Assert.Equal(headless, Parsed("--scene 3 --headless --fps 144 --seconds 12.5 --autoplay --data-dir /tmp/d --seed -42 --dev --verbose"));
         Assert.Equal(headless, Parsed("--scene=3 --headless --fps=144 --seconds=12.5 --autoplay --data-dir=/tmp/d --seed=-42 --dev --verbose"));
-        var windowed = new RunOptions { InputFile = "in.txt", ScreenshotFile = "shot.png" };
-        Assert.Equal(windowed, Parsed("--input in.txt --screenshot shot.png"));
-        Assert.Equal(windowed, Parsed("--input=in.txt --screenshot=shot.png"));
+        var windowed = new RunOptions { InputFile = "in.txt", ScreenshotFile = "shot.png", WindowSize = (720, 1280) };
+        Assert.Equal(windowed, Parsed("--input in.txt --screenshot shot.png --window-size 720x1280"));
+        Assert.Equal(windowed, Parsed("--input=in.txt --screenshot=shot.png --window-size=720X1280"));
     }
 
     [Theory]
@@ -113,6 +113,14 @@ public sealed class CommandLineTests
     [InlineData("--render-models", "--render-models needs a value")]
     [InlineData("--headless --screenshot out.png", "--screenshot needs a window; it cannot be used with --headless")]
     [InlineData("--screenshot=out.png --headless", "--screenshot needs a window")]
+    [InlineData("--window-size 720", "--window-size needs a width and a height in pixels from 360 to 7680, such as 720x1280, got \"720\"")]
+    [InlineData("--window-size 359x640", "got \"359x640\"")]
+    [InlineData("--window-size 720x7681", "got \"720x7681\"")]
+    [InlineData("--window-size 720x1280x2", "--window-size needs a width and a height")]
+    [InlineData("--window-size -720x1280", "--window-size needs a width and a height")]
+    [InlineData("--window-size wide", "--window-size needs a width and a height")]
+    [InlineData("--headless --window-size 720x1280", "--window-size needs a window; it cannot be used with --headless")]
+    [InlineData("--check-maps --window-size 720x1280", "besides map numbers")]
     [InlineData("--autoplay --input in.txt", "--autoplay and --input both drive the input; give one of them")]
     [InlineData("--fps 9", "--fps needs a whole number of frames a second from 10 to 240, got \"9\"")]
     [InlineData("--fps 241", "from 10 to 240, got \"241\"")]

@@ -136,8 +136,9 @@ public sealed class CameraControl : Component
                 ((controle.percebeQueda && !controle.puppetEstavel) || controle.modoJogo == Controle.ModoJogo.finalizando);
             var offset = vistaQueda ? offsetQueda : offsetNormal;
             ladoOffsetAdicional = vistaQueda ? ladoOffsetQueda : ladoOffsetNormal;
-            destino = alvoPos + new Vector3(offset.X * lado, offset.Y, offset.Z);
-            destino.X += ladoOffsetAdicional * lado;
+            float k = EscalaLateral();
+            destino = alvoPos + new Vector3(offset.X * lado * k, offset.Y, offset.Z);
+            destino.X += ladoOffsetAdicional * lado * k;
             pos = Vector3.Lerp(pos, destino, Math.Clamp(smoothVelo * h, 0f, 1f));
             if (alvoPos.Y < pos.Y - diferencaYmax) pos.Y = alvoPos.Y + diferencaYmax;
         }
@@ -150,13 +151,19 @@ public sealed class CameraControl : Component
 
         if (olharPara)
         {
-            var ponto = new Vector3(destino.X + ladoOffsetAdicional * lado, alvoPos.Y, alvoPos.Z);
+            float k = cameraModo == CameraModo.queda ? EscalaLateral() : 1f;
+            var ponto = new Vector3(destino.X + ladoOffsetAdicional * lado * k, alvoPos.Y, alvoPos.Z);
             var alvoRot = EulerMath.LookRotation(ponto - pos, Vector3.UnitY);
             Transform.Rotation = Quaternion.Slerp(Transform.Rotation, alvoRot, Math.Clamp(angularVelo * h, 0f, 1f));
         }
 
         if (usarLimites && CameraMinimo != null && CameraMaximo != null)
-            Transform.Position = Vector3.Clamp(Transform.Position, CameraMinimo.Position, CameraMaximo.Position);
+        {
+            // The box is set for a landscape view; a narrower one reaches less far to each side, so its camera may
+            // go that much nearer the map's ends (the level's own limits below still keep the view inside).
+            var folga = new Vector3(FolgaLateral(), 0f, 0f);
+            Transform.Position = Vector3.Clamp(Transform.Position, CameraMinimo.Position - folga, CameraMaximo.Position + folga);
+        }
 
         if (manterVistaNoNivel && camera != null && nivelMaximo.X > nivelMinimo.X)
         {
@@ -165,6 +172,32 @@ public sealed class CameraControl : Component
             Transform.Position = new LimitesNivel(nivelMinimo, nivelMaximo).Encaixar(Transform.Position, cantos);
         }
     }
+
+    /// <summary>
+    /// How much of the side offsets a view as narrow as this one keeps: they are set for a 16:9 landscape window at
+    /// <see cref="fovNormalLandscape"/>, and a narrower view (portrait) scales them by its width's share of that one,
+    /// so the character stands at the same place across the picture instead of near its back edge. Never above 1.
+    /// </summary>
+    public float EscalaLateral()
+    {
+        float paisagem = MeiaLarguraPaisagem();
+        return camera != null && paisagem > 0f ? Math.Clamp(MeiaLargura(camera) / paisagem, 0.25f, 1f) : 1f;
+    }
+
+    /// <summary>How much less far to each side than a landscape view this view reaches at the track's depth; 0 when it is as wide or wider.</summary>
+    private float FolgaLateral()
+    {
+        if (camera == null) return 0f;
+        float distancia = MathF.Max(0f, Controle.ProfundidadePista - Transform.Position.Z);
+        return MathF.Max(0f, MeiaLarguraPaisagem() - MeiaLargura(camera)) * distancia;
+    }
+
+    /// <summary>Half the view's width over its distance: the tangent of half the horizontal field of view.</summary>
+    private static float MeiaLargura(Platform.Rendering.Camera c) =>
+        MathF.Tan(Math.Clamp(c.FieldOfView, 1f, 179f) * EulerMath.Deg2Rad / 2f) * c.Aspect;
+
+    /// <summary>The same for the view the offsets and the box are set for: 16:9 at <see cref="fovNormalLandscape"/>.</summary>
+    private float MeiaLarguraPaisagem() => MathF.Tan(fovNormalLandscape * EulerMath.Deg2Rad / 2f) * (16f / 9f);
 
     /// <summary>The directions of the rays through the picture's four corners, with the field of view, shape and turn of now.</summary>
     private static void CantosDaVista(Platform.Rendering.Camera c, Span<Vector3> cantos)
