@@ -1,0 +1,76 @@
+using System.Globalization;
+using Brondel.Game.Run;
+using Brondel.Platform.Core;
+
+namespace Brondel.Bench;
+
+/// <summary>
+/// How loose the hero's body is: maps 1 and 3 played headless by the built-in player at 60 frames a second, from the
+/// start to the exit (or <see cref="MaxGameSeconds"/>), watched by a <see cref="FlightMeasure"/>. Over every flight it
+/// reports how far the hands and feet are from the animated pose (mean and 90th percentile, in units and as a share of
+/// the leg), in the world and relative to the pelvis; over every landing how far the pelvis dips below its standing
+/// height. A figure of behaviour, not of speed: the run is the same step for step each time.
+/// </summary>
+public sealed class FlightBench : IBenchmark
+{
+    private const double Frame = 1.0 / 60.0;
+    /// <summary>A map that is not completed by then is reported as it stands.</summary>
+    private const float MaxGameSeconds = 180f;
+    private const int Seed = 5;
+
+    public string Name => "flight";
+
+    public IEnumerable<string> Run()
+    {
+        foreach (var mapa in new[] { 1, 3 })
+            yield return RunCase(mapa);
+    }
+
+    private static string RunCase(int mapa)
+    {
+        var dados = Directory.CreateTempSubdirectory("brondel-bench-flight-");
+        try
+        {
+            using var sessao = EngineFactory.Create(new RunOptions { SceneIndex = mapa, Headless = true, Autoplay = true, Seed = Seed, DataDir = dados.FullName },
+                TextWriter.Null);
+            var engine = sessao.Engine;
+            var medida = new FlightMeasure();
+            engine.AddSystem(medida);
+            Application.ResetQuit();
+            engine.LoadSceneNow(mapa);
+            int frames = (int)(MaxGameSeconds / engine.Clock.FixedDeltaTime);
+            for (int i = 0; i < frames && Application.QuitOutcome == null; i++)
+            {
+                medida.Follow(engine.FindObjectOfType<Controle>(false));
+                engine.Frame(Frame);
+            }
+            var controle = engine.FindObjectOfType<Controle>(false);
+            return Line(mapa, medida, Application.QuitOutcome ?? "timeout", controle?.totalQuedas ?? -1);
+        }
+        finally
+        {
+            Application.ResetQuit();
+            try { dados.Delete(recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static string Line(int mapa, FlightMeasure m, string outcome, int deaths)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        float leg = m.LegLength > 0f ? m.LegLength : 1f;
+        string Par(string nome, List<float> valores)
+        {
+            var (mean, p90) = FlightMeasure.Summary(valores);
+            return string.Create(ci, $"\"{nome}_mean\":{mean:F3},\"{nome}_p90\":{p90:F3},\"{nome}_mean_legs\":{mean / leg:F3},\"{nome}_p90_legs\":{p90 / leg:F3}");
+        }
+        var dips = m.LandingDips();
+        float dipMax = dips.Length > 0 ? dips.Max() : 0f, dipMean = dips.Length > 0 ? dips.Average() : 0f;
+        return string.Create(ci,
+            $"{{\"bench\":\"flight\",\"case\":\"map {mapa}\",\"outcome\":\"{outcome}\",\"deaths\":{deaths},"
+            + $"\"flights\":{m.Flights},\"flight_steps\":{m.FlightSteps},\"unpinned_steps\":{m.UnpinnedSteps},\"leg_length\":{m.LegLength:F3},"
+            + $"{Par("hands_pose", m.HandsRelative)},{Par("feet_pose", m.FeetRelative)},"
+            + $"{Par("hands_world", m.HandsWorld)},{Par("feet_world", m.FeetWorld)},"
+            + $"\"landings\":{dips.Length},\"standing_pelvis\":{m.StandingHeight() ?? 0f:F3},"
+            + $"\"dip_max\":{dipMax:F3},\"dip_mean\":{dipMean:F3},\"dip_max_legs\":{dipMax / leg:F3},\"dip_mean_legs\":{dipMean / leg:F3}}}");
+    }
+}
