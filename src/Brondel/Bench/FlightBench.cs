@@ -54,6 +54,8 @@ public sealed class FlightBench : IBenchmark
         }
     }
 
+    private static string Seconds(List<float> s) => string.Join(",", s.Select(v => v.ToString("F2", CultureInfo.InvariantCulture)));
+
     private static string Line(int mapa, FlightMeasure m, string outcome, int deaths)
     {
         var ci = CultureInfo.InvariantCulture;
@@ -71,6 +73,7 @@ public sealed class FlightBench : IBenchmark
             + $"{Par("hands_pose", m.HandsRelative)},{Par("feet_pose", m.FeetRelative)},"
             + $"{Par("hands_world", m.HandsWorld)},{Par("feet_world", m.FeetWorld)},"
             + $"\"landings\":{dips.Length},\"standing_pelvis\":{m.StandingHeight() ?? 0f:F3},"
-            + $"\"dip_max\":{dipMax:F3},\"dip_mean\":{dipMean:F3},\"dip_max_legs\":{dipMax / leg:F3},\"dip_mean_legs\":{dipMean / leg:F3}}}");
+            + $"\"dip_max\":{dipMax:F3},\"dip_mean\":{dipMean:F3},\"dip_max_legs\":{dipMax / leg:F3},\"dip_mean_legs\":{dipMean / leg:F3},"
+            + $"\"flight_start_s\":[{Seconds(m.FlightStartSeconds)}],\"touchdown_s\":[{Seconds(m.TouchdownSeconds)}]}}");
     }
 }

@@ -26,13 +26,15 @@ public sealed class FlightMeasure : IEngineSystem
     private (Muscle Muscle, Transform? Sole)[] _hands = [], _feet = [];
     private bool _inFlight;
     private Controle.Estado _lastState;
-    private float _landingLeft, _landingLowest;
+    private float _landingLeft, _landingLowest, _seconds;
 
     public readonly List<float> HandsWorld = new(), FeetWorld = new(), HandsRelative = new(), FeetRelative = new();
     /// <summary>The pelvis's lowest height above the ground after each landing.</summary>
     public readonly List<float> LandingLowest = new();
     /// <summary>The pelvis's height above the ground at every step standing ready.</summary>
     public readonly List<float> StandingHeights = new();
+    /// <summary>Game seconds since the watch began at which each flight began and ended.</summary>
+    public readonly List<float> FlightStartSeconds = new(), TouchdownSeconds = new();
     public int Flights { get; private set; }
     public int FlightSteps { get; private set; }
     /// <summary>Steps of the flights in air mode, the pins let go.</summary>
@@ -71,17 +73,19 @@ public sealed class FlightMeasure : IEngineSystem
     {
         var c = _controle;
         if (c == null || c.IsDestroyed || _puppet == null || _pelvis == null) return;
+        _seconds += stepSeconds;
         var estado = c.estado;
         // Airborne from the take-off (the jump state, or air mode) until the ground is under the feet again.
         bool flight = !c.grounded && (estado == Controle.Estado.pulando || c.modoAr && estado == Controle.Estado.levantando);
         if (flight)
         {
-            if (!_inFlight) Flights++;
+            if (!_inFlight) { Flights++; FlightStartSeconds.Add(_seconds); }
             FlightSteps++;
             if (c.modoAr) UnpinnedSteps++;
             foreach (var (m, sole) in _hands) Sample(m, sole, HandsWorld, HandsRelative);
             foreach (var (m, sole) in _feet) Sample(m, sole, FeetWorld, FeetRelative);
         }
+        else if (_inFlight) TouchdownSeconds.Add(_seconds);
         _inFlight = flight;
 
         float? height = PelvisHeight(c);
