@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brondel.Game.Body;
 using Brondel.Game.Run;
 using Brondel.Platform.Core;
 
@@ -9,7 +10,9 @@ namespace Brondel.Bench;
 /// start to the exit (or <see cref="MaxGameSeconds"/>), watched by a <see cref="FlightMeasure"/>. Over every flight it
 /// reports how far the hands and feet are from the animated pose (mean and 90th percentile, in units and as a share of
 /// the leg), in the world and relative to the pelvis; over every landing how far the pelvis dips below its standing
-/// height. A figure of behaviour, not of speed: the run is the same step for step each time.
+/// height (its deepest point, the sink averaged over the
+/// <see cref="FlightMeasure.LandingWindowSeconds"/> after touchdown, and how long it stays deep). Each map runs twice: as built, and with the looseness layer switched off ("stiff"), the reference.
+/// A figure of behaviour, not of speed: the run is the same step for step each time.
 /// </summary>
 public sealed class FlightBench : IBenchmark
 {
@@ -17,16 +20,20 @@ public sealed class FlightBench : IBenchmark
     /// <summary>A map that is not completed by then is reported as it stands.</summary>
     private const float MaxGameSeconds = 180f;
     private const int Seed = 5;
+    /// <summary>A sink of this share of the leg counts as a deep one in the landing's give.</summary>
+    private const float DeepSinkLegs = 0.1f;
 
     public string Name => "flight";
 
     public IEnumerable<string> Run()
     {
         foreach (var mapa in new[] { 1, 3 })
-            yield return RunCase(mapa);
+            foreach (var solta in new[] { true, false })
+                yield return RunCase(mapa, solta);
     }
 
-    private static string RunCase(int mapa)
+    /// <summary>One map, with the body's looseness as built or switched off on every body (the reference in the same run).</summary>
+    private static string RunCase(int mapa, bool solta)
     {
         var dados = Directory.CreateTempSubdirectory("brondel-bench-flight-");
         try
@@ -42,10 +49,11 @@ public sealed class FlightBench : IBenchmark
             for (int i = 0; i < frames && Application.QuitOutcome == null; i++)
             {
                 medida.Follow(engine.FindObjectOfType<Controle>(false));
+                if (!solta) foreach (var s in engine.FindObjectsOfType<SolturaCorpo>(false)) s.ativa = false;
                 engine.Frame(Frame);
             }
             var controle = engine.FindObjectOfType<Controle>(false);
-            return Line(mapa, medida, Application.QuitOutcome ?? "timeout", controle?.totalQuedas ?? -1);
+            return Line(mapa, solta, medida, Application.QuitOutcome ?? "timeout", controle?.totalQuedas ?? -1, engine.Clock.FixedDeltaTime);
         }
         finally
         {
@@ -56,7 +64,7 @@ public sealed class FlightBench : IBenchmark
 
     private static string Seconds(List<float> s) => string.Join(",", s.Select(v => v.ToString("F2", CultureInfo.InvariantCulture)));
 
-    private static string Line(int mapa, FlightMeasure m, string outcome, int deaths)
+    private static string Line(int mapa, bool solta, FlightMeasure m, string outcome, int deaths, float stepSeconds)
     {
         var ci = CultureInfo.InvariantCulture;
         float leg = m.LegLength > 0f ? m.LegLength : 1f;
@@ -66,14 +74,18 @@ public sealed class FlightBench : IBenchmark
             return string.Create(ci, $"\"{nome}_mean\":{mean:F3},\"{nome}_p90\":{p90:F3},\"{nome}_mean_legs\":{mean / leg:F3},\"{nome}_p90_legs\":{p90 / leg:F3}");
         }
         var dips = m.LandingDips();
+        var (sink, deepSeconds) = m.Give(DeepSinkLegs * leg, stepSeconds);
         float dipMax = dips.Length > 0 ? dips.Max() : 0f, dipMean = dips.Length > 0 ? dips.Average() : 0f;
         return string.Create(ci,
-            $"{{\"bench\":\"flight\",\"case\":\"map {mapa}\",\"outcome\":\"{outcome}\",\"deaths\":{deaths},"
+            $"{{\"bench\":\"flight\",\"case\":\"map {mapa}{(solta ? "" : " stiff")}\",\"looseness\":{(solta ? "true" : "false")},\"outcome\":\"{outcome}\",\"deaths\":{deaths},"
             + $"\"flights\":{m.Flights},\"flight_steps\":{m.FlightSteps},\"unpinned_steps\":{m.UnpinnedSteps},\"leg_length\":{m.LegLength:F3},"
             + $"{Par("hands_pose", m.HandsRelative)},{Par("feet_pose", m.FeetRelative)},"
+            + $"{Par("hands_unpinned", m.HandsUnpinned)},{Par("feet_unpinned", m.FeetUnpinned)},"
             + $"{Par("hands_world", m.HandsWorld)},{Par("feet_world", m.FeetWorld)},"
             + $"\"landings\":{dips.Length},\"standing_pelvis\":{m.StandingHeight() ?? 0f:F3},"
             + $"\"dip_max\":{dipMax:F3},\"dip_mean\":{dipMean:F3},\"dip_max_legs\":{dipMax / leg:F3},\"dip_mean_legs\":{dipMean / leg:F3},"
-            + $"\"flight_start_s\":[{Seconds(m.FlightStartSeconds)}],\"touchdown_s\":[{Seconds(m.TouchdownSeconds)}]}}");
+            + $"\"give_mean_sink\":{sink:F3},\"give_deep_s\":{deepSeconds:F3},"
+            + $"\"flight_start_s\":[{Seconds(m.FlightStartSeconds)}],\"touchdown_s\":[{Seconds(m.TouchdownSeconds)}],"
+            + $"\"touchdown_speeds\":[{Seconds(m.TouchdownSpeeds)}]}}");
     }
 }

@@ -10,15 +10,15 @@ namespace Brondel.Bench;
 
 /// <summary>
 /// Watches the player's body after every world step and records how loose it is: in each flight (from the take-off to
-/// the ground) how far the hands and feet are from where the animated pose puts them, and after each landing how far
+/// the ground) how far the hands and feet are from where the animated pose puts them, and after each touchdown how far
 /// the pelvis sinks below its standing height. Distances are taken two ways: in the world, and relative to the pelvis (the
 /// physical limb in the physical pelvis's frame against the animated limb in the animated pelvis's frame), which leaves
 /// out the whole body flying off its bones and keeps what the limbs themselves do.
 /// </summary>
 public sealed class FlightMeasure : IEngineSystem
 {
-    /// <summary>How long after a landing the pelvis's lowest point is looked for (game s).</summary>
-    public const float LandingWindowSeconds = 1f;
+    /// <summary>How long after a touchdown the pelvis's lowest point is looked for (game s).</summary>
+    public const float LandingWindowSeconds = 0.6f;
 
     private Controle? _controle;
     private Puppet? _puppet;
@@ -29,12 +29,18 @@ public sealed class FlightMeasure : IEngineSystem
     private float _landingLeft, _landingLowest, _seconds;
 
     public readonly List<float> HandsWorld = new(), FeetWorld = new(), HandsRelative = new(), FeetRelative = new();
-    /// <summary>The pelvis's lowest height above the ground after each landing.</summary>
+    /// <summary>The distances relative to the pelvis in the flights' air mode only, the pins let go.</summary>
+    public readonly List<float> HandsUnpinned = new(), FeetUnpinned = new();
+    /// <summary>The pelvis's lowest height above the character's feet after each touchdown that ends a jump.</summary>
     public readonly List<float> LandingLowest = new();
-    /// <summary>The pelvis's height above the ground at every step standing ready.</summary>
+    /// <summary>The pelvis's height above the feet at every step of each landing's window.</summary>
+    public readonly List<float[]> LandingCurves = new();
+    /// <summary>The pelvis's height above the character's feet at every step standing ready on the ground.</summary>
     public readonly List<float> StandingHeights = new();
     /// <summary>Game seconds since the watch began at which each flight began and ended.</summary>
     public readonly List<float> FlightStartSeconds = new(), TouchdownSeconds = new();
+    /// <summary>The downward speed of every touchdown the body reported.</summary>
+    public readonly List<float> TouchdownSpeeds = new();
     public int Flights { get; private set; }
     public int FlightSteps { get; private set; }
     /// <summary>Steps of the flights in air mode, the pins let go.</summary>
@@ -50,6 +56,9 @@ public sealed class FlightMeasure : IEngineSystem
 
     private void Watch(Controle controle)
     {
+        if (_body != null) _body.Impacto -= OnImpact;
+        _body = controle.playerScri;
+        if (_body != null) _body.Impacto += OnImpact;
         _controle = controle;
         _puppet = controle.puppet;
         _inFlight = false;
@@ -64,6 +73,29 @@ public sealed class FlightMeasure : IEngineSystem
         var shin = Find(CharacterBones.ShinL).Target.Position;
         var ankle = _feet[0].Sole?.Position ?? shin;
         LegLength = Vector3.Distance(thigh, shin) + Vector3.Distance(shin, ankle);
+    }
+
+    private PlayerRagdoll1? _body;
+
+    private void OnImpact(ImpactoCorpo impacto)
+    {
+        if (impacto.Tipo != TipoImpacto.Pouso) return;
+        TouchdownSpeeds.Add(impacto.Rapidez);
+        // A landing after a jump: the pelvis's lowest point in the time after touchdown.
+        if (_controle?.estado != Controle.Estado.levantando) return;
+        if (_landingLeft > 0f) EndLanding();
+        _landingLeft = LandingWindowSeconds;
+        _landingLowest = float.PositiveInfinity;
+    }
+
+    private readonly List<float> _landingHeights = new();
+
+    private void EndLanding()
+    {
+        LandingLowest.Add(_landingLowest);
+        LandingCurves.Add(_landingHeights.ToArray());
+        _landingHeights.Clear();
+        _landingLeft = 0f;
     }
 
     private Muscle Find(string bone) =>
@@ -81,33 +113,30 @@ public sealed class FlightMeasure : IEngineSystem
         {
             if (!_inFlight) { Flights++; FlightStartSeconds.Add(_seconds); }
             FlightSteps++;
-            if (c.modoAr) UnpinnedSteps++;
             foreach (var (m, sole) in _hands) Sample(m, sole, HandsWorld, HandsRelative);
             foreach (var (m, sole) in _feet) Sample(m, sole, FeetWorld, FeetRelative);
+            if (c.modoAr)
+            {
+                UnpinnedSteps++;
+                int n = HandsRelative.Count, k = FeetRelative.Count;
+                HandsUnpinned.AddRange(HandsRelative.GetRange(n - _hands.Length, _hands.Length));
+                FeetUnpinned.AddRange(FeetRelative.GetRange(k - _feet.Length, _feet.Length));
+            }
         }
         else if (_inFlight) TouchdownSeconds.Add(_seconds);
         _inFlight = flight;
 
-        float? height = PelvisHeight(c);
-        if (estado == Controle.Estado.levantando && _lastState == Controle.Estado.pulando)
-        {
-            _landingLeft = LandingWindowSeconds;
-            _landingLowest = float.PositiveInfinity;
-        }
+        // The give: the pelvis above the character's feet (the animated root, on the ground after touchdown).
+        float height = _pelvis.Rigidbody.Position.Y - _puppet.TargetRoot!.Position.Y;
         if (_landingLeft > 0f)
         {
-            if (height is { } hl) _landingLowest = MathF.Min(_landingLowest, hl);
+            _landingLowest = MathF.Min(_landingLowest, height);
+            _landingHeights.Add(height);
             _landingLeft -= stepSeconds;
-            if (_landingLeft <= 0f && float.IsFinite(_landingLowest)) LandingLowest.Add(_landingLowest);
+            if (_landingLeft <= 0f) EndLanding();
         }
-        if (estado == Controle.Estado.pronto && c.grounded && height is { } hs) StandingHeights.Add(hs);
+        if (estado == Controle.Estado.pronto && c.grounded) StandingHeights.Add(height);
         _lastState = estado;
-    }
-
-    private float? PelvisHeight(Controle c)
-    {
-        var p = _pelvis!.Rigidbody.Position;
-        return Physics.Raycast(p, -Vector3.UnitY, out var hit, 5f, c.layerChao) ? hit.Distance : null;
     }
 
     /// <summary>
@@ -146,6 +175,23 @@ public sealed class FlightMeasure : IEngineSystem
         var sorted = StandingHeights.ToArray();
         Array.Sort(sorted);
         return sorted[sorted.Length / 2];
+    }
+
+    /// <summary>
+    /// The give of the landings: the sink below the standing height averaged over each landing's window, and the time the
+    /// pelvis stays more than <paramref name="deep"/> below it, both averaged over the landings (0 without a landing).
+    /// </summary>
+    public (float MeanSink, float DeepSeconds) Give(float deep, float stepSeconds)
+    {
+        if (StandingHeight() is not { } standing || LandingCurves.Count == 0) return (0f, 0f);
+        float sink = 0f, seconds = 0f;
+        foreach (var curve in LandingCurves)
+        {
+            if (curve.Length == 0) continue;
+            sink += curve.Average(h => MathF.Max(0f, standing - h));
+            seconds += curve.Count(h => standing - h > deep) * stepSeconds;
+        }
+        return (sink / LandingCurves.Count, seconds / LandingCurves.Count);
     }
 
     /// <summary>Each landing's dip: how far below the standing height the pelvis went (0 when it stayed above).</summary>
