@@ -35,6 +35,16 @@ public sealed class FlightBench : IBenchmark
     /// <summary>One map, with the body's looseness as built or switched off on every body (the reference in the same run).</summary>
     private static string RunCase(int mapa, bool solta)
     {
+        var (medida, outcome, deaths, step) = Play(mapa, solta);
+        return Line(mapa, solta, medida, outcome, deaths, step);
+    }
+
+    /// <summary>
+    /// Plays map <paramref name="mapa"/> with the built-in player, the looseness layer on or off, and returns what the measure
+    /// saw, the run's outcome ("completed" or "timeout"), the player's deaths and the physics step's length.
+    /// </summary>
+    public static (FlightMeasure Measure, string Outcome, int Deaths, float StepSeconds) Play(int mapa, bool solta)
+    {
         var dados = Directory.CreateTempSubdirectory("brondel-bench-flight-");
         try
         {
@@ -53,7 +63,7 @@ public sealed class FlightBench : IBenchmark
                 engine.Frame(Frame);
             }
             var controle = engine.FindObjectOfType<Controle>(false);
-            return Line(mapa, solta, medida, Application.QuitOutcome ?? "timeout", controle?.totalQuedas ?? -1, engine.Clock.FixedDeltaTime);
+            return (medida, Application.QuitOutcome ?? "timeout", controle?.totalQuedas ?? -1, engine.Clock.FixedDeltaTime);
         }
         finally
         {

@@ -8,9 +8,9 @@ namespace Brondel.Game.Body;
 /// <summary>
 /// Touchdown and the landing's give. The animated character (the capsule the puppet follows) comes down with the body:
 /// the step at which its fall is stopped is the touchdown, and the speed it had is the landing's. Every touchdown is told
-/// to the body's impact listeners; with the layer on, the animated pelvis then sinks with the landing's speed (at least that
-/// far below its standing height, the landing animation's crouch included) and comes back up, the knees bending so that
-/// the feet stay where the animation puts them, and the muscles follow that pose.
+/// to the body's impact listeners; with the layer on, at the touchdown that ends a flight the animated pelvis sinks with
+/// the landing's speed (at least that far below its standing height, the landing animation's crouch included) and comes
+/// back up, the knees bending so that the feet stay where the animation puts them, and the muscles follow that pose.
 /// </summary>
 public sealed partial class SolturaCorpo
 {
@@ -90,7 +90,8 @@ public sealed partial class SolturaCorpo
         if (v.Y - antes.Y < FracaoParada * -antes.Y || v.Y > -antes.Y * (1f - FracaoParada)) return;
         rapidezUltimoPouso = -antes.Y;
         corpo?.Bateu(new ImpactoCorpo(TipoImpacto.Pouso, c.Position, antes with { X = 0f, Z = 0f }, null));
-        if (!ativa || !Vivo()) return;
+        // The give belongs to the end of a flight; a run that drops off a ledge runs on.
+        if (!ativa || !Vivo() || !EmVoo) return;
         Tocou();
         ComecarAfundo(rapidezUltimoPouso);
     }

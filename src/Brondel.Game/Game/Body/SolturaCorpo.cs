@@ -33,11 +33,11 @@ public sealed partial class SolturaCorpo : Component
     /// <summary>Landing speed (units/s) from which an impact throws the head and arms; part strikes count from <see cref="ParteCorpo.ImpactoMuitoGrave"/>.</summary>
     public const float PousoDuro = 7f;
     /// <summary>Shares of the arms' and the head's weights right after a hard impact.</summary>
-    public static readonly Pesos BracoImpacto = new(0.15f, 0.1f), CabecaImpacto = new(1f, 0.6f);
+    public static readonly Pesos BracoImpacto = new(0.15f, 0.1f), CabecaImpacto = new(1f, 0.4f);
     /// <summary>How long the head and arms stay slack after a hard impact, and how long they then take to recover (game s).</summary>
     public const float SegundosImpacto = 0.1f, SegundosRecuperarImpacto = 0.35f;
     /// <summary>Velocity (units/s) the head is thrown with along the impact, per unit of speed over the hard threshold, up to <see cref="ChicoteMaximo"/>.</summary>
-    public const float ChicotePorRapidez = 0.35f, ChicoteMaximo = 0f;
+    public const float ChicotePorRapidez = 0.35f, ChicoteMaximo = 2f;
 
     /// <summary>The layer's switch: off, every muscle keeps the puppet's weights as they stand.</summary>
     public bool ativa = true;
@@ -227,10 +227,19 @@ public sealed partial class SolturaCorpo : Component
         if (cabeca == null || cabeca.IsKinematic) return;
         float limiar = impacto.Tipo == TipoImpacto.Pouso ? PousoDuro : ParteCorpo.ImpactoMuitoGrave;
         float chicote = MathF.Min(ChicoteMaximo, ChicotePorRapidez * (impacto.Rapidez - limiar + 1f));
-        // The head goes on the way the body was going when it was stopped: down on a landing, on into a wall.
-        var rumo = impacto.Velocidade;
-        if (rumo.LengthSquared() < 1e-6f) return;
-        cabeca.AddForce(Vector3.Normalize(rumo) * chicote, ForceMode.VelocityChange);
+        cabeca.AddForce(RumoChicote(impacto) * chicote, ForceMode.VelocityChange);
+    }
+
+    /// <summary>
+    /// Which way the head is thrown: on across the neck the way the body was going when it was stopped (into the wall it
+    /// struck, forward over a landing's run); a push along the neck would only be taken up by the joint.
+    /// </summary>
+    private Vector3 RumoChicote(ImpactoCorpo impacto)
+    {
+        var rumo = impacto.Velocidade with { Y = 0f };
+        if (rumo.LengthSquared() < 0.25f && _personagem != null) rumo = _personagem.Velocity with { Y = 0f };
+        if (rumo.LengthSquared() < 0.25f) rumo = puppet?.TargetRoot?.Forward ?? Vector3.UnitZ;
+        return Vector3.Normalize(rumo with { Y = 0f });
     }
 
     private bool EhPerna(Rigidbody? parte) =>
