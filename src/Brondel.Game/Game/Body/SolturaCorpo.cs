@@ -20,7 +20,7 @@ public sealed partial class SolturaCorpo : Component
 {
     /// <summary>Pin and drive shares of each limb in a flight (1 is the puppet's weight as it stands).</summary>
     public static readonly Pesos BracoVoo = new(0.05f, 0.08f), MaoVoo = new(0f, 0.05f),
-        CoxaVoo = new(0.4f, 0.35f), CanelaVoo = new(0.15f, 0.12f), CabecaVoo = new(1f, 0.5f);
+        CoxaVoo = new(1f, 0.7f), CanelaVoo = new(0.6f, 0.5f), CabecaVoo = new(1f, 0.5f);
     /// <summary>Time the limbs take to let go at the start of a flight (game s).</summary>
     public const float SegundosSoltar = 0.2f;
     /// <summary>Time the legs and head take to firm up when the landing is near (game s).</summary>
