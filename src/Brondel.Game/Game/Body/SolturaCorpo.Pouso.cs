@@ -23,14 +23,13 @@ public sealed partial class SolturaCorpo
     /// <see cref="AfundoDesde"/> units/s, and <see cref="AfundoPorRapidez"/> more per unit of speed above it (units per units/s).
     /// The landing animation's own crouch counts: the pelvis is lowered only where the animation holds it higher.
     /// </summary>
-    public const float AfundoDesde = 2f, AfundoBase = 0.05f, AfundoPorRapidez = 0.045f;
+    public const float AfundoDesde = 2f, AfundoBase = 0.06f, AfundoPorRapidez = 0.045f;
     /// <summary>The deepest sink, as a share of the leg (hip to ankle).</summary>
     public const float AfundoMaximoPernas = 0.26f;
     /// <summary>Time the pelvis takes to sink, and to come back up (game s).</summary>
     public const float SegundosDescer = 0.1f, SegundosSubir = 0.4f;
 
     private Rigidbody? _personagem;
-    private Animator? _animador;
     private Transform? _ossoPelvis;
     private (Transform Coxa, Transform Canela, Transform Pe)[] _pernas = [];
     private float _comprimentoPerna;
@@ -51,7 +50,6 @@ public sealed partial class SolturaCorpo
         var raiz = puppet?.TargetRoot;
         if (raiz == null) return;
         _personagem = raiz.GameObject.GetComponent<Rigidbody>();
-        _animador = raiz.GameObject.GetComponent<Animator>();
         _ossoPelvis = puppet!.FindMuscle(CharacterBones.Pelvis)?.Target;
         var pernas = new List<(Transform, Transform, Transform)>();
         foreach (var (coxa, canela, pe) in new[] { (CharacterBones.ThighL, CharacterBones.ShinL, CharacterBones.FootL), (CharacterBones.ThighR, CharacterBones.ShinR, CharacterBones.FootR) })
@@ -126,13 +124,6 @@ public sealed partial class SolturaCorpo
     {
         DesfazerPose();
         if (!AfundoAtivo || _ossoPelvis == null) return;
-        if (!AnimacaoParada())
-        {
-            // A run or a new jump takes over from the landing: the body is theirs (a give left under a take-off would
-            // change the flight it starts).
-            _tempoAfundo = float.PositiveInfinity;
-            return;
-        }
         _tempoAfundo += Time.FixedDeltaTime;
         var raiz = puppet!.TargetRoot!;
         float d = _ossoPelvis.Position.Y - raiz.Position.Y - (puppet.StandingPelvisHeight - AfundoEm(_tempoAfundo));
@@ -151,16 +142,6 @@ public sealed partial class SolturaCorpo
         }
         for (int i = 0; i < _guardados.Length; i++)
             if (_guardados[i].Osso is { } o) _guardados[i] = _guardados[i] with { PosEscrita = o.LocalPosition, RotEscrita = o.LocalRotation };
-    }
-
-    /// <summary>Whether the animation lands or stands (or is on its way into either): the give belongs there.</summary>
-    private bool AnimacaoParada()
-    {
-        if (_animador == null) return true;
-        var estado = _animador.IsInTransition(0) ? _animador.GetNextState(0) : _animador.GetCurrentState(0);
-        if (estado.IsName(CharacterAnimationSet.Land)) return true;
-        foreach (var parado in CharacterAnimationSet.IdleStates) if (estado.IsName(parado)) return true;
-        return false;
     }
 
     /// <summary>
