@@ -106,6 +106,7 @@ public sealed partial class SolturaCorpo : Component
     protected override void OnDestroy()
     {
         if (corpo != null) corpo.Impacto -= AoImpacto;
+        if (puppet != null) puppet.TargetPlaced -= Reposicionado;
     }
 
     private Parte PartePor(params string[] ossos) =>
