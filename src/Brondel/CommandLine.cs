@@ -35,7 +35,7 @@ public static class CommandLine
           --dev              developer keys on (some of them erase all progress)
           --verbose          the game's info log lines on standard error too (without it standard error
                              shows warnings and errors; brondel.log always has every line)
-          --bench NAME       run a benchmark (core, game, physics, ragdoll, render); one JSON line per case
+          --bench NAME       run a benchmark (core, flight, game, physics, ragdoll, render); one JSON line per case
           --soak MINUTES     play every map headless in turn for MINUTES of wall time (fractions too), with each
                              player and frame rate, 180 game s a map; a JSON line each min(60 s, half the soak)
                              and a final one; status 1 on an exception or 10 % memory growth (--seed repeats one)

@@ -65,8 +65,27 @@ public sealed class Muscle
     public float MaxTorque { get; set; }
     /// <summary>Whether the muscle's body is tested continuously against what it may hit (a thin, fast part that would go through the floor in one step).</summary>
     public bool ContinuousCollision { get; set; }
-    /// <summary>Multiplies the puppet's pin weight for this muscle (0 to 1).</summary>
-    public float PinWeightScale { get; set; } = 1f;
+    /// <summary>Multiplies the puppet's pin weight for this muscle (0 to 1); a change takes effect at the next physics step.</summary>
+    public float PinWeightScale
+    {
+        get => _pinWeightScale;
+        set { float v = Scale(value); if (v != _pinWeightScale) { _pinWeightScale = v; ScalesChanged = true; } }
+    }
+
+    /// <summary>
+    /// Multiplies the puppet's muscle weight for this muscle's drive (0 to 1), so that one part can go loose while the rest
+    /// holds; a change takes effect at the next physics step.
+    /// </summary>
+    public float MuscleWeightScale
+    {
+        get => _muscleWeightScale;
+        set { float v = Scale(value); if (v != _muscleWeightScale) { _muscleWeightScale = v; ScalesChanged = true; } }
+    }
+
+    private float _pinWeightScale = 1f, _muscleWeightScale = 1f;
+    private static float Scale(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
+    /// <summary>A scale changed since the puppet last set the servos' strengths.</summary>
+    [NonSerialized] internal bool ScalesChanged;
 
     // Bind data, taken when the muscle was added: the muscle's pose in its bone's frame and in its parent muscle's frame.
     internal Vector3 TargetOffsetPosition;

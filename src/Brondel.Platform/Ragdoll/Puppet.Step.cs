@@ -259,7 +259,9 @@ public sealed partial class Puppet
 
     private void ApplyWeights(float pin, float muscle)
     {
-        if (!_gainsDirty && pin == _appliedPin && muscle == _appliedMuscle) return;
+        bool scalesChanged = false;
+        foreach (var m in _muscles) if (m.ScalesChanged) { scalesChanged = true; m.ScalesChanged = false; }
+        if (!_gainsDirty && !scalesChanged && pin == _appliedPin && muscle == _appliedMuscle) return;
         _gainsDirty = false;
         _appliedPin = pin;
         _appliedMuscle = muscle;
@@ -287,8 +289,12 @@ public sealed partial class Puppet
                 if (wp < MinimumWeight) m.Joint?.SetDrive(0f, 1f, 0f);
                 else m.Joint?.SetDrive(wp * RootTorque, 1f / (wp * 2f * z * w * inertia), h * w / z);
             }
-            else if (muscle < MinimumWeight || m.MaxTorque <= 0f) m.Joint?.SetDrive(0f, 1f, 0f);
-            else m.Joint?.SetDrive(muscle * m.MaxTorque, 1f / (muscle * 2f * z * w * inertia), h * w / z);
+            else
+            {
+                float wm = muscle * m.MuscleWeightScale;
+                if (wm < MinimumWeight || m.MaxTorque <= 0f) m.Joint?.SetDrive(0f, 1f, 0f);
+                else m.Joint?.SetDrive(wm * m.MaxTorque, 1f / (wm * 2f * z * w * inertia), h * w / z);
+            }
         }
     }
 

@@ -6,7 +6,7 @@ namespace Brondel.Bench;
 /// </summary>
 public interface IBenchmark
 {
-    /// <summary>The NAME given after --bench (core, physics, ragdoll, render, game).</summary>
+    /// <summary>The NAME given after --bench (core, flight, game, physics, ragdoll, render).</summary>
     string Name { get; }
     /// <summary>Runs every case and returns one JSON object text per case.</summary>
     IEnumerable<string> Run();

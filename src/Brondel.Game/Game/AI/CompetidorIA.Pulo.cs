@@ -140,6 +140,7 @@ public sealed partial class CompetidorIA
         animator?.SetTrigger(CharacterAnimationSet.Ground);
         estado = Estado.levantando;
         ModoNormalPin();
+        playerScri?.GetComponent<SolturaCorpo>()?.Pousar();
     }
 
     /// <summary>Get ready after a revive; the senses make the competitor ready once it stands grounded and idle.</summary>
@@ -176,6 +177,7 @@ public sealed partial class CompetidorIA
     {
         if (puppet != null) puppet.PinWeight = airPinPower;
         modoAr = true;
+        playerScri?.GetComponent<SolturaCorpo>()?.Voar();
     }
 
     // ---- The puppet's events ----

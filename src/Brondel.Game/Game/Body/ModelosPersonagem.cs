@@ -124,6 +124,7 @@ public static partial class ModelosPersonagem
         corpo.somBatida = Sons.Batida;
         corpo.somBorracha = Sons.Borracha;
         corpo.puppetRoot = puppetObj.Transform;
+        raiz.AddComponent(new SolturaCorpo { puppet = puppet, corpo = corpo });
         return raiz;
     }
 

@@ -69,6 +69,7 @@ public sealed class ParteCorpo : Component, ICollisionEnterHandler, ITriggerEnte
         if (r != null) velocidade = colisao.ThisVelocity.Length();
         var ponto = colisao.ContactCount > 0 ? colisao.GetContact(0).Point : Transform.Position;
         var pool = controle.pool;
+        if (velocidade >= ImpactoLeve && r != null) playerBody?.Bateu(new ImpactoCorpo(TipoImpacto.Batida, ponto, colisao.ThisVelocity, r));
 
         if (velocidade >= ImpactoLeve && velocidade < ImpactoGrave)
         {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Brondel.Game.Body;
 using Brondel.Game.Meta;
 using Brondel.Game.UI;
 using Brondel.Platform.Animation;
@@ -164,6 +165,7 @@ public sealed partial class Controle
     public void MorreEsmagado()
     {
         cameraControl?.Impacto(Efeitos.Tremor.ForcaEsmagado, congelar: true);
+        playerScri?.Bateu(new ImpactoCorpo(TipoImpacto.Esmagado, pelvis?.Position ?? Vector3.Zero, Vector3.Zero, null));
         CancelaPulo();
         ReiniciaMapa();
         ArrumaUI(Icone.Morto);

@@ -18,7 +18,11 @@ public sealed partial class Controle
         ArrumaUI(Icone.Caindo);
         if (puppet != null) puppet.PinWeight = airPinPower;
         modoAr = true;
+        Soltura?.Voar();
     }
+
+    /// <summary>The body's looseness layer, which lets the limbs go in a flight on top of the pin weight.</summary>
+    private SolturaCorpo? Soltura => playerScri?.GetComponent<SolturaCorpo>();
 
     /// <summary>Raises the pin weight back to the standing weight (1 while dead); every call starts its own rise.</summary>
     public void ModoNormalPin()

@@ -144,6 +144,7 @@ public sealed partial class Controle
         MudarEstado(Estado.levantando);
         ArrumaUI(Icone.Chao);
         ModoNormalPin();
+        Soltura?.Pousar();
         playerScri?.SomAterrissar();
     }
 
