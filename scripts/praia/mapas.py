@@ -9,7 +9,7 @@ from praia import *
 # about one of its cycles, so a run-up that meets it coming down would meet it so every time: these were found by
 # playing the holder through them.
 C14 = [7.5, 7.5]
-C15 = [7.5, 7.5, 9.0]
+C15 = [7.5, 7.5, 10.0]
 
 def mapa10():
     m = Mapa(10, 'Tarde', [
