@@ -13,12 +13,30 @@ public sealed partial class RenderBench
 {
     /// <summary>Frames of play before timing starts: the map's opening and the hero's first steps.</summary>
     public const int MapWarmupFrames = 120;
-    /// <summary>The maps measured in play.</summary>
-    public static readonly int[] BenchMaps = { 1, 3 };
+    /// <summary>The maps measured in play: a day map, the dearest day map so far, a night map and a beach map.</summary>
+    public static readonly int[] BenchMaps = { 1, 3, 10, 16 };
+
+    /// <summary>Names the maps to measure instead ("3,10"), and "none" for the synthetic cases alone.</summary>
+    public const string MapsVariable = "BRONDEL_BENCH_MAPS";
+
+    /// <summary>The maps this run measures: <see cref="BenchMaps"/> unless <paramref name="asked"/> names others.</summary>
+    public static int[] MapsToMeasure(string? asked)
+    {
+        if (string.IsNullOrWhiteSpace(asked)) return BenchMaps;
+        if (asked.Trim() == "none") return [];
+        var maps = new List<int>();
+        foreach (var part in asked.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                throw new ArgumentException($"{MapsVariable}=\"{asked}\": \"{part}\" is not a map number");
+            maps.Add(n);
+        }
+        return maps.ToArray();
+    }
 
     private static IEnumerable<string> MapCases()
     {
-        foreach (var mapa in BenchMaps)
+        foreach (var mapa in MapsToMeasure(Environment.GetEnvironmentVariable(MapsVariable)))
         {
             var reference = MapRun(mapa, "reference", r => r.ReferenceLook = true);
             yield return MapLine(mapa, "reference", reference, reference);
