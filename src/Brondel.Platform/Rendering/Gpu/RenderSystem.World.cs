@@ -27,22 +27,28 @@ public sealed unsafe partial class RenderSystem
             else if (fx is GlowEffect g) glow ??= g;
         }
         if (ReferenceLook) { lut = null; glow = null; }
+        // A lower render scale draws the world into a smaller picture that the composite stretches over the window;
+        // off-screen renders (thumbnails, shop pictures) are always drawn whole.
+        float scale = target == null ? quality.RenderScale : 1f;
+        int sw = Math.Max(1, (int)MathF.Round(w * scale)), sh = Math.Max(1, (int)MathF.Round(h * scale));
+        bool scaled = sw != w || sh != h;
         var sun = world.Sun;
         bool shadows = ShadowsEnabled && quality.Shadows && !ReferenceLook && sun is { Shadows: not LightShadows.None };
-        var lightVp = shadows ? DrawShadowMap(world, cam, sun!, h) : Matrix4x4.Identity;
+        var lightVp = shadows ? DrawShadowMap(world, cam, sun!, sh) : Matrix4x4.Identity;
         EndPhase(RenderPhase.ShadowMap);
 
-        // Edge smoothing is a full-screen pass like the image effects, so a lower quality sheds it with them.
-        bool edges = AntiAliasing && quality.ImageEffects && !ReferenceLook;
-        bool post = lut != null || glow != null || edges;
-        if (post) { EnsureTargets(w, h); Raylib.BeginTextureMode(_sceneTarget); }
+        // Edge smoothing is a full-screen pass like the image effects, so a lower quality sheds it with them; a
+        // stretched picture is soft already.
+        bool edges = AntiAliasing && quality.ImageEffects && !ReferenceLook && !scaled;
+        bool post = lut != null || glow != null || edges || scaled;
+        if (post) { EnsureTargets(sw, sh); Raylib.BeginTextureMode(_sceneTarget); }
         else if (target is { } t0) Raylib.BeginTextureMode(t0);
-        DrawWorld(world, cam, w, h, lightVp, shadows, sun);
+        using (scaled ? cam.WithTargetSize(sw, sh) : null) DrawWorld(world, cam, sw, sh, lightVp, shadows, sun);
         if (post)
         {
             Raylib.EndTextureMode();
             if (target is { } t1) Raylib.BeginTextureMode(t1);
-            ApplyEffects(glow, lut, edges, w, h);
+            ApplyEffects(glow, lut, edges, sw, sh, w, h);
             if (target != null) Raylib.EndTextureMode();
             EndPhase(RenderPhase.Composite);
         }
