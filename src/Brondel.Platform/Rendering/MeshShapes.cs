@@ -86,6 +86,7 @@ public static class MeshShapes
         if (rings != SphereRings || segments != SphereSegments) return mesh;
         return mesh.WithCoarserCuts(d => d switch
         {
+            MeshDetail.Medium => BuildSphere(radius, 8, 12),
             MeshDetail.Low => BuildSphere(radius, 6, 8),
             MeshDetail.Lower => BuildSphere(radius, 4, 8),
             _ => BuildSphere(radius, 2, 4),
@@ -116,6 +117,7 @@ public static class MeshShapes
         if (segments != CapsuleSegments || capRings != CapsuleCapRings) return mesh;
         return mesh.WithCoarserCuts(d => d switch
         {
+            MeshDetail.Medium => BuildCapsule(radius, height, 12, 3),
             MeshDetail.Low => BuildCapsule(radius, height, 8, 2),
             MeshDetail.Lower => BuildCapsule(radius, height, 8, 1),
             _ => BuildCapsule(radius, height, 4, 1),
@@ -151,7 +153,12 @@ public static class MeshShapes
         var mesh = BuildCylinder(radius, height, segments);
         if (segments != CylinderSegments) return mesh;
         MeshData? eight = null;
-        return mesh.WithCoarserCuts(d => d == MeshDetail.Lowest ? BuildCylinder(radius, height, 4) : eight ??= BuildCylinder(radius, height, 8));
+        return mesh.WithCoarserCuts(d => d switch
+        {
+            MeshDetail.Medium => BuildCylinder(radius, height, 12),
+            MeshDetail.Lowest => BuildCylinder(radius, height, 4),
+            _ => eight ??= BuildCylinder(radius, height, 8),
+        });
     }
 
     private static MeshData BuildCylinder(float radius, float height, int segments)
@@ -261,10 +268,10 @@ public static class MeshShapes
 }
 
 /// <summary>
-/// How finely a curved built-in shape is cut into triangles, for the few pixels it may cover: in full; 8 sides; 8 sides
-/// with one ring per cap; 4 sides (a sphere becomes an octahedron, still as wide as the sphere).
+/// How finely a curved built-in shape is cut into triangles, for the few pixels it may cover: in full; 12 sides; 8 sides;
+/// 8 sides with one ring per cap; 4 sides (a sphere becomes an octahedron, still as wide as the sphere).
 /// </summary>
-public enum MeshDetail { Full, Low, Lower, Lowest }
+public enum MeshDetail { Full, Medium, Low, Lower, Lowest }
 
 /// <summary>The built-in shapes a <see cref="MeshRenderer"/> can draw.</summary>
 public enum PrimitiveShape { Box, Sphere, Capsule, Cylinder, Plane, Quad, Ramp, Wedge }

@@ -11,6 +11,7 @@ public sealed class MeshShapeTests
         foreach (var shape in Enum.GetValues<PrimitiveShape>())
         {
             data.Add(shape.ToString(), MeshShapes.Get(shape));
+            data.Add(shape + " (medium)", MeshShapes.Get(shape, MeshDetail.Medium));
             data.Add(shape + " (coarse)", MeshShapes.GetLowDetail(shape));
             data.Add(shape + " (lower)", MeshShapes.Get(shape, MeshDetail.Lower));
             data.Add(shape + " (lowest)", MeshShapes.Get(shape, MeshDetail.Lowest));

@@ -174,6 +174,8 @@ public sealed unsafe partial class RenderSystem
     private readonly Stack<Batch> _batchPool = new();
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[64];
 
+    /// <summary>A curved built-in shape smaller than this many pixels in radius is drawn with 12 sides.</summary>
+    public const float MediumDetailPixelRadius = 56f;
     /// <summary>A curved built-in shape smaller than this many pixels in radius is drawn with its coarse mesh.</summary>
     public const float LowDetailPixelRadius = 28f;
     /// <summary>Below this many pixels (or shadow-map texels) in radius, with one ring per cap.</summary>
@@ -183,7 +185,8 @@ public sealed unsafe partial class RenderSystem
 
     /// <summary>How finely to draw a curved shape that spans <paramref name="radiusPixels"/> pixels from its centre.</summary>
     public static MeshDetail DetailFor(float radiusPixels) =>
-        radiusPixels >= LowDetailPixelRadius ? MeshDetail.Full
+        radiusPixels >= MediumDetailPixelRadius ? MeshDetail.Full
+        : radiusPixels >= LowDetailPixelRadius ? MeshDetail.Medium
         : radiusPixels >= LowerDetailPixelRadius ? MeshDetail.Low
         : radiusPixels >= LowestDetailPixelRadius ? MeshDetail.Lower
         : MeshDetail.Lowest;
