@@ -5,8 +5,9 @@ namespace Brondel.Game.Audio;
 
 /// <summary>
 /// The music player as a template: the music source (looping, playing the first track as the object wakes), a
-/// child source for the clicks, the three synthesised loops as the playlist and three clicks. Every scene holds one
-/// (<c>{ "template": "Musica", "name": "Musica" }</c>); the first one made survives and the others go.
+/// child source for the clicks, the three synthesised loops as the playlist (kept on disk between runs by
+/// <see cref="MusicasGuardadas"/>) and three clicks. Every scene holds one (<c>{ "template": "Musica", "name": "Musica" }</c>);
+/// the first one made survives and the others go.
 /// </summary>
 public static class MusicaTemplate
 {
@@ -16,9 +17,10 @@ public static class MusicaTemplate
     public static GameObject Construir()
     {
         var raiz = Engine.NewTemplateObject(Nome);
-        // Each loop is a pure function of its number, so the three are made side by side: a start waits for one, not three.
+        // The loops are read back from the last run's keep; each is a pure function of its number, so any that must be
+        // synthesised are made side by side: a start waits for one, not three.
         var faixas = new AudioClip[SoundSynth.MusicLoopCount];
-        Parallel.For(0, faixas.Length, i => faixas[i] = SoundSynth.MusicLoop(i));
+        Parallel.For(0, faixas.Length, i => faixas[i] = MusicasGuardadas.Faixa(i));
         raiz.AddComponent(new AudioSource { Clip = faixas[0], Loop = true, PlayOnAwake = true });
         var fx = Engine.NewDetachedObject("SomFx");
         fx.Transform.SetParent(raiz.Transform, false);

@@ -12,6 +12,12 @@ public static partial class SoundSynth
         new("Music3", 96, 62, [[0], [3], [0], [4], [5], [3], [1], [4]], false, 8),
     ];
 
+    /// <summary>The name of music loop <paramref name="index"/>, the name its clip carries.</summary>
+    public static string MusicLoopName(int index) => SongAt(index).Name;
+
+    private static Song SongAt(int index) =>
+        index >= 0 && index < Songs.Length ? Songs[index] : throw new ArgumentOutOfRangeException(nameof(index), $"there are {Songs.Length} music loops, not {index + 1}");
+
     private static readonly int[] Major = [0, 2, 4, 5, 7, 9, 11];
     private static readonly int[] MinorScale = [0, 2, 3, 5, 7, 8, 10];
 
@@ -22,8 +28,7 @@ public static partial class SoundSynth
     /// </summary>
     public static AudioClip MusicLoop(int index, int seed = 1)
     {
-        if (index < 0 || index >= Songs.Length) throw new ArgumentOutOfRangeException(nameof(index), $"there are {Songs.Length} music loops, not {index + 1}");
-        var song = Songs[index];
+        var song = SongAt(index);
         var r = new Rng(seed * 977 + index * 13);
         float beat = 60f / song.Bpm;
         float bar = beat * 4;

@@ -44,6 +44,29 @@ public sealed class MeshData
     /// <summary>Call after editing the arrays in place.</summary>
     public void Changed() { Version++; Bounds = ComputeBounds(Positions); }
 
+    private Func<MeshDetail, MeshData>? _cut;
+    private MeshData?[]? _cuts;
+
+    /// <summary>
+    /// Gives this mesh coarser cuts of the same shape, made by <paramref name="cut"/> the first time each is asked for:
+    /// a curved part a few pixels wide is then drawn (and throws its shadow) with a handful of triangles instead of
+    /// hundreds. Returns this mesh.
+    /// </summary>
+    public MeshData WithCoarserCuts(Func<MeshDetail, MeshData> cut)
+    {
+        _cut = cut;
+        _cuts = null;
+        return this;
+    }
+
+    /// <summary>This mesh cut as finely as <paramref name="detail"/> asks: itself at full detail or when it has no coarser cuts.</summary>
+    public MeshData At(MeshDetail detail)
+    {
+        if (detail == MeshDetail.Full || _cut == null) return this;
+        var cuts = _cuts ??= new MeshData?[Enum.GetValues<MeshDetail>().Length];
+        return cuts[(int)detail] ??= _cut(detail);
+    }
+
     private static (Vector3, Vector3) ComputeBounds(Vector3[] p)
     {
         if (p.Length == 0) return (Vector3.Zero, Vector3.Zero);

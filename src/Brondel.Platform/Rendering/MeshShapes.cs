@@ -19,15 +19,6 @@ public static partial class MeshShapes
     private static readonly Lazy<MeshData> RampShared = new(() => Ramp(Vector3.One));
     private static readonly Lazy<MeshData> WedgeShared = new(() => Wedge(Vector3.One));
 
-    private static readonly Lazy<MeshData> SphereLow = new(() => Sphere(0.5f, 6, 8));
-    private static readonly Lazy<MeshData> CapsuleLow = new(() => Capsule(0.5f, 2f, 8, 2));
-    private static readonly Lazy<MeshData> CylinderLow = new(() => Cylinder(0.5f, 2f, 8));
-    private static readonly Lazy<MeshData> SphereLower = new(() => Sphere(0.5f, 4, 8));
-    private static readonly Lazy<MeshData> CapsuleLower = new(() => Capsule(0.5f, 2f, 8, 1));
-    private static readonly Lazy<MeshData> SphereLowest = new(() => Sphere(0.5f, 2, 4));
-    private static readonly Lazy<MeshData> CapsuleLowest = new(() => Capsule(0.5f, 2f, 4, 1));
-    private static readonly Lazy<MeshData> CylinderLowest = new(() => Cylinder(0.5f, 2f, 4));
-
     /// <summary>
     /// A coarser version of a curved shape for when it covers few pixels (or only throws a shadow); the shape itself
     /// for flat-sided ones.
@@ -38,19 +29,7 @@ public static partial class MeshShapes
     /// The shared shape of a kind cut as finely as <paramref name="detail"/> asks. Every level keeps the shape's
     /// documented size; flat-sided shapes are the same at every level.
     /// </summary>
-    public static MeshData Get(PrimitiveShape shape, MeshDetail detail) => (shape, detail) switch
-    {
-        (_, MeshDetail.Full) => Get(shape),
-        (PrimitiveShape.Sphere, MeshDetail.Low) => SphereLow.Value,
-        (PrimitiveShape.Sphere, MeshDetail.Lower) => SphereLower.Value,
-        (PrimitiveShape.Sphere, _) => SphereLowest.Value,
-        (PrimitiveShape.Capsule, MeshDetail.Low) => CapsuleLow.Value,
-        (PrimitiveShape.Capsule, MeshDetail.Lower) => CapsuleLower.Value,
-        (PrimitiveShape.Capsule, _) => CapsuleLowest.Value,
-        (PrimitiveShape.Cylinder, MeshDetail.Lowest) => CylinderLowest.Value,
-        (PrimitiveShape.Cylinder, _) => CylinderLow.Value,
-        _ => Get(shape),
-    };
+    public static MeshData Get(PrimitiveShape shape, MeshDetail detail) => Get(shape).At(detail);
 
     public static MeshData UnitBox => BoxShared.Value;
     public static MeshData UnitSphere => SphereShared.Value;
@@ -94,7 +73,27 @@ public static partial class MeshShapes
         return b.Build("Box");
     }
 
-    public static MeshData Sphere(float radius, int rings = 12, int segments = 20)
+    /// <summary>Rings and segments of a sphere in full; a sphere cut so carries its coarser cuts.</summary>
+    public const int SphereRings = 12, SphereSegments = 20;
+    /// <summary>Segments and rings per cap of a capsule in full; a capsule cut so carries its coarser cuts.</summary>
+    public const int CapsuleSegments = 16, CapsuleCapRings = 6;
+    /// <summary>Segments of a cylinder in full; a cylinder cut so carries its coarser cuts.</summary>
+    public const int CylinderSegments = 20;
+
+    public static MeshData Sphere(float radius, int rings = SphereRings, int segments = SphereSegments)
+    {
+        var mesh = BuildSphere(radius, rings, segments);
+        if (rings != SphereRings || segments != SphereSegments) return mesh;
+        return mesh.WithCoarserCuts(d => d switch
+        {
+            MeshDetail.Medium => BuildSphere(radius, 8, 12),
+            MeshDetail.Low => BuildSphere(radius, 6, 8),
+            MeshDetail.Lower => BuildSphere(radius, 4, 8),
+            _ => BuildSphere(radius, 2, 4),
+        });
+    }
+
+    private static MeshData BuildSphere(float radius, int rings, int segments)
     {
         var b = new MeshBuilder();
         for (int r = 0; r <= rings; r++)
@@ -112,7 +111,20 @@ public static partial class MeshShapes
     }
 
     /// <summary>A capsule along y: <paramref name="height"/> from end to end, hemispheres of <paramref name="radius"/>.</summary>
-    public static MeshData Capsule(float radius, float height, int segments = 16, int capRings = 6)
+    public static MeshData Capsule(float radius, float height, int segments = CapsuleSegments, int capRings = CapsuleCapRings)
+    {
+        var mesh = BuildCapsule(radius, height, segments, capRings);
+        if (segments != CapsuleSegments || capRings != CapsuleCapRings) return mesh;
+        return mesh.WithCoarserCuts(d => d switch
+        {
+            MeshDetail.Medium => BuildCapsule(radius, height, 12, 3),
+            MeshDetail.Low => BuildCapsule(radius, height, 8, 2),
+            MeshDetail.Lower => BuildCapsule(radius, height, 8, 1),
+            _ => BuildCapsule(radius, height, 4, 1),
+        });
+    }
+
+    private static MeshData BuildCapsule(float radius, float height, int segments, int capRings)
     {
         var b = new MeshBuilder();
         float half = MathF.Max(0, height / 2 - radius);
@@ -136,7 +148,20 @@ public static partial class MeshShapes
         return b.Build("Capsule");
     }
 
-    public static MeshData Cylinder(float radius, float height, int segments = 20)
+    public static MeshData Cylinder(float radius, float height, int segments = CylinderSegments)
+    {
+        var mesh = BuildCylinder(radius, height, segments);
+        if (segments != CylinderSegments) return mesh;
+        MeshData? eight = null;
+        return mesh.WithCoarserCuts(d => d switch
+        {
+            MeshDetail.Medium => BuildCylinder(radius, height, 12),
+            MeshDetail.Lowest => BuildCylinder(radius, height, 4),
+            _ => eight ??= BuildCylinder(radius, height, 8),
+        });
+    }
+
+    private static MeshData BuildCylinder(float radius, float height, int segments)
     {
         var b = new MeshBuilder();
         float h = height / 2;
@@ -243,10 +268,10 @@ public static partial class MeshShapes
 }
 
 /// <summary>
-/// How finely a curved built-in shape is cut into triangles, for the few pixels it may cover: in full; 8 sides; 8 sides
-/// with one ring per cap; 4 sides (a sphere becomes an octahedron, still as wide as the sphere).
+/// How finely a curved built-in shape is cut into triangles, for the few pixels it may cover: in full; 12 sides; 8 sides;
+/// 8 sides with one ring per cap; 4 sides (a sphere becomes an octahedron, still as wide as the sphere).
 /// </summary>
-public enum MeshDetail { Full, Low, Lower, Lowest }
+public enum MeshDetail { Full, Medium, Low, Lower, Lowest }
 
 /// <summary>The built-in shapes a <see cref="MeshRenderer"/> can draw.</summary>
 public enum PrimitiveShape { Box, Sphere, Capsule, Cylinder, Plane, Quad, Ramp, Wedge }

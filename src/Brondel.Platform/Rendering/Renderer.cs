@@ -88,11 +88,11 @@ public sealed class MeshRenderer : Renderer
     /// <summary>What is drawn: the authored mesh or the shared mesh of the shape.</summary>
     public MeshData DrawnMesh => _mesh ?? MeshShapes.Get(_shape);
 
-    /// <summary>What is drawn when the object covers few pixels: the coarse shape, or the authored mesh as it is.</summary>
+    /// <summary>What is drawn when the object covers few pixels: the coarse shape, or the authored mesh's coarse cut.</summary>
     public MeshData LowDetailMesh => MeshAt(MeshDetail.Low);
 
-    /// <summary>What is drawn at a level of detail: the shape cut that finely, or the authored mesh as it is.</summary>
-    public MeshData MeshAt(MeshDetail detail) => _mesh ?? MeshShapes.Get(_shape, detail);
+    /// <summary>What is drawn at a level of detail: the shape cut that finely, or the authored mesh's cut (itself when it has none).</summary>
+    public MeshData MeshAt(MeshDetail detail) => _mesh?.At(detail) ?? MeshShapes.Get(_shape, detail);
 
     public override Vector3 SortPoint
     {

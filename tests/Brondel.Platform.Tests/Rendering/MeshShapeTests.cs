@@ -11,10 +11,13 @@ public sealed class MeshShapeTests
         foreach (var shape in Enum.GetValues<PrimitiveShape>())
         {
             data.Add(shape.ToString(), MeshShapes.Get(shape));
+            data.Add(shape + " (medium)", MeshShapes.Get(shape, MeshDetail.Medium));
             data.Add(shape + " (coarse)", MeshShapes.GetLowDetail(shape));
             data.Add(shape + " (lower)", MeshShapes.Get(shape, MeshDetail.Lower));
             data.Add(shape + " (lowest)", MeshShapes.Get(shape, MeshDetail.Lowest));
         }
+        foreach (var (name, sized) in SizedCurvedShapes())
+            foreach (var d in Enum.GetValues<MeshDetail>()) data.Add($"{name} ({d})", sized.At(d));
         data.Add("stretched ramp", MeshShapes.Ramp(new Vector3(4, 1, 2)));
         data.Add("flat wedge", MeshShapes.Wedge(new Vector3(3, 0.5f, 1)));
         data.Add("tapered capsule", MeshShapes.TaperedCapsule(0.1f, 0.2f, 0.8f));
@@ -65,6 +68,41 @@ public sealed class MeshShapeTests
             Assert.Equal(new Vector3(x, y, z), max - min, new Vector3Comparer(1e-3f));
             Assert.Equal(Vector3.Zero, (min + max) / 2, new Vector3Comparer(1e-3f));
         }
+    }
+
+    /// <summary>Curved parts made to size, as the hero's models and the scenery are.</summary>
+    private static IEnumerable<(string, MeshData)> SizedCurvedShapes() =>
+    [
+        ("sphere r 0.2", MeshShapes.Sphere(0.2f)),
+        ("capsule r 0.1 h 0.6", MeshShapes.Capsule(0.1f, 0.6f)),
+        ("cylinder r 0.3 h 0.1", MeshShapes.Cylinder(0.3f, 0.1f)),
+    ];
+
+    /// <summary>
+    /// A curved part made to size carries coarser cuts of itself, each smaller than the last, filling the same box,
+    /// and a renderer drawing it picks them; a part cut to a count of its own is drawn as it is at every detail.
+    /// </summary>
+    [Fact]
+    public void ACurvedPartMadeToSizeIsDrawnCoarserAtLowerDetailAndKeepsItsSize()
+    {
+        foreach (var (name, mesh) in SizedCurvedShapes())
+        {
+            int last = int.MaxValue;
+            foreach (var d in Enum.GetValues<MeshDetail>())
+            {
+                var cut = mesh.At(d);
+                Assert.True(cut.TriangleCount <= last, $"{name}: {d} has {cut.TriangleCount} triangles, more than the finer cut's {last}");
+                last = cut.TriangleCount;
+                Assert.Equal(mesh.Bounds.Max - mesh.Bounds.Min, cut.Bounds.Max - cut.Bounds.Min, new Vector3Comparer(1e-3f));
+                Assert.Same(cut, mesh.At(d));
+            }
+            Assert.True(mesh.At(MeshDetail.Lowest).TriangleCount * 4 < mesh.TriangleCount, $"{name}: the lowest cut saves little");
+            var r = new MeshRenderer { Mesh = mesh };
+            Assert.Same(mesh.At(MeshDetail.Lower), r.MeshAt(MeshDetail.Lower));
+            Assert.Same(mesh, r.MeshAt(MeshDetail.Full));
+        }
+        var own = MeshShapes.Sphere(0.2f, 8, 12);
+        Assert.Same(own, own.At(MeshDetail.Lowest));
     }
 
     [Fact]

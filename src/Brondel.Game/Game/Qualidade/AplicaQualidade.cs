@@ -21,8 +21,8 @@ public sealed class AplicaQualidade : Component
         }
         var auto = EngineServices.Current.Get<Vigia>().Automatica;
         if (auto.Observar(Time.UnscaledDeltaTime))
-            Log.Info($"Quality: auto now {Qualidade.Nome(auto.Nivel)}");
-        Qualidade.Aplicar(render, auto.Nivel);
+            Log.Info($"Quality: auto now {Qualidade.Nome(auto.Degrau)}");
+        Qualidade.Aplicar(render, auto.Degrau);
     }
 
     /// <summary>The run's automatic watcher, one per engine.</summary>

@@ -7,6 +7,13 @@ namespace Brondel.Game.Qualidade;
 /// <summary>The picture quality a player chooses in the options; stored as its number.</summary>
 public enum NivelQualidade { Baixa = 0, Media = 1, Alta = 2, Auto = 3 }
 
+/// <summary>
+/// The steps the automatic quality moves through, dearest last: high; medium (no image effects); medium drawn at
+/// <see cref="Qualidade.EscalaReduzida"/> of the window's pixels; low (no shadows either), at that scale too.
+/// The image effects go first and the shadows last: losing the shadows costs the picture the most.
+/// </summary>
+public enum DegrauQualidade { Baixo = 0, MedioReduzido = 1, Medio = 2, Alto = 3 }
+
 /// <summary>The stored choice and what each fixed level lets the renderer spend.</summary>
 public static class Qualidade
 {
@@ -30,6 +37,18 @@ public static class Qualidade
         _ => "auto",
     };
 
+    /// <summary>The step's name in the log: "low at 3/4 scale", "medium at 3/4 scale", "medium" or "high".</summary>
+    public static string Nome(DegrauQualidade degrau) => degrau switch
+    {
+        DegrauQualidade.Baixo => "low at 3/4 scale",
+        DegrauQualidade.MedioReduzido => "medium at 3/4 scale",
+        DegrauQualidade.Medio => "medium",
+        _ => "high",
+    };
+
+    /// <summary>The render scale of the automatic quality's reduced steps: 3/4 of the width and height, 56 % of the pixels.</summary>
+    public const float EscalaReduzida = 0.75f;
+
     /// <summary>The level after <paramref name="nivel"/> in the options button's round: low, medium, high, auto, low...</summary>
     public static NivelQualidade Seguinte(NivelQualidade nivel) => (NivelQualidade)(((int)nivel + 1) % 4);
 
@@ -42,5 +61,14 @@ public static class Qualidade
     {
         render.ImageEffects = nivel == NivelQualidade.Alta;
         render.Shadows = nivel != NivelQualidade.Baixa;
+        render.RenderScale = 1f;
+    }
+
+    /// <summary>Sets the renderer for a step of the automatic quality (see <see cref="DegrauQualidade"/>).</summary>
+    public static void Aplicar(RenderQuality render, DegrauQualidade degrau)
+    {
+        render.ImageEffects = degrau == DegrauQualidade.Alto;
+        render.Shadows = degrau != DegrauQualidade.Baixo;
+        render.RenderScale = degrau <= DegrauQualidade.MedioReduzido ? EscalaReduzida : 1f;
     }
 }

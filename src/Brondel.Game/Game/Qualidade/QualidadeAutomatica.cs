@@ -1,11 +1,11 @@
 namespace Brondel.Game.Qualidade;
 
 /// <summary>
-/// The automatic quality: watches the real length of frames and steps the level down when they run long and up again
-/// when they keep to the frame rate. Frames are judged in windows of <see cref="JanelaSegundos"/>, by their mean, so one
-/// slow frame moves nothing. Going down takes one long window; going up takes <see cref="JanelasParaSubir"/> good ones
-/// in a row, and each step up that has to be taken back doubles that wait, so a machine on the edge settles instead of
-/// switching back and forth.
+/// The automatic quality: watches the real length of frames and steps down (<see cref="DegrauQualidade"/>: the image
+/// effects, then the render scale, then the shadows) when they run long and up again when they keep to the frame
+/// rate. Frames are judged in windows of <see cref="JanelaSegundos"/>, by their mean, so one slow frame moves nothing.
+/// Going down takes one long window; going up takes <see cref="JanelasParaSubir"/> good ones in a row, and each step
+/// up that has to be taken back doubles that wait, so a machine on the edge settles instead of switching back and forth.
 /// </summary>
 public sealed class QualidadeAutomatica
 {
@@ -32,16 +32,15 @@ public sealed class QualidadeAutomatica
     private bool _acabouDeSubir;
 
     /// <summary>A watcher starting at <paramref name="inicial"/> (high unless told).</summary>
-    public QualidadeAutomatica(NivelQualidade inicial = NivelQualidade.Alta) =>
-        Nivel = inicial is NivelQualidade.Auto ? NivelQualidade.Alta : inicial;
+    public QualidadeAutomatica(DegrauQualidade inicial = DegrauQualidade.Alto) => Degrau = inicial;
 
-    /// <summary>The level in force: low, medium or high.</summary>
-    public NivelQualidade Nivel { get; private set; }
+    /// <summary>The step in force.</summary>
+    public DegrauQualidade Degrau { get; private set; }
 
     /// <summary>Good windows in a row needed now before the next step up.</summary>
     public int JanelasAteSubir => _precisaParaSubir;
 
-    /// <summary>Takes one frame of <paramref name="segundos"/> real seconds; true when the level changed with it.</summary>
+    /// <summary>Takes one frame of <paramref name="segundos"/> real seconds; true when the step changed with it.</summary>
     public bool Observar(float segundos)
     {
         if (!(segundos > 0f)) return false;
@@ -69,22 +68,22 @@ public sealed class QualidadeAutomatica
             // A step up that ran long at once is taken back, and the next try waits twice as long.
             if (_acabouDeSubir) _precisaParaSubir = Math.Min(MaximoJanelasParaSubir, _precisaParaSubir * 2);
             _acabouDeSubir = false;
-            if (Nivel == NivelQualidade.Baixa) return false;
-            Nivel--;
+            if (Degrau == DegrauQualidade.Baixo) return false;
+            Degrau--;
             return true;
         }
         bool subiu = _acabouDeSubir;
         _acabouDeSubir = false;
         // A step up that held for a window has proved itself: the wait for the next one starts over.
         if (subiu) _precisaParaSubir = JanelasParaSubir;
-        if (media > alvo * FatorBom || Nivel == NivelQualidade.Alta)
+        if (media > alvo * FatorBom || Degrau == DegrauQualidade.Alto)
         {
             _boasSeguidas = 0;
             return false;
         }
         if (++_boasSeguidas < _precisaParaSubir) return false;
         _boasSeguidas = 0;
-        Nivel++;
+        Degrau++;
         _acabouDeSubir = true;
         return true;
     }

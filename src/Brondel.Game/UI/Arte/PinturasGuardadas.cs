@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
-using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
+using Brondel.Game.Meta;
 using Brondel.Platform.Core;
 using Brondel.Platform.Rendering;
 
@@ -24,18 +24,8 @@ internal static class PinturasGuardadas
     public static string? Pasta { get; } = PastaPadrao(Environment.GetEnvironmentVariable);
 
     /// <summary>$XDG_CACHE_HOME/brondel/pinturas/BUILD (else ~/.cache/...), where BUILD names this build of the game.</summary>
-    public static string? PastaPadrao(Func<string, string?> variavel)
-    {
-        var raiz = variavel("XDG_CACHE_HOME");
-        if (string.IsNullOrWhiteSpace(raiz) || !Path.IsPathRooted(raiz))
-        {
-            var casa = variavel("HOME");
-            if (string.IsNullOrWhiteSpace(casa)) return null;
-            raiz = Path.Combine(casa, ".cache");
-        }
-        var build = typeof(PinturasGuardadas).Assembly.ManifestModule.ModuleVersionId.ToString("N");
-        return Path.Combine(raiz, "brondel", "pinturas", build);
-    }
+    public static string? PastaPadrao(Func<string, string?> variavel) =>
+        GuardadosDoBuild.Pasta("pinturas", GuardadosDoBuild.NomeDoBuild(typeof(PinturasGuardadas).Assembly), variavel);
 
     /// <summary>The picture kept under <paramref name="nome"/>, or null when none is (or it cannot be read whole).</summary>
     public static Picture? Ler(string nome) => Ler(Pasta, nome);
@@ -43,21 +33,12 @@ internal static class PinturasGuardadas
     /// <summary>The picture kept under <paramref name="nome"/> in <paramref name="pasta"/>, or null.</summary>
     public static Picture? Ler(string? pasta, string nome)
     {
-        var arquivo = Arquivo(pasta, nome);
-        if (arquivo == null || !File.Exists(arquivo)) return null;
-        try
-        {
-            var bytes = File.ReadAllBytes(arquivo);
-            if (bytes.Length < Cabecalho) return null;
-            int largura = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(0, 4));
-            int altura = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4, 4));
-            if (largura <= 0 || altura <= 0 || (long)largura * altura * 4 != bytes.Length - Cabecalho) return null;
-            return new Picture(largura, altura, bytes[Cabecalho..]);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        var bytes = GuardadosDoBuild.Ler(Arquivo(pasta, nome));
+        if (bytes == null || bytes.Length < Cabecalho) return null;
+        int largura = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(0, 4));
+        int altura = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4, 4));
+        if (largura <= 0 || altura <= 0 || (long)largura * altura * 4 != bytes.Length - Cabecalho) return null;
+        return new Picture(largura, altura, bytes[Cabecalho..]);
     }
 
     /// <summary>Keeps <paramref name="quadro"/> under <paramref name="nome"/>; written whole or not at all, so a reader never sees half a file.</summary>
@@ -68,27 +49,17 @@ internal static class PinturasGuardadas
     {
         var arquivo = Arquivo(pasta, nome);
         if (arquivo == null) return;
-        var temporario = $"{arquivo}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
-        try
+        var bytes = new byte[Cabecalho + quadro.Rgba.Length];
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(0, 4), quadro.Width);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4, 4), quadro.Height);
+        quadro.Rgba.CopyTo(bytes, Cabecalho);
+        if (GuardadosDoBuild.Gravar(arquivo, bytes) is not { } erro) return;
+        lock (Trava)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(arquivo)!);
-            var bytes = new byte[Cabecalho + quadro.Rgba.Length];
-            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(0, 4), quadro.Width);
-            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4, 4), quadro.Height);
-            quadro.Rgba.CopyTo(bytes, Cabecalho);
-            File.WriteAllBytes(temporario, bytes);
-            File.Move(temporario, arquivo, overwrite: true);
+            if (_avisou) return;
+            _avisou = true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            try { File.Delete(temporario); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            lock (Trava)
-            {
-                if (_avisou) return;
-                _avisou = true;
-            }
-            Log.Warning($"The painted pictures cannot be kept in {pasta}: {ex.Message}");
-        }
+        Log.Warning($"The painted pictures cannot be kept in {pasta}: {erro}");
     }
 
     // Names carry sizes and colours ("botao_440x100_22_RGBA(...)"): the file is named by a hash of the name.

@@ -9,7 +9,7 @@ public sealed unsafe partial class RenderSystem
     private int _targetW, _targetH;
     private ColorLookupTable? _lutSource;
     private uint _lutCube;
-    private readonly Dictionary<(bool Glow, bool Lut, bool Edges), Shader> _composites = new();
+    private readonly Dictionary<(bool Glow, bool Lut, bool Edges, bool Scaled), Shader> _composites = new();
 
     /// <summary>Texture unit of the look-up cube (clear of raylib's units and the shadow map's).</summary>
     private const int LutSlot = 11;
@@ -43,10 +43,10 @@ public sealed unsafe partial class RenderSystem
     }
 
     /// <summary>
-    /// Glow (bright pass, blur at quarter size), look-up and edge smoothing, composited from the scene target into the
-    /// current target.
+    /// Glow (bright pass, blur at quarter size), look-up and edge smoothing, composited from the scene target
+    /// (<paramref name="sw"/> × <paramref name="sh"/>) into the current target (<paramref name="w"/> × <paramref name="h"/>).
     /// </summary>
-    private void ApplyEffects(GlowEffect? glow, ColorLookupEffect? lut, bool edges, int w, int h)
+    private void ApplyEffects(GlowEffect? glow, ColorLookupEffect? lut, bool edges, int sw, int sh, int w, int h)
     {
         int qw = _glowA.Texture.Width, qh = _glowA.Texture.Height;
         if (glow != null)
@@ -58,7 +58,7 @@ public sealed unsafe partial class RenderSystem
             Raylib.BeginShaderMode(_brightBlur);
             Raylib.SetShaderValue(_brightBlur, Raylib.GetShaderLocation(_brightBlur, "threshold"), Math.Clamp(glow.Threshold, 0f, 1f), ShaderUniformDataType.Float);
             Raylib.SetShaderValue(_brightBlur, Raylib.GetShaderLocation(_brightBlur, "dir"), new Vector2(reach / qw, 0), ShaderUniformDataType.Vec2);
-            Blit(_sceneTarget.Texture, w, h, qw, qh);
+            Blit(_sceneTarget.Texture, sw, sh, qw, qh);
             Raylib.EndShaderMode();
             Raylib.EndTextureMode();
             Raylib.BeginTextureMode(_glowA);
@@ -69,7 +69,7 @@ public sealed unsafe partial class RenderSystem
             Raylib.EndTextureMode();
         }
         EndPhase(RenderPhase.Glow);
-        var composite = CompositeProgram(glow != null, lut != null, edges);
+        var composite = CompositeProgram(glow != null, lut != null, edges, scaled: sw != w || sh != h);
         if (lut != null)
         {
             var table = lut.EffectiveTable;
@@ -93,15 +93,15 @@ public sealed unsafe partial class RenderSystem
             Raylib.SetShaderValue(composite, Raylib.GetShaderLocation(composite, "lutIntensity"), Math.Clamp(lut.Intensity, 0f, 1f), ShaderUniformDataType.Float);
             Raylib.SetShaderValue(composite, Raylib.GetShaderLocation(composite, "lutTex"), LutSlot, ShaderUniformDataType.Int);
         }
-        Blit(_sceneTarget.Texture, w, h, w, h);
+        Blit(_sceneTarget.Texture, sw, sh, w, h);
         Raylib.EndShaderMode();
     }
 
     /// <summary>The composite program with only the effects that are on compiled in (the software GL runs every branch).</summary>
-    private Shader CompositeProgram(bool glow, bool lut, bool edges)
+    private Shader CompositeProgram(bool glow, bool lut, bool edges, bool scaled)
     {
-        if (!_composites.TryGetValue((glow, lut, edges), out var s))
-            _composites[(glow, lut, edges)] = s = Raylib.LoadShaderFromMemory(null, Shaders.Composite(glow, lut, edges));
+        if (!_composites.TryGetValue((glow, lut, edges, scaled), out var s))
+            _composites[(glow, lut, edges, scaled)] = s = Raylib.LoadShaderFromMemory(null, Shaders.Composite(glow, lut, edges, scaled));
         return s;
     }
 

@@ -27,22 +27,28 @@ public sealed unsafe partial class RenderSystem
             else if (fx is GlowEffect g) glow ??= g;
         }
         if (ReferenceLook) { lut = null; glow = null; }
+        // A lower render scale draws the world into a smaller picture that the composite stretches over the window;
+        // off-screen renders (thumbnails, shop pictures) are always drawn whole.
+        float scale = target == null ? quality.RenderScale : 1f;
+        int sw = Math.Max(1, (int)MathF.Round(w * scale)), sh = Math.Max(1, (int)MathF.Round(h * scale));
+        bool scaled = sw != w || sh != h;
         var sun = world.Sun;
         bool shadows = ShadowsEnabled && quality.Shadows && !ReferenceLook && sun is { Shadows: not LightShadows.None };
-        var lightVp = shadows ? DrawShadowMap(world, cam, sun!, h) : Matrix4x4.Identity;
+        var lightVp = shadows ? DrawShadowMap(world, cam, sun!, sh) : Matrix4x4.Identity;
         EndPhase(RenderPhase.ShadowMap);
 
-        // Edge smoothing is a full-screen pass like the image effects, so a lower quality sheds it with them.
-        bool edges = AntiAliasing && quality.ImageEffects && !ReferenceLook;
-        bool post = lut != null || glow != null || edges;
-        if (post) { EnsureTargets(w, h); Raylib.BeginTextureMode(_sceneTarget); }
+        // Edge smoothing is a full-screen pass like the image effects, so a lower quality sheds it with them; a
+        // stretched picture is soft already.
+        bool edges = AntiAliasing && quality.ImageEffects && !ReferenceLook && !scaled;
+        bool post = lut != null || glow != null || edges || scaled;
+        if (post) { EnsureTargets(sw, sh); Raylib.BeginTextureMode(_sceneTarget); }
         else if (target is { } t0) Raylib.BeginTextureMode(t0);
-        DrawWorld(world, cam, w, h, lightVp, shadows, sun);
+        using (scaled ? cam.WithTargetSize(sw, sh) : null) DrawWorld(world, cam, sw, sh, lightVp, shadows, sun);
         if (post)
         {
             Raylib.EndTextureMode();
             if (target is { } t1) Raylib.BeginTextureMode(t1);
-            ApplyEffects(glow, lut, edges, w, h);
+            ApplyEffects(glow, lut, edges, sw, sh, w, h);
             if (target != null) Raylib.EndTextureMode();
             EndPhase(RenderPhase.Composite);
         }
@@ -122,9 +128,13 @@ public sealed unsafe partial class RenderSystem
             sun?.ShadowStrength ?? 0f, texel, lightVp, (float)(Engine.CurrentOrNull?.Clock.GameTime ?? 0)));
     }
 
-    /// <summary>How a receiver takes this pass's shadows.</summary>
-    private ShadowLook ShadowLookFor(bool receives) =>
-        !_passShadows || !receives ? ShadowLook.None : _passSoftShadows ? ShadowLook.Soft : ShadowLook.Hard;
+    /// <summary>
+    /// How a receiver takes this pass's shadows: not at all when it lies wholly outside the shadowed box, where
+    /// every tap would find it lit (the same picture, without the taps' cost).
+    /// </summary>
+    private ShadowLook ShadowLookFor(bool receives, Vector3 centre, float radius) =>
+        !_passShadows || !receives || !_shadowVolume.Touches(centre, radius) ? ShadowLook.None
+        : _passSoftShadows ? ShadowLook.Soft : ShadowLook.Hard;
 
     /// <summary>The program form that draws <paramref name="m"/>, with the material's values set.</summary>
     private SurfaceProgram ProgramFor(Material m, ShadowLook shadow, bool instanced)
@@ -164,6 +174,8 @@ public sealed unsafe partial class RenderSystem
     private readonly Stack<Batch> _batchPool = new();
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[64];
 
+    /// <summary>A curved built-in shape smaller than this many pixels in radius is drawn with 12 sides.</summary>
+    public const float MediumDetailPixelRadius = 56f;
     /// <summary>A curved built-in shape smaller than this many pixels in radius is drawn with its coarse mesh.</summary>
     public const float LowDetailPixelRadius = 28f;
     /// <summary>Below this many pixels (or shadow-map texels) in radius, with one ring per cap.</summary>
@@ -173,7 +185,8 @@ public sealed unsafe partial class RenderSystem
 
     /// <summary>How finely to draw a curved shape that spans <paramref name="radiusPixels"/> pixels from its centre.</summary>
     public static MeshDetail DetailFor(float radiusPixels) =>
-        radiusPixels >= LowDetailPixelRadius ? MeshDetail.Full
+        radiusPixels >= MediumDetailPixelRadius ? MeshDetail.Full
+        : radiusPixels >= LowDetailPixelRadius ? MeshDetail.Medium
         : radiusPixels >= LowerDetailPixelRadius ? MeshDetail.Low
         : radiusPixels >= LowestDetailPixelRadius ? MeshDetail.Lower
         : MeshDetail.Lowest;
@@ -193,17 +206,14 @@ public sealed unsafe partial class RenderSystem
             if (r is MeshRenderer mr)
             {
                 var mesh = mr.DrawnMesh;
-                var (min, max) = mesh.Bounds;
                 var world4 = mr.Transform.LocalToWorld;
-                var centre = Vector3.Transform((min + max) / 2, world4);
-                var s = mr.Transform.LossyScale;
-                float radius = ((max - min) / 2 * new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z))).Length();
+                var (centre, radius) = BoundingSphere(mr, mesh);
                 if (!frustum.Sees(centre, radius)) continue;
                 float d = Vector3.DistanceSquared(centre, camPos);
                 var detail = DetailFor(radius * pixelsPerMetreAtOne / MathF.Max(MathF.Sqrt(d), 1e-3f));
                 if (detail != MeshDetail.Full) mesh = mr.MeshAt(detail);
                 var mats = mr.SharedMaterials;
-                var shadow = ShadowLookFor(mr.ReceiveShadows);
+                var shadow = ShadowLookFor(mr.ReceiveShadows, centre, radius);
                 if (mats.Length == 0) { AddToBatch(mesh, DefaultMaterial, shadow, world4, d); continue; }
                 foreach (var m in mats)
                 {
@@ -262,8 +272,20 @@ public sealed unsafe partial class RenderSystem
         return models.Count;
     }
 
-    private void DrawSurface(MeshRenderer r, Material m) =>
-        DrawMesh(r.DrawnMesh, m, ShadowLookFor(r.ReceiveShadows), GpuResources.MirroredModel(r.Transform.LocalToWorld));
+    private void DrawSurface(MeshRenderer r, Material m)
+    {
+        var (centre, radius) = BoundingSphere(r, r.DrawnMesh);
+        DrawMesh(r.DrawnMesh, m, ShadowLookFor(r.ReceiveShadows, centre, radius), GpuResources.MirroredModel(r.Transform.LocalToWorld));
+    }
+
+    /// <summary>A sphere round the renderer's mesh in world space (round its scaled bounds).</summary>
+    private static (Vector3 Centre, float Radius) BoundingSphere(MeshRenderer r, MeshData mesh)
+    {
+        var (min, max) = mesh.Bounds;
+        var s = r.Transform.LossyScale;
+        float radius = ((max - min) / 2 * new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z))).Length();
+        return (Vector3.Transform((min + max) / 2, r.Transform.LocalToWorld), radius);
+    }
 
     private void DrawMesh(MeshData data, Material m, ShadowLook shadow, Matrix4x4 model)
     {
@@ -278,6 +300,9 @@ public sealed unsafe partial class RenderSystem
     }
 
     private const float ShadowTexelsPerMetre = ShadowMapSize / (2 * ShadowHalfExtentMetres);
+    private const float ShadowNearMetres = 1f;
+    /// <summary>What this frame's shadow map covers; receivers wholly outside it are drawn without shadow taps.</summary>
+    private ShadowVolume _shadowVolume;
 
     private Matrix4x4 DrawShadowMap(RenderWorld world, Camera cam, Light sun, int screenHeight)
     {
@@ -296,29 +321,24 @@ public sealed unsafe partial class RenderSystem
         };
         Raylib.BeginTextureMode(_shadowMap);
         Raylib.ClearBackground(Color.White.ToRl());
-        Rlgl.SetClipPlanes(1, ShadowDistanceMetres * 2);
+        Rlgl.SetClipPlanes(ShadowNearMetres, ShadowDistanceMetres * 2);
         Raylib.BeginMode3D(lightCam);
         var view = Rlgl.GetMatrixModelview();
         var proj = Rlgl.GetMatrixProjection();
         foreach (var list in _shadowBatches.Values) list.Clear();
-        var lightRight = Vector3.Normalize(Vector3.Cross(up, dir));
-        var lightUp = Vector3.Cross(dir, lightRight);
+        _shadowVolume = new ShadowVolume(focus, dir, up, ShadowHalfExtentMetres, ShadowDistanceMetres, ShadowNearMetres, ShadowDistanceMetres * 2);
         foreach (var r in world.Renderers)
         {
             if (r is not MeshRenderer mr || !mr.IsActiveAndEnabled || !mr.CastShadows) continue;
-            // Casters outside the shadowed square throw nothing onto it.
-            var (bmin, bmax) = mr.DrawnMesh.Bounds;
-            var sc = mr.Transform.LossyScale;
-            float radius = ((bmax - bmin) / 2 * new Vector3(MathF.Abs(sc.X), MathF.Abs(sc.Y), MathF.Abs(sc.Z))).Length();
-            var off = mr.Transform.TransformPoint((bmin + bmax) / 2) - focus;
-            if (MathF.Abs(Vector3.Dot(off, lightRight)) > ShadowHalfExtentMetres + radius || MathF.Abs(Vector3.Dot(off, lightUp)) > ShadowHalfExtentMetres + radius) continue;
+            // Casters outside the shadowed box throw nothing onto it.
+            var (centre, radius) = BoundingSphere(mr, mr.DrawnMesh);
+            if (!_shadowVolume.Touches(centre, radius)) continue;
             var mats = mr.SharedMaterials;
             bool casts = mats.Length == 0;
             foreach (var m in mats) if (m != null && m.CastShadows && !m.IsTransparent) { casts = true; break; }
             if (!casts) continue;
             // Never finer than the surface as the camera draws it: a coarser cut lies inside the finer one, and a caster
             // outside its own receiving surface would shadow that surface in patches.
-            var centre = off + focus;
             var seen = DetailFor(radius * pixelsPerMetreAtOne / MathF.Max(Vector3.Distance(centre, camPos), 1e-3f));
             var mesh = mr.MeshAt((MeshDetail)Math.Max((int)DetailFor(radius * ShadowTexelsPerMetre), (int)seen));
             if (!_shadowBatches.TryGetValue(mesh, out var models)) _shadowBatches[mesh] = models = new List<Matrix4x4>();

@@ -319,11 +319,12 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// The composite pass: the scene read texel for texel (the picture is as large as the target), plus the glow, then
-    /// the colour look-up (a 16-step cube filtered in all three channels at once), each compiled in only when on.
+    /// The composite pass: the scene read texel for texel (or, when it was drawn smaller than the target, stretched
+    /// with filtered reads), plus the glow, then the colour look-up (a 16-step cube filtered in all three channels at
+    /// once), each compiled in only when on. Edge smoothing reads texel neighbours: not with a stretched scene.
     /// </summary>
-    public static string Composite(bool glow, bool lut, bool edges) =>
-        $"#version 330\n#define GLOW {(glow ? 1 : 0)}\n#define LUT {(lut ? 1 : 0)}\n#define EDGES {(edges ? 1 : 0)}\n" + CompositeBody;
+    public static string Composite(bool glow, bool lut, bool edges, bool scaled = false) =>
+        $"#version 330\n#define GLOW {(glow ? 1 : 0)}\n#define LUT {(lut ? 1 : 0)}\n#define EDGES {(edges && !scaled ? 1 : 0)}\n#define SCALED {(scaled ? 1 : 0)}\n" + CompositeBody;
 
     private const string CompositeBody = """
         in vec2 fragTexCoord;
@@ -360,7 +361,11 @@ internal static class Shaders
         #endif
         out vec4 finalColor;
         void main() {
+        #if SCALED
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+        #else
             vec3 c = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
+        #endif
         #if EDGES
             c = smoothEdges(c);
         #endif
