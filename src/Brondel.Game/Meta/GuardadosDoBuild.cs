@@ -44,7 +44,12 @@ internal static class GuardadosDoBuild
         var temporario = $"{arquivo}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(arquivo)!);
+            var pasta = Path.GetDirectoryName(arquivo)!;
+            if (!Directory.Exists(pasta))
+            {
+                Directory.CreateDirectory(pasta);
+                PodarOutrosBuilds(pasta);
+            }
             File.WriteAllBytes(temporario, bytes);
             File.Move(temporario, arquivo, overwrite: true);
             return null;
@@ -54,5 +59,32 @@ internal static class GuardadosDoBuild
             try { File.Delete(temporario); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             return ex.Message;
         }
+    }
+
+    /// <summary>How many other builds' folders of a kind stay beside a new one (a game run beside an older copy).</summary>
+    public const int OutrosBuildsGuardados = 2;
+
+    /// <summary>
+    /// When a build starts its own folder of a kind, the folders older builds left beside it go, but for the
+    /// <see cref="OutrosBuildsGuardados"/> written last: each build's keep would otherwise stay in the cache for good.
+    /// A folder that cannot be removed is left; another run that still uses one only makes its files again.
+    /// </summary>
+    public static void PodarOutrosBuilds(string pastaDoBuild)
+    {
+        var atual = new DirectoryInfo(pastaDoBuild);
+        if (atual.Parent is not { Exists: true } tipo) return;
+        try
+        {
+            var velhas = tipo.GetDirectories()
+                .Where(d => d.FullName != atual.FullName)
+                .OrderByDescending(d => d.LastWriteTimeUtc)
+                .Skip(OutrosBuildsGuardados);
+            foreach (var d in velhas)
+            {
+                try { d.Delete(recursive: true); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 }
