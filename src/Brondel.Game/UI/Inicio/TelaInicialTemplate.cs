@@ -160,8 +160,12 @@ public static partial class TelaInicialTemplate
         menu.menuInicial = inicial;
         var topo = new Vector2(0.5f, 1);
 
-        var icone = Elemento("PersonagemIcon", inicial);
-        Rt(icone).Place(new Vector2(0, 1), new Vector2(88, 88), new Vector2(28, -18));
+        // The chosen model's picture stands on a light disc: a dark figure straight on the dark panel hardly reads.
+        var disco = Elemento("PersonagemFundo", inicial);
+        Rt(disco).Place(new Vector2(0, 1), new Vector2(88, 88), new Vector2(28, -18));
+        Imagem(disco, Fundos.Disco(88, new Color(0.62f, 0.78f, 0.92f)));
+        var icone = Elemento("PersonagemIcon", disco);
+        Rt(icone).Place(new Vector2(0.5f, 0.5f), new Vector2(88, 88), Vector2.Zero);
         menu.personagemIcon = Imagem(icone, Icones.TrocarPersonagem);
         var maior = Elemento("TextoMapaAtual", inicial);
         Rt(maior).Place(new Vector2(0, 1), new Vector2(220, 88), new Vector2(132, -18));
