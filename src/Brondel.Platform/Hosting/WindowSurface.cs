@@ -25,6 +25,7 @@ internal sealed class WindowSurface : IFrameSurface, IDisposable
     private AudioSystem? _audio;
     private InputSystem? _input;
     private IInputSource? _oldSource;
+    private bool _shownOnce;
 
     /// <summary>Opens the window for <paramref name="engine"/>; throws when it cannot be opened.</summary>
     public WindowSurface(Engine engine, WindowRunOptions options, IInputSource? standIn)
@@ -88,6 +89,11 @@ internal sealed class WindowSurface : IFrameSurface, IDisposable
     {
         if (last && _options.ScreenshotPath != null) SaveScreenshot(_render, _options.ScreenshotPath);
         Raylib.EndDrawing();
+        if (!_shownOnce)
+        {
+            _shownOnce = true;
+            Log.Info($"First frame after {StartupClock.MillisecondsSinceStart()} ms");
+        }
     }
 
     public void Dispose()

@@ -41,7 +41,7 @@ public sealed class CoreBenchmark : IBenchmark
             engine.LoadSceneNow(file);
             load.Stop();
 
-            for (int i = 0; i < WarmUpFrames; i++) engine.Frame(FrameRate.DefaultFrameSeconds);
+            CompiledWarmUp.Run(() => { for (int i = 0; i < WarmUpFrames; i++) engine.Frame(FrameRate.DefaultFrameSeconds); });
             CoreBenchCalls.Count = 0;
             var run = Stopwatch.StartNew();
             for (int i = 0; i < Frames; i++) engine.Frame(FrameRate.DefaultFrameSeconds);

@@ -33,8 +33,11 @@ public sealed class PhysicsBench : IBenchmark
 
     private static string RunCase(string name, int chains, int links, int boxes)
     {
-        var warm = new ChainScene(chains, links, boxes);
-        for (int i = 0; i < WarmupSteps; i++) warm.World.Step(Clock.DefaultFixedStep);
+        CompiledWarmUp.Run(() =>
+        {
+            var warm = new ChainScene(chains, links, boxes);
+            for (int i = 0; i < WarmupSteps; i++) warm.World.Step(Clock.DefaultFixedStep);
+        });
 
         var scene = new ChainScene(chains, links, boxes);
         _ = scene.World.BodyCount;   // puts the bodies into the world, so the timing is of steps only

@@ -25,7 +25,7 @@ public sealed class RagdollBench : IBenchmark
 
     public IEnumerable<string> Run()
     {
-        RunCase(2, running: true); // compiles and warms everything the cases use
+        CompiledWarmUp.Run(() => RunCase(2, running: true)); // compiles and warms everything the cases use
         foreach (var running in new[] { false, true })
             foreach (var count in new[] { 1, 4, 8 })
                 yield return RunCase(count, running);

@@ -89,6 +89,18 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void AWindowRunSaysOnceHowLongAfterTheStartItsFirstFrameWasShown()
+    {
+        RequireDisplay();
+        var engine = new Engine();
+        engine.LoadSceneFromCode("Red box", () => RedBoxScene());
+        WindowHost.Run(engine, new WindowRunOptions { MaxFrames = 3, TargetFps = 0, Audio = false, FrameSeconds = Frame });
+        var lines = _log.Lines.Where(l => l.StartsWith("First frame after ", StringComparison.Ordinal)).ToList();
+        var line = Assert.Single(lines);
+        Assert.Matches(@"^First frame after \d+ ms$", line);
+    }
+
+    [Fact]
     public void AnOffScreenRenderOfTheCameraHasTheAskedSizeAndTheSameOrientation()
     {
         RequireDisplay();
