@@ -16,6 +16,18 @@ public static partial class MeshShapes
     public static MeshData TaperedCapsule(float bottomRadius, float topRadius, float height, int segments = 10, int capRings = 3)
     {
         if (!(bottomRadius > 0f) || !(topRadius > 0f) || !(height > 0f)) throw new ArgumentOutOfRangeException(nameof(height), "a tapered capsule needs positive radii and height");
+        // A limb spans a few shadow-map texels and, on a far figure, a few pixels: its coarser cuts keep its length and
+        // ends with fewer sides, never more than the full cut has; sides in fours keep its width across and along.
+        return BuildTaperedCapsule(bottomRadius, topRadius, height, segments, capRings).WithCoarserCuts(d => d switch
+        {
+            MeshDetail.Medium => BuildTaperedCapsule(bottomRadius, topRadius, height, Math.Min(segments, 8), Math.Min(capRings, 2)),
+            MeshDetail.Low => BuildTaperedCapsule(bottomRadius, topRadius, height, Math.Min(segments, 8), 1),
+            _ => BuildTaperedCapsule(bottomRadius, topRadius, height, Math.Min(segments, 4), 1),
+        });
+    }
+
+    private static MeshData BuildTaperedCapsule(float bottomRadius, float topRadius, float height, int segments, int capRings)
+    {
         var b = new MeshBuilder();
         float top = MathF.Max(height / 2 - topRadius, -height / 2 + bottomRadius);
         float bottom = MathF.Min(-height / 2 + bottomRadius, top);

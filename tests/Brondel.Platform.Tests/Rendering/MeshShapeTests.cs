@@ -76,6 +76,7 @@ public sealed class MeshShapeTests
         ("sphere r 0.2", MeshShapes.Sphere(0.2f)),
         ("capsule r 0.1 h 0.6", MeshShapes.Capsule(0.1f, 0.6f)),
         ("cylinder r 0.3 h 0.1", MeshShapes.Cylinder(0.3f, 0.1f)),
+        ("tapered capsule with 12 sides", MeshShapes.TaperedCapsule(0.1f, 0.2f, 0.8f, 12, 3)),
     ];
 
     /// <summary>
