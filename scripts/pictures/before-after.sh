@@ -32,10 +32,13 @@ fi
 BEFORE=$1 AFTER=$2 OUT=$3
 REPO=$(git -C "$(dirname "${BASH_SOURCE[0]}")" rev-parse --show-toplevel)
 WORK=$(mktemp -d /tmp/brondel-pictures.XXXXXX)
-WORKTREES=()
+# build() runs in a command substitution (a subshell), so the worktrees it makes are listed in a file, not an array.
+WORKTREES="$WORK/worktrees"
 
 cleanup() {
-    for wt in "${WORKTREES[@]}"; do git -C "$REPO" worktree remove --force "$wt" 2>/dev/null || rm -rf "$wt"; done
+    [[ -f "$WORKTREES" ]] && while read -r wt; do
+        git -C "$REPO" worktree remove --force "$wt" 2>/dev/null || rm -rf "$wt"
+    done <"$WORKTREES"
     git -C "$REPO" worktree prune
     rm -rf "$WORK"
 }
@@ -61,7 +64,7 @@ build() {
     wt=$(mktemp -d "/tmp/brondel-$label.XXXXXX")
     rmdir "$wt"
     git -C "$REPO" worktree add --detach --quiet "$wt" "$commit"
-    WORKTREES+=("$wt")
+    echo "$wt" >>"$WORKTREES"
     log "building $label ($commit) in $wt"
     dotnet build -c Release "$wt/src/Brondel" -nologo -v quiet >"$WORK/build-$label.log" 2>&1 \
         || { tail -20 "$WORK/build-$label.log" >&2; exit 1; }
